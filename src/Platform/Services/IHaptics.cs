@@ -1,0 +1,7 @@
+namespace Platform.Services;
+
+/// <summary>Plays a named haptic pattern ("LightImpact", "Success", ...).</summary>
+public interface IHaptics
+{
+    void Play(string pattern);
+}

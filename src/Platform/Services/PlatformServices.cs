@@ -1,0 +1,27 @@
+using Platform.Logging;
+
+namespace Platform.Services;
+
+/// <summary>The platform facilities a runtime hands to the code it runs.</summary>
+public sealed class PlatformServices
+{
+    public required IPreferences Preferences { get; init; }
+
+    public required IApplicationPaths Paths { get; init; }
+
+    public required IApplicationInfo Application { get; init; }
+
+    public required ISystemLocale Locale { get; init; }
+
+    public required IRandomSource Random { get; init; }
+
+    public required IUrlOpener Urls { get; init; }
+
+    public required IHaptics Haptics { get; init; }
+
+    public required ILocalNotifications Notifications { get; init; }
+
+    public required IReviewRequester Review { get; init; }
+
+    public LogStream Log { get; init; } = new();
+}
