@@ -1,0 +1,156 @@
+using System.Collections;
+using Platform.Timing;
+
+namespace Platform.Scene;
+
+/// <summary>
+/// Behaviour attached to a scene object. The runtime calls the overridable callbacks; an exception escaping any of
+/// them is caught and logged, and the frame goes on.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+    private GameObject? _gameObject;
+
+    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    public Transform Transform => GameObject.Transform;
+
+    public World World => GameObject.World;
+
+    public Clock Time => GameObject.World.Time;
+
+    public string Name => GameObject.Name;
+
+    /// <summary>True from the moment the component (or its object) is destroyed.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>The component's own switch; a disabled component gets no per-frame callbacks.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+            bool wasActive = IsActiveAndEnabled;
+            _enabled = value;
+            World.OnComponentActivityChanged(this, wasActive);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && !IsDestroyed && _gameObject is { ActiveInHierarchy: true };
+
+    internal ComponentType Type { get; private set; } = null!;
+
+    internal long Sequence { get; private set; }
+
+    internal bool Awoken { get; set; }
+
+    internal bool AwakePending { get; set; }
+
+    internal bool Started { get; set; }
+
+    internal bool StartQueued { get; set; }
+
+    internal bool EnableNotified { get; set; }
+
+    internal List<Routine>? Routines { get; set; }
+
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+
+    public bool CompareTag(string tag) => GameObject.CompareTag(tag);
+
+    /// <summary>Starts a routine owned by this component. It runs at once up to its first wait.</summary>
+    public Routine? StartRoutine(IEnumerator routine) => World.Routines.Start(this, routine);
+
+    public void StopRoutine(Routine? routine) => routine?.Stop();
+
+    public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    public override string ToString() => _gameObject is null ? GetType().Name : $"{_gameObject.Name} ({GetType().Name})";
+
+    internal void Attach(GameObject gameObject, long sequence)
+    {
+        _gameObject = gameObject;
+        Sequence = sequence;
+        Type = ComponentType.Of(GetType());
+    }
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    internal void CallAwake() => Awake();
+
+    internal void CallOnEnable() => OnEnable();
+
+    internal void CallOnDisable() => OnDisable();
+
+    internal void CallStart() => Start();
+
+    internal void CallUpdate() => Update();
+
+    internal void CallLateUpdate() => LateUpdate();
+
+    internal void CallOnTriggerEnter(GameObject other) => OnTriggerEnter(other);
+
+    internal void CallOnApplicationPause(bool paused) => OnApplicationPause(paused);
+
+    internal void CallOnApplicationFocus(bool focused) => OnApplicationFocus(focused);
+
+    internal void CallOnApplicationQuit() => OnApplicationQuit();
+
+    internal void CallOnDestroy() => OnDestroy();
+
+    /// <summary>Creation: once, synchronously inside the call that created the component (or at first activation).</summary>
+    protected virtual void Awake()
+    {
+    }
+
+    /// <summary>Each time the component becomes active and enabled.</summary>
+    protected virtual void OnEnable()
+    {
+    }
+
+    protected virtual void OnDisable()
+    {
+    }
+
+    /// <summary>First frame: once, before the component's first <see cref="Update"/>.</summary>
+    protected virtual void Start()
+    {
+    }
+
+    protected virtual void Update()
+    {
+    }
+
+    /// <summary>After every per-frame callback of the frame.</summary>
+    protected virtual void LateUpdate()
+    {
+    }
+
+    /// <summary>Once when this object's collider starts touching a trigger (or, on a trigger, when another collider enters it).</summary>
+    protected virtual void OnTriggerEnter(GameObject other)
+    {
+    }
+
+    protected virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    protected virtual void OnApplicationQuit()
+    {
+    }
+
+    protected virtual void OnDestroy()
+    {
+    }
+}

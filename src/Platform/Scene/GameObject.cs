@@ -1,0 +1,176 @@
+namespace Platform.Scene;
+
+/// <summary>A named object in the scene: a transform, an active flag, a tag and a list of components.</summary>
+public sealed class GameObject
+{
+    private readonly List<Component> _components = [];
+    private bool _activeSelf = true;
+
+    internal GameObject(World world, string name)
+    {
+        World = world;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public World World { get; }
+
+    public string Name { get; set; }
+
+    public string Tag { get; set; } = "Untagged";
+
+    public Transform Transform { get; }
+
+    public bool IsDestroyed { get; private set; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    /// <summary>Active itself and every ancestor active.</summary>
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                if (!t.GameObject._activeSelf)
+                {
+                    return false;
+                }
+            }
+            return !IsDestroyed;
+        }
+    }
+
+    internal IReadOnlyList<Component> Components => _components;
+
+    internal bool SurvivesSceneLoads { get; set; }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    /// <summary>Shows or hides the object and its children; components get enable or disable callbacks, and routines of a hidden object stop.</summary>
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || IsDestroyed)
+        {
+            return;
+        }
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        OnHierarchyChanged(wasActive);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => (T)World.AddComponent(this, new T());
+
+    public Component AddComponent(Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            throw new ArgumentException($"{type.FullName} is not a component class.", nameof(type));
+        }
+        return World.AddComponent(this, (Component)Activator.CreateInstance(type)!);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (!c.IsDestroyed && c is T match)
+            {
+                return match;
+            }
+        }
+        return null;
+    }
+
+    public Component? GetComponent(Type type)
+    {
+        foreach (var c in _components)
+        {
+            if (!c.IsDestroyed && type.IsInstanceOfType(c))
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    public List<T> GetComponents<T>() where T : class
+    {
+        var result = new List<T>();
+        foreach (var c in _components)
+        {
+            if (!c.IsDestroyed && c is T match)
+            {
+                result.Add(match);
+            }
+        }
+        return result;
+    }
+
+    /// <summary>The first component of the kind on this object or below it (depth first); inactive objects only when asked.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return null;
+        }
+        var own = GetComponent<T>();
+        if (own is not null)
+        {
+            return own;
+        }
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(result, includeInactive);
+        return result;
+    }
+
+    public override string ToString() => Name;
+
+    internal void AddComponentEntry(Component component) => _components.Add(component);
+
+    internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+
+    internal void MarkDestroyed() => IsDestroyed = true;
+
+    /// <summary>Called after the active flag or the parent changed: tells every component below whose activity changed.</summary>
+    internal void OnHierarchyChanged(bool wasActiveInHierarchy)
+    {
+        bool isActive = ActiveInHierarchy;
+        if (isActive != wasActiveInHierarchy)
+        {
+            World.OnSubtreeActivityChanged(this, isActive);
+        }
+    }
+
+    private void CollectInChildren<T>(List<T> result, bool includeInactive) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+        {
+            return;
+        }
+        foreach (var c in _components)
+        {
+            if (!c.IsDestroyed && c is T match)
+            {
+                result.Add(match);
+            }
+        }
+        foreach (var child in Transform.Children)
+        {
+            child.GameObject.CollectInChildren(result, includeInactive);
+        }
+    }
+}
