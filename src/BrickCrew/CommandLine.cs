@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace BrickCrew;
+
+/// <summary>The program's options, parsed from the command line.</summary>
+public sealed record CommandLine
+{
+    public bool Headless { get; init; }
+
+    public int? Frames { get; init; }
+
+    public float? Seconds { get; init; }
+
+    public string? Scene { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public bool Fresh { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public string? Language { get; init; }
+
+    public bool Autoplay { get; init; }
+
+    public int? Levels { get; init; }
+
+    public float TimeScale { get; init; } = 1f;
+
+    public int? Seed { get; init; }
+
+    public const string Usage =
+        """
+        Usage: BrickCrew [options]
+          --headless            run without a window, with a fixed frame time
+          --frames N            run N frames, then exit
+          --seconds S           (headless) play S seconds of game time, then exit
+          --scene NAME          load the scene NAME instead of the game
+          --data-dir DIR        keep saves and caches in DIR
+          --fresh               start from an empty save
+          --screenshot FILE     (window) write a PNG of the last frame, then exit
+          --size WxH            window size in pixels (default 540x960)
+          --language NAME       use this language instead of the system's
+          --autoplay            let the autoplayer tap, upgrade and claim
+          --levels N            (headless) play N levels, then exit
+          --time-scale X        run game time X times faster
+          --seed N              seed the random numbers
+          --help                show this text
+        """;
+
+    /// <summary>Parses the arguments; a mistake is reported as a <see cref="FormatException"/> naming the option.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args)
+    {
+        var result = new CommandLine();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string option = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    throw new FormatException($"Option {option} needs a value.");
+                }
+                return args[++i];
+            }
+            result = option switch
+            {
+                "--headless" => result with { Headless = true },
+                "--frames" => result with { Frames = PositiveInt(option, Value()) },
+                "--seconds" => result with { Seconds = PositiveFloat(option, Value()) },
+                "--scene" => result with { Scene = Value() },
+                "--data-dir" => result with { DataDirectory = Value() },
+                "--fresh" => result with { Fresh = true },
+                "--screenshot" => result with { Screenshot = Value() },
+                "--size" => ParseSize(result, option, Value()),
+                "--language" => result with { Language = Value() },
+                "--autoplay" => result with { Autoplay = true },
+                "--levels" => result with { Levels = PositiveInt(option, Value()) },
+                "--time-scale" => result with { TimeScale = PositiveFloat(option, Value()) },
+                "--seed" => result with { Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : throw new FormatException($"Option --seed needs a whole number, got '{args[i]}'.") },
+                _ => throw new FormatException($"Unknown option '{option}'."),
+            };
+        }
+        return result;
+    }
+
+    private static CommandLine ParseSize(CommandLine result, string option, string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
+            && w >= 100 && h >= 100 && w <= 8192 && h <= 8192)
+        {
+            return result with { Width = w, Height = h };
+        }
+        throw new FormatException($"Option {option} needs a size like 540x960 (100 to 8192 pixels each way), got '{value}'.");
+    }
+
+    private static int PositiveInt(string option, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0
+            ? n
+            : throw new FormatException($"Option {option} needs a whole number above 0, got '{value}'.");
+
+    private static float PositiveFloat(string option, string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f > 0 && float.IsFinite(f)
+            ? f
+            : throw new FormatException($"Option {option} needs a number above 0, got '{value}'.");
+}
