@@ -1,0 +1,30 @@
+namespace Tessel.Utility;
+
+/// <summary>
+/// Text resources shipped with the application, read from its read-only data directory: a resource name such as
+/// "Core/config" is a file of that name with one of the usual text endings.
+/// </summary>
+public static class TextResources
+{
+    private static readonly string[] Endings = [".json", ".txt", ".bytes", ""];
+
+    /// <summary>The resource's text, or none when the application has no such resource.</summary>
+    public static string? Load(string name)
+    {
+        ApplicationValues.Refresh();
+        string root = ApplicationValues.StreamingAssetsPath;
+        if (root.Length == 0)
+        {
+            return null;
+        }
+        foreach (string ending in Endings)
+        {
+            string path = FileUtility.GetGlobalPathToFile(name + ending, TargetDirectory.StreamingAssets);
+            if (File.Exists(path))
+            {
+                return File.ReadAllText(path);
+            }
+        }
+        return null;
+    }
+}

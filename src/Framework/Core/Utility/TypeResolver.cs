@@ -1,0 +1,72 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tessel.Utility;
+
+/// <summary>Finds a class by the name configuration gives it: its full name, an assembly-qualified name or a former name.</summary>
+public static class TypeResolver
+{
+    private static readonly ConcurrentDictionary<string, Type> Found = new(StringComparer.Ordinal);
+
+    /// <summary>The class named <paramref name="name"/>, or none.</summary>
+    public static Type? Find(string? name)
+    {
+        if (string.IsNullOrWhiteSpace(name))
+        {
+            return null;
+        }
+        name = name.Trim();
+        if (Found.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+        var type = FindUncached(name);
+        if (type is not null)
+        {
+            Found[name] = type;
+        }
+        return type;
+    }
+
+    private static Type? FindUncached(string name)
+    {
+        if (name.Contains(','))
+        {
+            try
+            {
+                var qualified = Type.GetType(name, throwOnError: false);
+                if (qualified is not null)
+                {
+                    return qualified;
+                }
+            }
+            catch (Exception ex) when (ex is FileLoadException or BadImageFormatException or ArgumentException)
+            {
+                return null;
+            }
+        }
+        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (assembly.IsDynamic)
+            {
+                continue;
+            }
+            var type = assembly.GetType(name, throwOnError: false);
+            if (type is not null)
+            {
+                return type;
+            }
+        }
+        foreach (var type in AssemblyScanner.ApplicationTypes())
+        {
+            foreach (var former in type.GetCustomAttributes<FormerTypeNameAttribute>(false))
+            {
+                if (string.Equals(former.Name, name, StringComparison.Ordinal))
+                {
+                    return type;
+                }
+            }
+        }
+        return null;
+    }
+}
