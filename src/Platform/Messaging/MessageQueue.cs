@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 using Platform.Scene;
 
 namespace Platform.Messaging;
@@ -11,7 +10,6 @@ namespace Platform.Messaging;
 /// </summary>
 public sealed class MessageQueue
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Handlers = new();
     private readonly ConcurrentQueue<Message> _queue = new();
     private readonly World _world;
 
@@ -47,54 +45,12 @@ public sealed class MessageQueue
             _world.Log.Warning($"Message \"{message.MethodName}\" dropped: no active object named \"{message.ObjectName}\".");
             return;
         }
-        bool handled = false;
-        var components = target.Components;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var component = components[i];
-            if (component.IsDestroyed)
-            {
-                continue;
-            }
-            var method = Handlers.GetOrAdd((component.GetType(), message.MethodName), static key => FindHandler(key.Item1, key.Item2));
-            if (method is null)
-            {
-                continue;
-            }
-            handled = true;
-            try
-            {
-                method.Invoke(component, method.GetParameters().Length == 1 ? [message.Argument] : null);
-            }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
-            {
-                _world.LogCallbackException(ex.InnerException, component, message.MethodName);
-            }
-        }
+        bool handled = ComponentMethods.Invoke(target, message.MethodName, message.Argument, message.MethodName);
         if (!handled)
         {
             _world.Log.Warning($"Message \"{message.MethodName}\" dropped: object \"{message.ObjectName}\" has no component with that method.");
             return;
         }
         Delivered?.Invoke(message);
-    }
-
-    private static MethodInfo? FindHandler(Type type, string name)
-    {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
-        {
-            var withText = t.GetMethod(name, flags | BindingFlags.DeclaredOnly, [typeof(string)]);
-            if (withText is not null)
-            {
-                return withText;
-            }
-            var bare = t.GetMethod(name, flags | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-            if (bare is not null)
-            {
-                return bare;
-            }
-        }
-        return null;
     }
 }
