@@ -17,6 +17,7 @@ public sealed partial class World
         Time.BeginFrame();
         Messages.Deliver();
         Input.Step();
+        EventSystem.Step();
         Physics.StepContacts();
         RunStarts();
         RunUpdates();

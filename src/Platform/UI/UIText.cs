@@ -1,0 +1,113 @@
+using Platform.Text;
+
+namespace Platform.UI;
+
+/// <summary>
+/// A text drawn in its rectangle: font, size, style, colour (with opacity), alignment, line spacing, rich-text tags
+/// and what happens to text that does not fit. Made to be extended: a subclass hears of enabling, destruction and
+/// size changes through the component callbacks and <see cref="UIBehaviour"/>, and may report its own preferred size.
+/// </summary>
+public class UIText : UIGraphic
+{
+    private readonly TextLayout _layout = new();
+    private LayoutKey _layoutKey;
+    private string _text = string.Empty;
+    private IFont? _font;
+    private int _fontSize = 14;
+
+    /// <summary>The text shown, exactly as given (no reordering).</summary>
+    public virtual string Text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    /// <summary>The font; when none was given, the world's default font (none in a world without fonts).</summary>
+    public virtual IFont? Font
+    {
+        get => _font ?? (GameObject.World.Fonts?.DefaultFont);
+        set => _font = value;
+    }
+
+    /// <summary>Whether a font was given to this text rather than taken from the world.</summary>
+    public bool HasOwnFont => _font is not null;
+
+    /// <summary>The font size in canvas units (pixels at scale 1); 0 draws nothing.</summary>
+    public virtual int FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = Math.Max(0, value);
+    }
+
+    public FontStyle FontStyle { get; set; } = FontStyle.Normal;
+
+    /// <summary>Multiplies the font's line height.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Understands &lt;b&gt;, &lt;i&gt;, &lt;color&gt; and &lt;size&gt; tags (see <see cref="RichTextParser"/>).</summary>
+    public bool SupportRichText { get; set; } = true;
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+
+    /// <summary>The width the text needs on one line per paragraph, in canvas units at <see cref="FontSize"/>.</summary>
+    public virtual float PreferredWidth => Measure(float.PositiveInfinity).Width;
+
+    /// <summary>The height the text needs, wrapped to the rectangle's width when it wraps, in canvas units.</summary>
+    public virtual float PreferredHeight =>
+        Measure(HorizontalOverflow == HorizontalWrapMode.Wrap ? Rect.Size.X : float.PositiveInfinity).Height;
+
+    /// <summary>
+    /// The text laid out into a box of the given pixel size with the font scaled by <paramref name="pixelsPerUnit"/>;
+    /// kept until something that shapes it changes. Empty without a font.
+    /// </summary>
+    public TextLayout Layout(float boxWidth, float boxHeight, float pixelsPerUnit)
+    {
+        var font = Font;
+        if (font is null)
+        {
+            _layoutKey = default;
+            _layout.Build(default);
+            return _layout;
+        }
+        int size = (int)MathF.Round(FontSize * pixelsPerUnit);
+        var key = new LayoutKey(Text, font, size, FontStyle, LineSpacing, SupportRichText, Alignment, boxWidth, boxHeight,
+            HorizontalOverflow == HorizontalWrapMode.Wrap, VerticalOverflow == VerticalWrapMode.Truncate, pixelsPerUnit);
+        if (key != _layoutKey)
+        {
+            _layoutKey = key;
+            _layout.Build(new TextLayoutRequest(key.Text, font, size, FontStyle, LineSpacing, SupportRichText, Alignment,
+                boxWidth, boxHeight, key.Wrap, key.Truncate));
+        }
+        return _layout;
+    }
+
+    private TextLayout Measure(float width)
+    {
+        var font = Font;
+        var layout = new TextLayout();
+        if (font is not null)
+        {
+            layout.Build(new TextLayoutRequest(Text, font, FontSize, FontStyle, LineSpacing, SupportRichText, Alignment,
+                width, float.PositiveInfinity, float.IsFinite(width), false));
+        }
+        return layout;
+    }
+
+    private readonly record struct LayoutKey(
+        string Text,
+        IFont? Font,
+        int Size,
+        FontStyle Style,
+        float LineSpacing,
+        bool RichText,
+        TextAnchor Alignment,
+        float BoxWidth,
+        float BoxHeight,
+        bool Wrap,
+        bool Truncate,
+        float Scale);
+}

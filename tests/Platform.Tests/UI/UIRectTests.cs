@@ -1,0 +1,124 @@
+using System.Numerics;
+using Platform.Tests.Support;
+using Platform.UI;
+
+namespace Platform.Tests.UI;
+
+public class UIRectTests
+{
+    // Reference 1080 x 1920 matched by width: 0.5 px per unit on a 540 x 960 screen, 1 on 1080 x 1920.
+    [Theory]
+    // top-right corner, pivot at the element's top right, 20 units in from each edge
+    [InlineData(540, 960, 1f, 1f, 1f, 1f, -20f, -20f, 200f, 100f, 430f, 900f, 100f, 50f)]
+    [InlineData(1080, 1920, 1f, 1f, 1f, 1f, -20f, -20f, 200f, 100f, 860f, 1800f, 200f, 100f)]
+    // centred, pivot in the middle, moved 100 units right
+    [InlineData(540, 960, 0.5f, 0.5f, 0.5f, 0.5f, 100f, 0f, 300f, 80f, 245f, 460f, 150f, 40f)]
+    // bottom-left, pivot at its bottom left
+    [InlineData(1080, 1920, 0f, 0f, 0f, 0f, 10f, 30f, 50f, 50f, 10f, 30f, 50f, 50f)]
+    public void An_anchored_element_lies_where_its_anchor_pivot_and_offset_put_it(
+        float screenW, float screenH, float anchorX, float anchorY, float pivotX, float pivotY, float posX, float posY,
+        float width, float height, float x, float y, float w, float h)
+    {
+        using var world = TestServices.CreateWorld();
+        world.ScreenSize = new Vector2(screenW, screenH);
+        var canvas = UIScene.Canvas(world, reference: new Vector2(1080, 1920));
+        var rect = UIScene.Element(canvas.Transform, "e", new Vector2(anchorX, anchorY), new Vector2(pivotX, pivotY), new Vector2(posX, posY), new Vector2(width, height));
+
+        Assert.Equal(new ScreenRect(x, y, w, h), rect.ScreenRect);
+        Assert.Equal(new Vector2(width, height), rect.Size);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 20f, 20f, 500f, 920f)]
+    [InlineData(1080, 1920, 40f, 40f, 1000f, 1840f)]
+    public void A_stretched_element_follows_the_screen_with_its_insets_scaled(float screenW, float screenH, float x, float y, float w, float h)
+    {
+        using var world = TestServices.CreateWorld();
+        world.ScreenSize = new Vector2(screenW, screenH);
+        var canvas = UIScene.Canvas(world, reference: new Vector2(1080, 1920));
+        var rect = world.CreateObject("panel", canvas.Transform).AddComponent<UIRect>();
+        rect.Stretch();
+        rect.SizeDelta = new Vector2(-80, -80);
+
+        Assert.Equal(new ScreenRect(x, y, w, h), rect.ScreenRect);
+    }
+
+    [Theory]
+    [InlineData(0f, 1.7778f)]
+    [InlineData(1f, 0.5625f)]
+    [InlineData(0.5f, 1f)]
+    [InlineData(3f, 0.5625f)]
+    public void The_canvas_scale_blends_width_and_height_matching(float match, float expected)
+    {
+        using var world = TestServices.CreateWorld();
+        world.ScreenSize = new Vector2(1920, 1080);
+        var canvas = UIScene.Canvas(world, reference: new Vector2(1080, 1920), match: match);
+        Assert.Equal(expected, canvas.ScaleFactor, 3);
+        Assert.InRange(canvas.MatchWidthOrHeight, 0f, 1f);
+    }
+
+    [Fact]
+    public void A_parent_scale_scales_its_children_about_the_parent_pivot()
+    {
+        using var world = TestServices.CreateWorld();
+        world.ScreenSize = new Vector2(540, 960);
+        var canvas = UIScene.Canvas(world);
+        var parent = UIScene.Element(canvas.Transform, "parent", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(200, 200));
+        var child = UIScene.Element(parent.Transform, "child", new Vector2(1f, 1f), new Vector2(1f, 1f), Vector2.Zero, new Vector2(50, 50));
+        Assert.Equal(new ScreenRect(320, 530, 50, 50), child.ScreenRect);
+
+        parent.Transform.LocalScale = new Vector3(2f, 0.5f, 1f);
+
+        Assert.Equal(new ScreenRect(70, 430, 400, 100), parent.ScreenRect);
+        Assert.Equal(new ScreenRect(370, 505, 100, 25), child.ScreenRect);
+        Assert.Equal(new Vector2(50, 50), child.Size);
+    }
+
+    [Fact]
+    public void Set_size_keeps_the_anchors()
+    {
+        using var world = TestServices.CreateWorld();
+        world.ScreenSize = new Vector2(540, 960);
+        var canvas = UIScene.Canvas(world);
+        var rect = world.CreateObject("bar", canvas.Transform).AddComponent<UIRect>();
+        rect.SetAnchors(new Vector2(0.25f, 0.5f), new Vector2(0.75f, 0.5f));
+        rect.SetSize(new Vector2(300, 40));
+        Assert.Equal(new Vector2(30, 40), rect.SizeDelta);
+        Assert.Equal(new Vector2(300, 40), rect.Size);
+    }
+
+    private sealed class SizeWatcher : UIBehaviour
+    {
+        public int Changes { get; private set; }
+
+        protected override void OnRectSizeChanged() => Changes++;
+    }
+
+    [Fact]
+    public void Elements_hear_when_their_size_changes_and_only_then()
+    {
+        using var world = TestServices.CreateWorld();
+        world.ScreenSize = new Vector2(540, 960);
+        var canvas = UIScene.Canvas(world);
+        var stretched = world.CreateObject("stretched", canvas.Transform).AddComponent<UIRect>();
+        stretched.Stretch();
+        var stretchedWatcher = stretched.GameObject.AddComponent<SizeWatcher>();
+        var fixedRect = UIScene.Element(canvas.Transform, "fixed", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        var fixedWatcher = fixedRect.GameObject.AddComponent<SizeWatcher>();
+        world.Step();
+
+        fixedRect.AnchoredPosition = new Vector2(30, 30);
+        fixedRect.SizeDelta = new Vector2(100, 100);
+        Assert.Equal(0, fixedWatcher.Changes);
+        fixedRect.SizeDelta = new Vector2(120, 100);
+        Assert.Equal(1, fixedWatcher.Changes);
+
+        // A screen of another shape changes the stretched element's size (in canvas units), not the fixed one's.
+        world.ScreenSize = new Vector2(540, 1200);
+        world.Step();
+        Assert.Equal(1, stretchedWatcher.Changes);
+        Assert.Equal(1, fixedWatcher.Changes);
+        world.Step();
+        Assert.Equal(1, stretchedWatcher.Changes);
+    }
+}
