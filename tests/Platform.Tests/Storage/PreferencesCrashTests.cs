@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using PrefsCrashChild;
+using Platform.Storage;
+using Platform.Tests.Support;
+
+namespace Platform.Tests.Storage;
+
+/// <summary>
+/// A child process saves a counter with matching values in a loop and is killed at random moments; after every kill
+/// the store must open cleanly with a state that was saved whole, and never older than the last save that returned.
+/// </summary>
+public sealed class PreferencesCrashTests
+{
+    private const int Kills = 40;
+
+    [Fact]
+    public void A_store_killed_at_random_moments_always_opens_with_a_whole_saved_state()
+    {
+        using var dir = new TempDirectory();
+        var random = new Random(1871);
+        int previous = 0;
+
+        for (int run = 0; run < Kills; run++)
+        {
+            int lastSaved = RunChildAndKill(dir.Path, delayMs: random.Next(0, 25));
+
+            var log = new LogRecorder();
+            using var store = new PreferencesStore(dir.Path, log.Log, Timeout.InfiniteTimeSpan);
+            Assert.Empty(log.Errors);
+            int counter = store.GetInt(CrashState.CounterKey);
+            Assert.True(counter >= lastSaved, $"run {run}: found {counter}, but {lastSaved} had been saved");
+            Assert.True(counter >= previous, $"run {run}: found {counter} after {previous}");
+            if (counter > 0)
+            {
+                Assert.Equal(CrashState.Blob(counter), store.GetString(CrashState.BlobKey));
+                Assert.Equal(CrashState.Half(counter), store.GetFloat(CrashState.HalfKey));
+            }
+            else
+            {
+                Assert.False(store.HasKey(CrashState.BlobKey));
+            }
+            previous = counter;
+        }
+
+        Assert.True(previous > 0, "the child never saved, so nothing was tested");
+    }
+
+    /// <summary>Starts the child, kills it the given time after it reported the store open; returns the last counter it reported saved.</summary>
+    private static int RunChildAndKill(string directory, int delayMs)
+    {
+        var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PrefsCrashChild.dll"));
+        start.ArgumentList.Add(directory);
+
+        using var ready = new ManualResetEventSlim();
+        using var exited = new ManualResetEventSlim();
+        int lastSaved = 0;
+        using var child = new Process { StartInfo = start, EnableRaisingEvents = true };
+        child.Exited += (_, _) => exited.Set();
+        child.OutputDataReceived += (_, line) =>
+        {
+            if (line.Data is null)
+            {
+                return;
+            }
+            if (line.Data.StartsWith("ready ", StringComparison.Ordinal))
+            {
+                lastSaved = int.Parse(line.Data.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture);
+                ready.Set();
+            }
+            else if (line.Data.StartsWith("saved ", StringComparison.Ordinal))
+            {
+                Volatile.Write(ref lastSaved, int.Parse(line.Data.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture));
+            }
+        };
+        child.Start();
+        child.BeginOutputReadLine();
+        var errors = child.StandardError.ReadToEndAsync();
+
+        bool opened = WaitHandle.WaitAny([ready.WaitHandle, exited.WaitHandle], TimeSpan.FromSeconds(30)) == 0;
+        if (!opened)
+        {
+            if (!child.HasExited)
+            {
+                child.Kill();
+            }
+            child.WaitForExit();
+            Assert.Fail($"the child did not open the store (exit {(child.HasExited ? child.ExitCode : -1)}): {errors.Result}");
+        }
+        // The moment of the kill is what is being varied; it has nothing to do with game time.
+        Thread.Sleep(delayMs);
+        if (child.HasExited)
+        {
+            Assert.Fail($"the child stopped on its own (exit {child.ExitCode}): {errors.Result}");
+        }
+        child.Kill();
+        child.WaitForExit();
+        return Volatile.Read(ref lastSaved);
+    }
+}
