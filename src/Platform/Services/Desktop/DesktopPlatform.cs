@@ -1,0 +1,45 @@
+using System.Diagnostics;
+using Platform.Logging;
+using Platform.Storage;
+
+namespace Platform.Services.Desktop;
+
+/// <summary>Builds the desktop's platform services.</summary>
+public static class DesktopPlatform
+{
+    /// <summary>
+    /// Creates every desktop service. The preferences store it holds is <see cref="IDisposable"/>: dispose it when
+    /// the program ends so that the last changes are written.
+    /// </summary>
+    public static PlatformServices Create(DesktopPlatformOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var log = options.Log ?? new LogStream();
+        var paths = new DesktopPaths(options.DataDirectory, options.StreamingAssetsDirectory);
+        var settings = DesktopSettings.Load(paths, log);
+        var random = new SeededRandom(options.Seed);
+        var gameTime = options.GameTime ?? TimeSinceNow();
+        log.Info($"Data directory {paths.PersistentDataPath}, random seed {random.Seed}.");
+
+        return new PlatformServices
+        {
+            Preferences = new PreferencesStore(paths.PersistentDataPath, log),
+            Paths = paths,
+            Application = new DesktopApplicationInfo(
+                options.Identifier ?? DesktopApplicationInfo.DefaultIdentifier, isBatchMode: options.BatchMode),
+            Locale = new DesktopSystemLocale(options.Language),
+            Random = random,
+            Urls = new DesktopUrlOpener(log, launch: options.LaunchUrls && !options.BatchMode),
+            Haptics = new DesktopHaptics(gameTime),
+            Notifications = new DesktopNotifications(log),
+            Review = new DesktopReviewRequester(options.PostToMainThread, log, settings.ReviewRequestError, settings.ReviewLaunchError),
+            Log = log,
+        };
+    }
+
+    private static Func<float> TimeSinceNow()
+    {
+        long start = Stopwatch.GetTimestamp();
+        return () => (float)Stopwatch.GetElapsedTime(start).TotalSeconds;
+    }
+}

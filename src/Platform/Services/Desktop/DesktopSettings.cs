@@ -1,0 +1,63 @@
+using System.Text.Json;
+using Platform.Logging;
+
+namespace Platform.Services.Desktop;
+
+/// <summary>
+/// The desktop's own settings, read from <c>settings.json</c> in the data directory: the device settings the
+/// phone would have, and the outcomes the stand-ins give. Every member is optional.
+/// <code>
+/// { "limitAdTracking": false, "reviewRequestError": 0, "reviewLaunchError": 0 }
+/// </code>
+/// </summary>
+public sealed record DesktopSettings
+{
+    public const string FileName = "settings.json";
+
+    private static readonly JsonSerializerOptions JsonOptions = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    /// <summary>The player chose to limit ad tracking in the device's settings.</summary>
+    public bool LimitAdTracking { get; init; }
+
+    /// <summary>The error code the in-app review's request answers with (0 = success).</summary>
+    public int ReviewRequestError { get; init; }
+
+    /// <summary>The error code the in-app review's launch answers with (0 = success).</summary>
+    public int ReviewLaunchError { get; init; }
+
+    /// <summary>The settings in <paramref name="paths"/>' data directory.</summary>
+    public static DesktopSettings Load(IApplicationPaths paths, LogStream log) =>
+        Load(Path.Combine(paths.PersistentDataPath, FileName), log);
+
+    /// <summary>Reads a settings file; a missing file gives the defaults, a malformed one is reported and gives the defaults.</summary>
+    public static DesktopSettings Load(string path, LogStream log)
+    {
+        if (!File.Exists(path))
+        {
+            return new DesktopSettings();
+        }
+        try
+        {
+            using var stream = File.OpenRead(path);
+            if (JsonSerializer.Deserialize<DesktopSettings>(stream, JsonOptions) is { } settings)
+            {
+                return settings;
+            }
+            log.Error($"Settings file {path} holds null instead of an object; using the default settings.");
+        }
+        catch (JsonException exception)
+        {
+            log.Error($"Settings file {path} is malformed: {exception.Message} Using the default settings.");
+        }
+        catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"Settings file {path} cannot be read: {exception.Message} Using the default settings.");
+        }
+        return new DesktopSettings();
+    }
+}
