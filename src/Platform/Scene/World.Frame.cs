@@ -6,6 +6,7 @@ public sealed partial class World
     private static readonly ExecutionComparer ByExecutionOrder = new();
 
     private readonly List<Component> _startQueue = [];
+    private Action<Exception>? _mainThreadErrorHandler;
     private readonly List<Component> _startBatch = [];
     private readonly List<Component> _updaters = [];
     private readonly List<Component> _lateUpdaters = [];
@@ -16,6 +17,7 @@ public sealed partial class World
         s_current = this;
         Time.BeginFrame();
         Messages.Deliver();
+        Services.MainThread.RunPending(MainThreadErrorHandler);
         Input.Step();
         EventSystem.Step();
         Physics.StepContacts();
@@ -31,6 +33,8 @@ public sealed partial class World
         ProcessDestroys();
         ProcessPendingSceneLoad();
     }
+
+    private Action<Exception> MainThreadErrorHandler => _mainThreadErrorHandler ??= ex => LogCallbackException(ex, null, "an action posted to the main thread");
 
     public void RunFrames(int frames)
     {

@@ -1,4 +1,5 @@
 using Platform.Logging;
+using Platform.Timing;
 
 namespace Platform.Services;
 
@@ -24,4 +25,7 @@ public sealed class PlatformServices
     public required IReviewRequester Review { get; init; }
 
     public LogStream Log { get; init; } = new();
+
+    /// <summary>Work posted from other threads (or for a later frame), run by the frame on the main thread.</summary>
+    public MainThreadQueue MainThread { get; init; } = new();
 }

@@ -8,14 +8,12 @@ namespace Platform.Tests.Services;
 public sealed class DesktopPlatformTests : IDisposable
 {
     private readonly TempDirectory _dir = new();
-    private readonly MainThreadQueue _mainThread = new();
     private readonly LogRecorder _log = new();
 
     public void Dispose() => _dir.Dispose();
 
     private PlatformServices Create(string? identifier = null, bool batchMode = false) => DesktopPlatform.Create(new DesktopPlatformOptions
     {
-        PostToMainThread = _mainThread.Post,
         DataDirectory = _dir.Path,
         Language = "pt_BR",
         Seed = 11,
@@ -65,7 +63,7 @@ public sealed class DesktopPlatformTests : IDisposable
         int? answer = null;
 
         services.Review.RequestReview(error => answer = error);
-        _mainThread.RunPending();
+        services.MainThread.RunPending();
 
         Assert.Equal(5, answer);
     }

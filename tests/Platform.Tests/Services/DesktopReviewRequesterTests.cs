@@ -1,3 +1,4 @@
+using Platform.Timing;
 using Platform.Services.Desktop;
 using Platform.Tests.Support;
 

@@ -179,3 +179,27 @@ public class RoutineTests
         Assert.Equal(["inner", "inner2", "outer"], log);
     }
 }
+
+public class MainThreadQueueTests
+{
+    [Fact]
+    public void Work_posted_from_another_thread_runs_on_the_main_thread_in_the_next_frame_and_a_throwing_action_does_not_stop_the_rest()
+    {
+        using var world = TestServices.CreateWorld();
+        int mainThread = Environment.CurrentManagedThreadId;
+        var ran = new List<int>();
+        var messages = new List<string>();
+        world.Log.EntryLogged += e => messages.Add(e.Message);
+        var worker = new Thread(() =>
+        {
+            world.Services.MainThread.Post(() => throw new InvalidOperationException("posted failure"));
+            world.Services.MainThread.Post(() => ran.Add(Environment.CurrentManagedThreadId));
+        });
+        worker.Start();
+        worker.Join();
+        Assert.Empty(ran);
+        world.Step();
+        Assert.Equal([mainThread], ran);
+        Assert.Contains(messages, m => m.Contains("posted failure"));
+    }
+}

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Platform.Logging;
 using Platform.Storage;
+using Platform.Timing;
 
 namespace Platform.Services.Desktop;
 
@@ -19,6 +20,7 @@ public static class DesktopPlatform
         var settings = DesktopSettings.Load(paths, log);
         var random = new SeededRandom(options.Seed);
         var gameTime = options.GameTime ?? TimeSinceNow();
+        var mainThread = new MainThreadQueue();
         log.Info($"Data directory {paths.PersistentDataPath}, random seed {random.Seed}.");
 
         return new PlatformServices
@@ -32,8 +34,9 @@ public static class DesktopPlatform
             Urls = new DesktopUrlOpener(log, launch: options.LaunchUrls && !options.BatchMode),
             Haptics = new DesktopHaptics(gameTime),
             Notifications = new DesktopNotifications(log),
-            Review = new DesktopReviewRequester(options.PostToMainThread, log, settings.ReviewRequestError, settings.ReviewLaunchError),
+            Review = new DesktopReviewRequester(mainThread.Post, log, settings.ReviewRequestError, settings.ReviewLaunchError),
             Log = log,
+            MainThread = mainThread,
         };
     }
 

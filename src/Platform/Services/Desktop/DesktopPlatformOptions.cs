@@ -5,9 +5,6 @@ namespace Platform.Services.Desktop;
 /// <summary>What the program tells the desktop platform (mostly from its command line).</summary>
 public sealed class DesktopPlatformOptions
 {
-    /// <summary>Runs an action on the main thread at a later frame (for example <see cref="MainThreadQueue.Post"/>).</summary>
-    public required Action<Action> PostToMainThread { get; init; }
-
     /// <summary>The <c>--data-dir</c> directory; null for the XDG locations.</summary>
     public string? DataDirectory { get; init; }
 
