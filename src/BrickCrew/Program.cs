@@ -4,7 +4,22 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine($"BrickCrew: {args.Length} arguments");
-        return 0;
+        if (args.Contains("--help"))
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        CommandLine options;
+        try
+        {
+            options = CommandLine.Parse(args);
+        }
+        catch (FormatException ex)
+        {
+            Console.Error.WriteLine($"BrickCrew: {ex.Message}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        return Launcher.Run(options, Console.Out);
     }
 }

@@ -1,0 +1,71 @@
+using System.Globalization;
+using Platform.Scene;
+using Platform.Services;
+using Platform.Services.Desktop;
+using Platform.Timing;
+
+namespace BrickCrew;
+
+/// <summary>The composition root: builds the platform, the world and the scenes, then runs headless or in the window.</summary>
+public static class Launcher
+{
+    public const string EmptyScene = "empty";
+
+    public static int Run(CommandLine options, TextWriter output)
+    {
+        World? world = null;
+        var services = DesktopPlatform.Create(new DesktopPlatformOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Language = options.Language,
+            Seed = options.Seed ?? (options.Headless ? 1 : null),
+            BatchMode = options.Headless,
+            LaunchUrls = !options.Headless,
+            GameTime = () => world?.Time.Time ?? 0f,
+        });
+        var console = new ConsoleLog(verbose: !options.Headless);
+        services.Log.EntryLogged += console.Write;
+        if (options.Fresh)
+        {
+            services.Preferences.DeleteAll();
+            services.Preferences.Save();
+        }
+        IFrameClock clock = options.Headless ? new FixedStepClock(1f / 60f) : new RealClock();
+        world = new World(services, clock);
+        try
+        {
+            world.Time.TimeScale = options.TimeScale;
+            RegisterScenes(world);
+            string scene = options.Scene ?? EmptyScene;
+            if (!world.Scenes.Contains(scene))
+            {
+                output.WriteLine($"BrickCrew: scene \"{scene}\" is not registered. Registered scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
+                return 2;
+            }
+            world.LoadSceneImmediately(scene);
+            return RunHeadless(world, options, output);
+        }
+        finally
+        {
+            world.Dispose();
+            (services.Preferences as IDisposable)?.Dispose();
+        }
+    }
+
+    private static void RegisterScenes(World world) => world.Scenes.Register(EmptyScene, static _ => { });
+
+    private static int RunHeadless(World world, CommandLine options, TextWriter output)
+    {
+        if (options.Seconds is { } seconds)
+        {
+            world.RunSeconds(seconds);
+        }
+        else
+        {
+            world.RunFrames(options.Frames ?? 600);
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"Ran {world.Time.FrameCount} frames, {world.Time.Time:0.###} s of game time, scene \"{world.ActiveScene}\"."));
+        return 0;
+    }
+}
