@@ -67,6 +67,12 @@ internal sealed class TestRuntime : IDisposable
 
     public void WriteConfig(string json) => File.WriteAllText(Path.Combine(Paths.StreamingAssetsPath, "Core", "config.json"), json);
 
+    /// <summary>A configuration with the given "servicesFacade" service type names and extra top-level nodes.</summary>
+    public static string ConfigWith(string servicesConfig = "", string extraNodes = "", bool automatic = false, bool throwExceptions = true) =>
+        "{ \"servicesFacade\": { \"initializeCoreAutomatically\": " + (automatic ? "true" : "false")
+        + ", \"servicesConfig\": {" + servicesConfig + "} }, \"diagnostics\": { \"throwExceptions\": " + (throwExceptions ? "true" : "false") + " }"
+        + (extraNodes.Length > 0 ? ", " + extraNodes : string.Empty) + " }";
+
     public List<string> Messages(LogKind? kind = null)
     {
         lock (Entries)
@@ -98,6 +104,7 @@ internal sealed class TestRuntime : IDisposable
 
     private static void ResetFramework()
     {
+        Core.Reset();
         RecordingOutput.Lines.Clear();
         Log.Reset();
         ConfigTools.Reset();

@@ -55,7 +55,7 @@ internal static class PropertyTreeJson
         {
             cut = message.IndexOf(" LineNumber: ", StringComparison.Ordinal);
         }
-        return (cut >= 0 ? message[..cut] : message).TrimEnd(' ', '|');
+        return (cut >= 0 ? message[..cut] : message).TrimEnd(' ', '|', '.');
     }
 
     private static PropertyTree ToTree(JsonElement element)
