@@ -22,6 +22,10 @@ public static class FrameworkStartup
         Core.InitializationSucceeded -= WatchForQuit;
         Core.InitializationSucceeded += WatchForQuit;
         Core.Prepare();
+        if (Core.IsInitialized)
+        {
+            WatchForQuit();
+        }
     }
 
     private static void WatchForQuit()
