@@ -2,6 +2,7 @@ using System.Numerics;
 using Game.Flow;
 using Platform.Navigation;
 using Platform.Scene;
+using Platform.Tweening;
 
 namespace Game.Bricks;
 
@@ -13,6 +14,9 @@ public sealed class Lego : Component
 {
     /// <summary>Tag of the bricks of the ground layer: they never block walkers and fly a short, low jump.</summary>
     public const string GroundTag = "Ground";
+
+    public const float GroundJumpHeight = 1.5f;
+    public const float ThrowJumpHeight = 4f;
 
     public Vector3 StartPos;
     public Quaternion StartRot = Quaternion.Identity;
@@ -40,6 +44,36 @@ public sealed class Lego : Component
         }
         obstacle.Enabled = true;
         obstacle.Carving = true;
+    }
+
+    /// <summary>Takes the brick into the worker's hands at <paramref name="LegoHoldPos"/>.</summary>
+    public void PickingLego(Transform LegoHoldPos)
+    {
+        Transform.Position = LegoHoldPos.Position;
+        Transform.SetParent(LegoHoldPos);
+        Transform.DoLocalRotate(Vector3.Zero, 0.05f, RotateMode.Fast);
+        GameObject.SetActive(true);
+    }
+
+    /// <summary>
+    /// Throws the brick from where it is to its authored place: a ground brick in a low hop lasting half of
+    /// <paramref name="placingWaitTime"/>, any other in an arc whose flight time grows with the distance.
+    /// </summary>
+    public void ThrowingLego(float placingWaitTime)
+    {
+        Transform.SetParent(null);
+        float flightTime;
+        if (IsGround)
+        {
+            flightTime = placingWaitTime * 0.5f;
+            Transform.DoJump(StartPos, GroundJumpHeight, 1, flightTime);
+        }
+        else
+        {
+            flightTime = Vector3.Distance(Transform.Position, StartPos) / throwingSpeed;
+            Transform.DoJump(StartPos, ThrowJumpHeight, 1, flightTime).SetEase(Ease.Linear);
+        }
+        Transform.DoRotateQuaternion(StartRot, flightTime).OnComplete(Placing);
     }
 
     /// <summary>The throw has landed: the brick sits at its authored place as part of the construction.</summary>
