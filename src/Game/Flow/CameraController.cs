@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.Tweening;
 
@@ -49,6 +50,14 @@ public sealed class CameraController : Component
     }
 
     protected override void Awake() => Singleton<CameraController>.Register(this, DuplicateRemoval.Object);
+
+    protected override void Start()
+    {
+        if (GetComponent<Camera>() is { } camera)
+        {
+            GamePlayManager.Instance?.SetLevelCamera(camera);
+        }
+    }
 
     /// <summary>Hides the flying reward at the level's end; the reward takes this once it exists.</summary>
     private static void HideFlyingReward()

@@ -1,5 +1,6 @@
 using System.Collections;
 using Game.State;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.Timing;
 
@@ -34,6 +35,14 @@ public sealed class GamePlayManager : Component
     public event Action<bool>? OnLevelEnd;
 
     public static GamePlayManager? Instance => Singleton<GamePlayManager>.Instance;
+
+    /// <summary>Places the camera where this phase's entry stands and gives it the phase's orthographic size.</summary>
+    public void SetLevelCamera(Camera camera)
+    {
+        int phase = (int)LevelPhase;
+        camera.Transform.Position = CameraList[phase].Position;
+        camera.OrthographicSize = CameraSizeList[phase];
+    }
 
     public void SetNewPhase(LevelPhases newPhase) => LevelPhase = newPhase;
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using Game.Bricks;
 using Game.State;
 using Platform.Mathematics;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.Timing;
 using Platform.Tweening;
@@ -124,6 +125,15 @@ public sealed class WorkerBehaviour : Component
         PayForLego();
     }
 
+    /// <summary>Shows or hides the trail behind the worker.</summary>
+    public void SetTrail(bool isActive)
+    {
+        if (GetComponentInChildren<TrailRenderer>(includeInactive: true) is { } trail)
+        {
+            trail.Enabled = isActive;
+        }
+    }
+
     public void Disabled() => GameObject.SetActive(false);
 
     protected override void Awake()
@@ -182,7 +192,6 @@ public sealed class WorkerBehaviour : Component
 
         if (legoManager!.AllLegosTaken && !isHolding)
         {
-            EndTriggerCube.Instance?.ColliderOn();
             GoToEnd();
         }
 
@@ -333,8 +342,13 @@ public sealed class WorkerBehaviour : Component
         isGoingToFinishPoint = true;
     }
 
+    /// <summary>
+    /// Heads for the end point. The end trigger is switched on by every worker that heads there, also by one sent
+    /// from its last placement: when the whole crew held bricks as the last one was taken, nobody else would.
+    /// </summary>
     private void GoToEnd()
     {
+        EndTriggerCube.Instance?.ColliderOn();
         agentMovement!.SetDestination(workerManager!.EndPoint!.Transform.Position);
         agentMovement.SetAnimWalk();
         workerManager.isGameFinish = true;

@@ -57,6 +57,12 @@ public sealed class WorkerManager : Component
     /// <summary>Workers created by the spawner in this scene.</summary>
     public int SpawnedCount { get; private set; }
 
+    /// <summary>True once the level's end has hidden the upgrade panel.</summary>
+    public bool UpgradePanelHidden { get; private set; }
+
+    /// <summary>True once the level's end has hidden the flying reward.</summary>
+    public bool FlyingRewardHidden { get; private set; }
+
     public void AddWorker(WorkerBehaviour worker)
     {
         WorkerList.Add(worker);
@@ -166,13 +172,9 @@ public sealed class WorkerManager : Component
         }
     }
 
-    /// <summary>Hides the upgrade panel; the upgrade panel takes this once it exists.</summary>
-    private static void HideUpgradePanel()
-    {
-    }
+    /// <summary>Hides the upgrade panel for the level's end; the upgrade panel is told here once it exists.</summary>
+    private void HideUpgradePanel() => UpgradePanelHidden = true;
 
-    /// <summary>Hides the flying reward; the reward takes this once it exists.</summary>
-    private static void HideFlyingReward()
-    {
-    }
+    /// <summary>Hides the flying reward for the level's end; the reward is told here once it exists.</summary>
+    private void HideFlyingReward() => FlyingRewardHidden = true;
 }

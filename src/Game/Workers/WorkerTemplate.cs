@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Animation;
 using Platform.Navigation;
 using Platform.Physics;
+using Platform.Rendering;
 using Platform.Scene;
 
 namespace Game.Workers;
@@ -22,9 +23,18 @@ public static class WorkerTemplate
     /// <summary>Where a carried brick sits, between the hands of the carrying pose.</summary>
     public static readonly Vector3 HoldPosition = new(0f, 1.15f, 0.62f);
 
-    public static ObjectTemplate Create(Action<GameObject, WorkerRig>? dress = null) => new(Name, world => Build(world, dress));
+    private static readonly Color Skin = Color.FromHex("#F5C542");
+    private static readonly Color Vest = Color.FromHex("#F28C28");
+    private static readonly Color Stripe = Color.FromHex("#F4F1E8");
+    private static readonly Color Trousers = Color.FromHex("#2F5DA8");
+    private static readonly Color Boots = Color.FromHex("#5A3A22");
+    private static readonly Color Helmet = Color.FromHex("#FFD21F");
+    private static readonly Color Eyes = Color.FromHex("#1E1E1E");
+    private static readonly Color TrailColor = Color.FromHex("#8FE3FF");
 
-    private static GameObject Build(World world, Action<GameObject, WorkerRig>? dress)
+    public static ObjectTemplate Create() => new(Name, Build);
+
+    private static GameObject Build(World world)
     {
         var root = world.CreateObject(Name);
 
@@ -53,8 +63,48 @@ public static class WorkerTemplate
         var behaviour = root.AddComponent<WorkerBehaviour>();
         behaviour.LegoHoldPos = hold;
 
-        dress?.Invoke(root, rig);
+        Dress(world, rig);
+
+        var trailObject = world.CreateObject("Trail", root.Transform);
+        trailObject.Transform.LocalPosition = new Vector3(0f, 0.35f, -0.1f);
+        var trail = trailObject.AddComponent<TrailRenderer>();
+        trail.Lifetime = 0.45f;
+        trail.StartWidth = 0.4f;
+        trail.StartColor = TrailColor.WithAlpha(0.8f);
+        trail.EndColor = TrailColor.WithAlpha(0f);
+        trail.Enabled = false;
         return root;
+    }
+
+    /// <summary>The figure's parts: legs with boots, a vest with a stripe, arms with hands, a round head with a helmet.</summary>
+    private static void Dress(World world, WorkerRig rig)
+    {
+        foreach (var leg in new[] { rig.LeftLeg!, rig.RightLeg! })
+        {
+            Part(world, "Leg", leg, RenderShape.Box, new Vector3(0.21f, 0.62f, 0.24f), new Vector3(0f, -0.31f, 0f), Trousers);
+            Part(world, "Boot", leg, RenderShape.Box, new Vector3(0.23f, 0.12f, 0.32f), new Vector3(0f, -0.64f, 0.04f), Boots);
+        }
+        Part(world, "Torso", rig.Body!, RenderShape.Box, new Vector3(0.56f, 0.62f, 0.34f), new Vector3(0f, 0.31f, 0f), Vest);
+        Part(world, "Stripe", rig.Body!, RenderShape.Box, new Vector3(0.57f, 0.07f, 0.35f), new Vector3(0f, 0.22f, 0f), Stripe);
+        foreach (var arm in new[] { rig.LeftArm!, rig.RightArm! })
+        {
+            Part(world, "Arm", arm, RenderShape.Box, new Vector3(0.16f, 0.5f, 0.18f), new Vector3(0f, -0.24f, 0f), Vest);
+            Part(world, "Hand", arm, RenderShape.Sphere, new Vector3(0.17f), new Vector3(0f, -0.54f, 0f), Skin);
+        }
+        Part(world, "Face", rig.Head!, RenderShape.Sphere, new Vector3(0.42f), Vector3.Zero, Skin);
+        Part(world, "LeftEye", rig.Head!, RenderShape.Sphere, new Vector3(0.06f), new Vector3(-0.08f, 0.03f, 0.19f), Eyes);
+        Part(world, "RightEye", rig.Head!, RenderShape.Sphere, new Vector3(0.06f), new Vector3(0.08f, 0.03f, 0.19f), Eyes);
+        Part(world, "Helmet", rig.Head!, RenderShape.Sphere, new Vector3(0.46f, 0.3f, 0.46f), new Vector3(0f, 0.12f, 0f), Helmet);
+        Part(world, "Brim", rig.Head!, RenderShape.Cylinder, new Vector3(0.54f, 0.04f, 0.54f), new Vector3(0f, 0.08f, 0.03f), Helmet);
+    }
+
+    private static void Part(World world, string name, Transform joint, RenderShape shape, Vector3 size, Vector3 offset, Color color)
+    {
+        var renderable = world.CreateObject(name, joint).AddComponent<Renderable>();
+        renderable.Shape = shape;
+        renderable.Size = size;
+        renderable.Offset = offset;
+        renderable.Color = color;
     }
 
     private static Transform Joint(World world, string name, Transform parent, Vector3 localPosition)
