@@ -1,3 +1,4 @@
+using Platform.Scene;
 using Platform.Text;
 
 namespace Tessel.Utility;
@@ -10,7 +11,7 @@ public static class FontUtility
     private static IFontProvider? fontProvider;
 
     /// <summary>
-    /// Where the default font comes from: the program's font library. Until one is given, the system's fonts are
+    /// Where the default font comes from: the one given, else the current world's fonts, else the system's fonts
     /// found on first use.
     /// </summary>
     public static IFontProvider FontProvider
@@ -19,7 +20,7 @@ public static class FontUtility
         {
             lock (DefaultFontLock)
             {
-                return fontProvider ??= new FontLibrary();
+                return CurrentProvider();
             }
         }
         set
@@ -41,7 +42,7 @@ public static class FontUtility
         {
             lock (DefaultFontLock)
             {
-                return defaultFont ??= (fontProvider ??= new FontLibrary()).FallbackFont;
+                return defaultFont ??= CurrentProvider().FallbackFont;
             }
         }
         set
@@ -52,6 +53,9 @@ public static class FontUtility
             }
         }
     }
+
+    private static IFontProvider CurrentProvider() =>
+        fontProvider ?? (World.HasCurrent ? World.Current.Fonts : null) ?? (fontProvider = new FontLibrary());
 
     /// <summary>Whether the font draws the character; tab, line breaks, delete, no-break space and U+2019 always pass.</summary>
     public static bool FontHasCharacter(IFont font, int c) =>
