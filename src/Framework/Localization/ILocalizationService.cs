@@ -3,6 +3,7 @@ using Platform.Text;
 namespace Tessel.Localization;
 
 /// <summary>Texts of the active language by key, the languages, font checks and right-to-left conversion.</summary>
+[ServiceTypeKey(ServicesConfig.TypeKeyRoot + "localizationServiceType", "Tessel.Localization.LocalizationService")]
 public interface ILocalizationService
 {
     ILanguage? ActiveLanguage { get; }

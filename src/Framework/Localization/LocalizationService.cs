@@ -3,6 +3,8 @@ using Platform.Scene;
 using Platform.Services;
 using Platform.Text;
 using Tessel.Config;
+using Tessel.FilteredLoggerConfigurator;
+using Tessel.Initialization;
 using Tessel.Localization.Configuration;
 using Tessel.Localization.Internal;
 using Tessel.Utility;
@@ -14,6 +16,10 @@ namespace Tessel.Localization;
 /// from the configuration node "localization"; the starting language is the device's (or a stored choice, with two
 /// fall-backs); observers and handlers hear of every change of language.
 /// </summary>
+[FormerTypeName("Tessel.Localization.Locale")]
+[FormerTypeName("Tessel.Localization.LocaleService")]
+[InitializeAfterService(typeof(ILoggerConfiguratorService))]
+[InitializeAfterService(typeof(IDataService))]
 public sealed class LocalizationService : AsyncCoreService, ILocalizationService
 {
     public const string BidiResourcePath = "Localization/nbidi";
@@ -46,7 +52,7 @@ public sealed class LocalizationService : AsyncCoreService, ILocalizationService
 
     public event Action<ILanguage?>? LanguageChanged;
 
-    public override void Initialize(Action<bool> callback)
+    protected override Task<bool> OnInitializeAsync()
     {
         LoadBidiData();
         var config = Core.Config;
@@ -57,10 +63,11 @@ public sealed class LocalizationService : AsyncCoreService, ILocalizationService
         {
             StartWithInitialLanguage();
         }
-        callback?.Invoke(true);
+        return Task.FromResult(true);
     }
 
-    public override void Deinitialize(Action<bool>? callback)
+    /// <summary>Unregisters every observer; the active language and the stored choice are kept.</summary>
+    protected override void OnDeinitialize()
     {
         ILanguageChangeObserver[] observers;
         lock (observersLock)
@@ -71,7 +78,6 @@ public sealed class LocalizationService : AsyncCoreService, ILocalizationService
         {
             UnregisterILanguageChangeObserver(observer);
         }
-        callback?.Invoke(true);
     }
 
     public ILanguage? GetLanguage(string languageName)

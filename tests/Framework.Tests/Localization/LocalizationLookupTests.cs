@@ -140,7 +140,7 @@ public sealed class LocalizationLookupTests : IDisposable
         Service.RegisterILanguageChangeObserver(observer);
         Service.RegisterILanguageChangeObserver(observer);
         Service.SetActiveLanguage("German");
-        Service.Deinitialize(null);
+        Service.Deinitialize();
         Service.SetActiveLanguage("Russian");
 
         Assert.Equal(2, observer.Registrations);

@@ -26,7 +26,8 @@ internal sealed class LocalizationRuntime : IDisposable
         Directory.CreateDirectory(paths.PersistentDataPath);
         Directory.CreateDirectory(Path.Combine(paths.StreamingAssetsPath, "Core"));
         Directory.CreateDirectory(Path.Combine(paths.StreamingAssetsPath, "Localization"));
-        File.WriteAllText(Path.Combine(paths.StreamingAssetsPath, "Core", "config.json"), $"{{ \"localization\": {localizationJson} }}");
+        File.WriteAllText(Path.Combine(paths.StreamingAssetsPath, "Core", "config.json"),
+            $"{{ \"diagnostics\": {{ \"throwExceptions\": false }}, \"localization\": {localizationJson} }}");
         File.WriteAllText(Path.Combine(paths.StreamingAssetsPath, "Localization", "nbidi.json"), "{ \"decomMapping\": {}, \"composeMapping\": {} }");
         Locale = new DeviceLocale { SystemLanguage = deviceLanguage };
         var services = new PlatformServices
@@ -50,7 +51,7 @@ internal sealed class LocalizationRuntime : IDisposable
         };
         World = new World(services, new FixedStepClock(0.1f));
         ThreadUtility.SetMainThreadId();
-        Core.IsInitialized = true;
+        Core.TypeFilter = type => type == typeof(ILocalizationService) || type == typeof(LocalizationService);
         if (start)
         {
             Start();
@@ -69,17 +70,22 @@ internal sealed class LocalizationRuntime : IDisposable
 
     public ILanguage Language(string name) => Service.GetAllLanguages().Single(l => l.Name == name);
 
-    /// <summary>Starts a localization service (again, as a new run of the program would).</summary>
+    /// <summary>Starts the framework with its localization service (again, as a new run of the program would).</summary>
     public LocalizationService Start()
     {
-        ConfigTools.ResetConfigCache();
-        Service = new LocalizationService();
+        if (Core.IsInitialized)
+        {
+            Core.Deinitialize();
+        }
         bool? result = null;
-        Service.Initialize(ok => result = ok);
+        Core.Initialize(ok => result = ok);
         Assert.True(result);
-        Core.Services[typeof(ILocalizationService)] = Service;
+        Service = Assert.IsType<LocalizationService>(Core.GetService<ILocalizationService>());
         return Service;
     }
+
+    /// <summary>Stops the framework, so that no localization service is running.</summary>
+    public void Stop() => Core.Deinitialize();
 
     public List<string> Messages(LogKind? kind = null)
     {
@@ -112,8 +118,7 @@ internal sealed class LocalizationRuntime : IDisposable
 
     private static void Reset()
     {
-        Core.Services.Clear();
-        Core.IsInitialized = false;
+        Core.Reset();
         LocalizationService.LanguageStore = null;
         Log.Reset();
         ConfigTools.Reset();

@@ -33,7 +33,7 @@ public sealed class LocalizationStartTests
                 "Language identifier after fallback: 'French'.",
                 "Starting localization with language identifier 'French'.",
             ],
-            runtime.Messages(LogKind.Info));
+            runtime.Messages(LogKind.Info).Where(m => m.StartsWith("Resolved", StringComparison.Ordinal) || m.StartsWith("Language identifier", StringComparison.Ordinal) || m.StartsWith("Starting localization", StringComparison.Ordinal)));
         Assert.Empty(runtime.Messages(LogKind.Error));
     }
 

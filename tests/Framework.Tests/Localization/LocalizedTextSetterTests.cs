@@ -87,7 +87,7 @@ public sealed class LocalizedTextSetterTests : IDisposable
     [Fact]
     public void Without_a_localization_service_the_raw_key_is_delivered()
     {
-        Core.Services.Clear();
+        runtime.Stop();
         var (setter, values) = Setter(new LocalizedText("Retry"));
 
         runtime.World.Step();
