@@ -46,12 +46,20 @@ public sealed class ShippedConfigTests : IDisposable
     {
         // Only the framework's own services: the test services of this assembly are not part of the program.
         Core.TypeFilter = t => t.Assembly == typeof(Core).Assembly;
+        // The rest of the shipped data the services read (the localization service's resource).
+        string shippedLocalization = Path.Combine(AppContext.BaseDirectory, "Data", "Localization");
+        Directory.CreateDirectory(Path.Combine(runtime.Paths.StreamingAssetsPath, "Localization"));
+        foreach (string file in Directory.GetFiles(shippedLocalization))
+        {
+            File.Copy(file, Path.Combine(runtime.Paths.StreamingAssetsPath, "Localization", Path.GetFileName(file)));
+        }
 
         FrameworkStartup.OnFirstSceneLoaded(runtime.World);
 
         Assert.True(Core.IsInitialized);
         Assert.NotNull(Core.LoggerConfigurator);
         Assert.NotNull(Core.FrameHost);
+        Assert.Equal("English", Core.GetService<Tessel.Localization.ILocalizationService>()?.ActiveLanguage?.Name);
         Assert.False(Exceptions.ThrowExceptions);
         Assert.Empty(runtime.Messages(Platform.Logging.LogKind.Error));
     }
