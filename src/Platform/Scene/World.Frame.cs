@@ -19,6 +19,7 @@ public sealed partial class World
         Messages.Deliver();
         Services.MainThread.RunPending(MainThreadErrorHandler);
         Input.Step();
+        BackKey.Step();
         EventSystem.Step();
         Physics.StepContacts();
         RunStarts();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Animation;
+using Platform.Bridge;
 using Platform.Input;
 using Platform.Logging;
 using Platform.Messaging;
@@ -39,6 +40,7 @@ public sealed partial class World : IDisposable
         Tweens = new TweenManager(this);
         Animation = new AnimationSystem(this);
         Navigation = new NavigationWorld(this);
+        Bridge = new JavaBridge();
         s_current = this;
     }
 
@@ -66,6 +68,12 @@ public sealed partial class World : IDisposable
     public NavigationWorld Navigation { get; }
 
     public TouchInput Input { get; } = new();
+
+    /// <summary>The phone's back key (Escape in the window).</summary>
+    public BackKey BackKey { get; } = new();
+
+    /// <summary>The bridge to the Java side of the phone's plug-ins, answered by the desktop implementations registered with it.</summary>
+    public JavaBridge Bridge { get; }
 
     public SceneRegistry Scenes { get; } = new();
 

@@ -24,6 +24,9 @@ public sealed class PlatformServices
 
     public required IReviewRequester Review { get; init; }
 
+    /// <summary>The advertising identifier and the ad-tracking choice; none where the platform cannot serve requests for it.</summary>
+    public IAdvertisingIdentifier? AdvertisingIdentifier { get; init; }
+
     public LogStream Log { get; init; } = new();
 
     /// <summary>Work posted from other threads (or for a later frame), run by the frame on the main thread.</summary>

@@ -35,6 +35,8 @@ public static class DesktopPlatform
             Haptics = new DesktopHaptics(gameTime),
             Notifications = new DesktopNotifications(log),
             Review = new DesktopReviewRequester(mainThread.Post, log, settings.ReviewRequestError, settings.ReviewLaunchError),
+            AdvertisingIdentifier = new DesktopAdvertisingIdentifier(
+                settings.LimitAdTracking, DesktopAdvertisingIdentifier.IdentifierFor(paths.PersistentDataPath), mainThread.Post),
             Log = log,
             MainThread = mainThread,
         };

@@ -7,7 +7,8 @@ namespace Platform.Services.Desktop;
 /// The desktop's own settings, read from <c>settings.json</c> in the data directory: the device settings the
 /// phone would have, and the outcomes the stand-ins give. Every member is optional.
 /// <code>
-/// { "limitAdTracking": false, "reviewRequestError": 0, "reviewLaunchError": 0 }
+/// { "limitAdTracking": false, "reviewRequestError": 0, "reviewLaunchError": 0,
+///   "privacyPopupAutoAcceptFrames": 0, "privacyPopupNeverCloses": false }
 /// </code>
 /// </summary>
 public sealed record DesktopSettings
@@ -29,6 +30,12 @@ public sealed record DesktopSettings
 
     /// <summary>The error code the in-app review's launch answers with (0 = success).</summary>
     public int ReviewLaunchError { get; init; }
+
+    /// <summary>The privacy pop-up accepts itself once it has been on screen this many frames; 0 waits for the player.</summary>
+    public int PrivacyPopupAutoAcceptFrames { get; init; }
+
+    /// <summary>The privacy pop-up ignores accepting and never reports closing.</summary>
+    public bool PrivacyPopupNeverCloses { get; init; }
 
     /// <summary>The settings in <paramref name="paths"/>' data directory.</summary>
     public static DesktopSettings Load(IApplicationPaths paths, LogStream log) =>

@@ -1,0 +1,12 @@
+using Platform.Scene;
+using Platform.UI;
+
+namespace Platform.Bridge.Desktop;
+
+/// <summary>The shade around the privacy pop-up's dialog: a click on it is an attempt to leave without accepting.</summary>
+public sealed class PrivacyPopupOutside : Component, IPointerClickHandler
+{
+    internal DesktopPrivacyPopup? Popup { get; set; }
+
+    public void OnPointerClick(PointerEventData eventData) => Popup?.Cancel();
+}

@@ -1,0 +1,18 @@
+namespace Platform.Input;
+
+/// <summary>
+/// The phone's back key; on the desktop the window feeds it from Escape, tests press it directly. A press fed
+/// since the last frame reads as <see cref="WasPressed"/> for the whole of the next frame.
+/// </summary>
+public sealed class BackKey
+{
+    private int _fed;
+
+    /// <summary>The key went down since the previous frame.</summary>
+    public bool WasPressed { get; private set; }
+
+    /// <summary>Feeds one press (from any thread). Takes effect at the next frame's input step.</summary>
+    public void Press() => Interlocked.Exchange(ref _fed, 1);
+
+    internal void Step() => WasPressed = Interlocked.Exchange(ref _fed, 0) == 1;
+}
