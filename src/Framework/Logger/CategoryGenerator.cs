@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
@@ -11,7 +12,10 @@ namespace Tessel.FilteredLogger;
 /// </summary>
 internal static class CategoryGenerator
 {
-    public static List<string>? FromCallStack(string logClassName, string loggerClassName)
+    private static readonly ConcurrentDictionary<MethodBase, IReadOnlyList<string>?> ByCaller = new();
+
+    /// <summary>The categories of the innermost caller outside the logger; the same list for every call from one method.</summary>
+    public static IReadOnlyList<string>? FromCallStack(string logClassName, string loggerClassName)
     {
         var trace = new StackTrace(1, false);
         for (int i = 0; i < trace.FrameCount; i++)
@@ -22,13 +26,24 @@ internal static class CategoryGenerator
             {
                 continue;
             }
+            if (ByCaller.TryGetValue(method, out var known))
+            {
+                if (known is null)
+                {
+                    continue;
+                }
+                return known;
+            }
             var (owner, methodName) = SourceOf(type, method);
             string? fullName = owner.FullName;
             if (fullName == logClassName || fullName == loggerClassName)
             {
+                ByCaller.TryAdd(method, null);
                 continue;
             }
-            return ForMember(owner, methodName);
+            var categories = ForMember(owner, methodName);
+            ByCaller.TryAdd(method, categories);
+            return categories;
         }
         return null;
     }
