@@ -11,8 +11,14 @@ namespace Platform.Navigation;
 /// <remarks>Ground coordinates are <see cref="Vector2"/> with X = world x and Y = world z.</remarks>
 public sealed class NavGrid
 {
+    /// <summary>Largest number of cells a grid may have (a 1000 x 1000 unit ground at half-unit cells).</summary>
+    public const int MaxCells = 4_000_000;
+
     private readonly bool[] _blocked;
+    private readonly bool[] _before;
     private readonly int[] _region;
+    private readonly byte[] _open;
+    private readonly JumpTables _jumps;
     private int[] _queue;
 
     public NavGrid(Vector2 min, Vector2 size, float cellSize)
@@ -27,13 +33,22 @@ public sealed class NavGrid
         }
         Min = min;
         CellSize = cellSize;
-        Width = Math.Max(1, (int)MathF.Ceiling(size.X / cellSize - 1e-4f));
-        Height = Math.Max(1, (int)MathF.Ceiling(size.Y / cellSize - 1e-4f));
+        double width = Math.Max(1.0, Math.Ceiling(size.X / cellSize - 1e-4));
+        double height = Math.Max(1.0, Math.Ceiling(size.Y / cellSize - 1e-4));
+        if (width * height > MaxCells)
+        {
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, $"The ground would be {width} x {height} cells; at most {MaxCells} cells are allowed.");
+        }
+        Width = (int)width;
+        Height = (int)height;
         Max = min + new Vector2(Width, Height) * cellSize;
         _blocked = new bool[Width * Height];
-        _region = new int[Width * Height];
+        _before = new bool[Width * Height];
+        _region = new int[(Width + 2) * (Height + 2)];
         _queue = new int[Math.Min(Width * Height, 1024)];
-        LabelRegions();
+        _open = new byte[(Width + 2) * (Height + 2)];
+        _jumps = new JumpTables(Width, Height);
+        Analyse();
     }
 
     /// <summary>Corner of the grid with the smallest x and z.</summary>
@@ -56,12 +71,18 @@ public sealed class NavGrid
     /// <summary>Raised by one on every rebuild, so holders of plans can tell theirs is stale.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Cells the last rebuild opened up (blocked before, free now).</summary>
+    public int LastFreedCells { get; private set; }
+
+    /// <summary>Where runs across the grid end, for the planner's jumps.</summary>
+    internal JumpTables Jumps => _jumps;
+
     public bool IsBlocked(int cell) => _blocked[cell];
 
     public bool IsBlocked(int x, int z) => _blocked[z * Width + x];
 
     /// <summary>The connected region of a free cell (1 and up), or 0 for a blocked cell.</summary>
-    public int RegionOf(int cell) => _region[cell];
+    public int RegionOf(int cell) => _region[Padded(cell)];
 
     public int Index(int x, int z) => z * Width + x;
 
@@ -102,6 +123,7 @@ public sealed class NavGrid
     /// </summary>
     public void Rebuild(ReadOnlySpan<ObstacleFootprint> obstacles, float margin, float groundY, float clearance)
     {
+        Array.Copy(_blocked, _before, _blocked.Length);
         Array.Clear(_blocked);
         foreach (ref readonly ObstacleFootprint obstacle in obstacles)
         {
@@ -110,8 +132,34 @@ public sealed class NavGrid
                 Carve(obstacle, margin);
             }
         }
-        LabelRegions();
+        LastFreedCells = Analyse();
         Version++;
+    }
+
+    private int Padded(int cell) => cell + Width + 3 + 2 * (cell / Width);
+
+    // Copies the grid into the bordered form, counts the cells that opened up, regroups and refills the tables.
+    private int Analyse()
+    {
+        int freed = 0;
+        int stride = Width + 2;
+        for (int z = 0; z < Height; z++)
+        {
+            int row = z * Width;
+            int padded = (z + 1) * stride + 1;
+            for (int x = 0; x < Width; x++)
+            {
+                bool blocked = _blocked[row + x];
+                _open[padded + x] = blocked ? (byte)0 : (byte)1;
+                if (_before[row + x] && !blocked)
+                {
+                    freed++;
+                }
+            }
+        }
+        LabelRegions();
+        _jumps.Fill(_open);
+        return freed;
     }
 
     private void Carve(in ObstacleFootprint obstacle, float margin)
@@ -145,55 +193,48 @@ public sealed class NavGrid
         }
     }
 
-    // Four-neighbour flood fill. Diagonal moves need both side cells free, so cells joined by a diagonal step are
-    // always joined through a side cell too: these regions are exactly the sets the planner can move between.
+    // Four-neighbour flood fill over the bordered grid. Diagonal moves need both side cells free, so cells joined
+    // by a diagonal step are always joined through a side cell too: these regions are exactly the sets the planner
+    // can move between.
     private void LabelRegions()
     {
         Array.Clear(_region);
+        int stride = Width + 2;
         int label = 0;
-        for (int seed = 0; seed < _region.Length; seed++)
+        for (int z = 0; z < Height; z++)
         {
-            if (_blocked[seed] || _region[seed] != 0)
+            int padded = (z + 1) * stride + 1;
+            for (int x = 0; x < Width; x++)
             {
-                continue;
-            }
-            label++;
-            int head = 0;
-            int tail = 0;
-            Push(ref tail, seed);
-            _region[seed] = label;
-            while (head < tail)
-            {
-                int cell = _queue[head++];
-                int x = cell % Width;
-                int z = cell / Width;
-                if (x > 0)
+                int seed = padded + x;
+                if (_open[seed] == 0 || _region[seed] != 0)
                 {
-                    Visit(cell - 1, label, ref tail);
+                    continue;
                 }
-                if (x < Width - 1)
+                label++;
+                int head = 0;
+                int tail = 0;
+                _region[seed] = label;
+                Push(ref tail, seed);
+                while (head < tail)
                 {
-                    Visit(cell + 1, label, ref tail);
-                }
-                if (z > 0)
-                {
-                    Visit(cell - Width, label, ref tail);
-                }
-                if (z < Height - 1)
-                {
-                    Visit(cell + Width, label, ref tail);
+                    int p = _queue[head++];
+                    Visit(p - 1, label, ref tail);
+                    Visit(p + 1, label, ref tail);
+                    Visit(p - stride, label, ref tail);
+                    Visit(p + stride, label, ref tail);
                 }
             }
         }
         RegionCount = label;
     }
 
-    private void Visit(int cell, int label, ref int tail)
+    private void Visit(int p, int label, ref int tail)
     {
-        if (!_blocked[cell] && _region[cell] == 0)
+        if (_open[p] != 0 && _region[p] == 0)
         {
-            _region[cell] = label;
-            Push(ref tail, cell);
+            _region[p] = label;
+            Push(ref tail, p);
         }
     }
 
@@ -249,7 +290,7 @@ public sealed class NavGrid
         return best;
     }
 
-    private bool IsWanted(int cell, int region) => region > 0 ? _region[cell] == region : !_blocked[cell];
+    private bool IsWanted(int cell, int region) => region > 0 ? _region[Padded(cell)] == region : !_blocked[cell];
 
     private void Consider(int x, int z, Vector2 point, int region, ref int best, ref float bestDistance)
     {

@@ -13,7 +13,7 @@ public sealed class NavGround : Component
 {
     private Vector3 _center;
     private Vector2 _size = new(60f, 60f);
-    private float _cellSize = 0.25f;
+    private float _cellSize = 0.5f;
     private float _agentRadius = 0.5f;
     private float _agentHeight = 2f;
     private Vector2 _builtMin;

@@ -21,6 +21,8 @@ public sealed class NavMeshAgent : Component
     private bool _hasDestination;
     private bool _isStopped;
     private int _plannedVersion = -1;
+    private int _checkedCarve = -1;
+    private NavGrid? _grid;
     private Vector3 _lastPosition;
     private float _currentSpeed;
     private bool _warnedNoGround;
@@ -160,9 +162,18 @@ public sealed class NavMeshAgent : Component
             return;
         }
         bool movedByOthers = MathF.Abs(position.X - _lastPosition.X) > 1e-4f || MathF.Abs(position.Z - _lastPosition.Z) > 1e-4f;
-        if (movedByOthers || _plannedVersion != World.Navigation.Version)
+        NavigationWorld navigation = World.Navigation;
+        if (movedByOthers || _plannedVersion != navigation.Version)
         {
             Plan();
+        }
+        else if (_checkedCarve != navigation.CarveVersion)
+        {
+            _checkedCarve = navigation.CarveVersion;
+            if (!IsWalkAheadClear(new Vector2(position.X, position.Z)))
+            {
+                Plan();
+            }
         }
         if (PathStatus == NavPathStatus.None || _isStopped || deltaTime <= 0f)
         {
@@ -213,13 +224,16 @@ public sealed class NavMeshAgent : Component
     {
         NavigationWorld navigation = World.Navigation;
         navigation.EnsureCurrent();
+        navigation.PlanCount++;
         _plannedVersion = navigation.Version;
+        _checkedCarve = navigation.CarveVersion;
         Vector3 position = Transform.Position;
         _lastPosition = position;
         _nextCorner = 0;
         var here = new Vector2(position.X, position.Z);
         NavGround? ground = navigation.GroundFor(here);
-        if (ground?.Grid is not { } grid)
+        _grid = ground?.Grid;
+        if (_grid is not { } grid)
         {
             _corners.Clear();
             PathStatus = NavPathStatus.None;
@@ -231,6 +245,25 @@ public sealed class NavMeshAgent : Component
             return;
         }
         PathStatus = navigation.Planner.Plan(grid, here, new Vector2(Destination.X, Destination.Z), _corners);
+    }
+
+    // The rest of the walk still runs over free cells only (checked after a re-carve that only closed ground).
+    private bool IsWalkAheadClear(Vector2 here)
+    {
+        if (_grid is not { } grid || PathStatus == NavPathStatus.None)
+        {
+            return false;
+        }
+        Vector2 from = here;
+        for (int i = _nextCorner; i < _corners.Count; i++)
+        {
+            if (!GridLineOfSight.IsClear(grid, from, _corners[i]))
+            {
+                return false;
+            }
+            from = _corners[i];
+        }
+        return true;
     }
 
     private float PathLengthFrom(Vector2 here)

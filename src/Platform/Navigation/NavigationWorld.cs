@@ -16,6 +16,7 @@ public sealed class NavigationWorld
     private readonly List<NavMeshAgent> _agents = [];
     private ObstacleFootprint[] _footprints = new ObstacleFootprint[64];
     private bool _groundChanged = true;
+    private bool _groundReshaped = true;
 
     internal NavigationWorld(World world)
     {
@@ -24,11 +25,23 @@ public sealed class NavigationWorld
 
     public World World { get; }
 
-    /// <summary>Raised by one each time the walkable ground changes; agents holding an older plan plan again.</summary>
+    /// <summary>
+    /// Raised by one each time walkable ground opens up or a ground comes, goes or changes shape: a shorter way may
+    /// exist now, so every agent holding an older plan plans again.
+    /// </summary>
     public int Version { get; private set; }
+
+    /// <summary>
+    /// Raised by one on every re-carve. When the re-carve only closed ground, an agent whose remaining walk is still
+    /// clear keeps it (it is still the shortest); the others plan again.
+    /// </summary>
+    public int CarveVersion { get; private set; }
 
     /// <summary>Number of times the grounds were re-carved.</summary>
     public int RebuildCount { get; private set; }
+
+    /// <summary>Number of paths planned by all agents so far.</summary>
+    public int PlanCount { get; internal set; }
 
     public IReadOnlyList<NavGround> Grounds => _grounds;
 
@@ -58,12 +71,14 @@ public sealed class NavigationWorld
     {
         _grounds.Add(ground);
         _groundChanged = true;
+        _groundReshaped = true;
     }
 
     internal void Remove(NavGround ground)
     {
         _grounds.Remove(ground);
         _groundChanged = true;
+        _groundReshaped = true;
     }
 
     internal void Add(NavMeshObstacle obstacle)
@@ -126,9 +141,10 @@ public sealed class NavigationWorld
     {
         foreach (NavGround ground in _grounds)
         {
-            if (ground.SettingsChanged || ground.Grid is null)
+            if ((ground.SettingsChanged || ground.Grid is null) && ground.RefreshGrid())
             {
-                _groundChanged |= ground.RefreshGrid();
+                _groundChanged = true;
+                _groundReshaped = true;
             }
         }
         if (!_groundChanged)
@@ -151,12 +167,22 @@ public sealed class NavigationWorld
             _footprints[count++] = obstacle.Footprint();
         }
         ReadOnlySpan<ObstacleFootprint> footprints = _footprints.AsSpan(0, count);
+        bool opened = _groundReshaped;
         foreach (NavGround ground in _grounds)
         {
-            ground.Grid?.Rebuild(footprints, ground.AgentRadius, ground.SurfaceY, ground.AgentHeight);
+            if (ground.Grid is { } grid)
+            {
+                grid.Rebuild(footprints, ground.AgentRadius, ground.SurfaceY, ground.AgentHeight);
+                opened |= grid.LastFreedCells > 0;
+            }
         }
+        _groundReshaped = false;
         RebuildCount++;
-        Version++;
+        CarveVersion++;
+        if (opened)
+        {
+            Version++;
+        }
     }
 
     // Grounds and carving obstacles moved by tweens or by code since they were last carved.
@@ -164,7 +190,11 @@ public sealed class NavigationWorld
     {
         foreach (NavGround ground in _grounds)
         {
-            _groundChanged |= ground.RefreshGrid();
+            if (ground.RefreshGrid())
+            {
+                _groundChanged = true;
+                _groundReshaped = true;
+            }
         }
         if (_groundChanged)
         {

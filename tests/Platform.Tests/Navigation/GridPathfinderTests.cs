@@ -96,4 +96,106 @@ public sealed class GridPathfinderTests
 
         Assert.Equal(first, second);
     }
+
+    // Plain Dijkstra over the same moves: the cost every search must match.
+    private static float ReferenceCost(NavGrid grid, int start, int goal)
+    {
+        var best = new float[grid.CellCount];
+        Array.Fill(best, float.PositiveInfinity);
+        var queue = new PriorityQueue<int, float>();
+        best[start] = 0f;
+        queue.Enqueue(start, 0f);
+        while (queue.TryDequeue(out int cell, out float cost))
+        {
+            if (cost > best[cell])
+            {
+                continue;
+            }
+            if (cell == goal)
+            {
+                return cost;
+            }
+            int x = cell % grid.Width;
+            int z = cell / grid.Width;
+            for (int dz = -1; dz <= 1; dz++)
+            {
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    int nx = x + dx;
+                    int nz = z + dz;
+                    if ((dx == 0 && dz == 0) || !grid.InBounds(nx, nz) || grid.IsBlocked(nx, nz))
+                    {
+                        continue;
+                    }
+                    if (dx != 0 && dz != 0 && (grid.IsBlocked(x + dx, z) || grid.IsBlocked(x, z + dz)))
+                    {
+                        continue;
+                    }
+                    float next = cost + (dx != 0 && dz != 0 ? MathF.Sqrt(2f) : 1f);
+                    int index = grid.Index(nx, nz);
+                    if (next < best[index])
+                    {
+                        best[index] = next;
+                        queue.Enqueue(index, next);
+                    }
+                }
+            }
+        }
+        return float.PositiveInfinity;
+    }
+
+    [Theory]
+    [InlineData(1, 0.15)]
+    [InlineData(2, 0.3)]
+    [InlineData(3, 0.45)]
+    public void FindsAsShortAChainAsAnExhaustiveSearchOnRandomGrids(int seed, double density)
+    {
+        var random = new Random(seed);
+        var pathfinder = new GridPathfinder();
+        var cells = new List<int>();
+        for (int layout = 0; layout < 15; layout++)
+        {
+            int width = random.Next(5, 70);
+            int height = random.Next(5, 70);
+            var blocked = new List<(int, int)>();
+            for (int z = 0; z < height; z++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    if (random.NextDouble() < density)
+                    {
+                        blocked.Add((x, z));
+                    }
+                }
+            }
+            NavGrid grid = Grid(width, height, blocked.ToArray());
+            for (int trip = 0; trip < 20; trip++)
+            {
+                int start = random.Next(grid.CellCount);
+                int goal = random.Next(grid.CellCount);
+                float expected = grid.IsBlocked(start) || grid.IsBlocked(goal) ? float.PositiveInfinity : ReferenceCost(grid, start, goal);
+
+                bool found = pathfinder.FindPath(grid, start, goal, cells);
+
+                Assert.Equal(!float.IsPositiveInfinity(expected), found);
+                if (!found)
+                {
+                    continue;
+                }
+                Assert.Equal(start, cells[0]);
+                Assert.Equal(goal, cells[^1]);
+                for (int i = 1; i < cells.Count; i++)
+                {
+                    int ax = cells[i - 1] % width, az = cells[i - 1] / width, bx = cells[i] % width, bz = cells[i] / width;
+                    Assert.True(Math.Abs(ax - bx) <= 1 && Math.Abs(az - bz) <= 1, $"cells {cells[i - 1]} and {cells[i]} are not neighbours");
+                    Assert.False(grid.IsBlocked(cells[i]));
+                    if (ax != bx && az != bz)
+                    {
+                        Assert.False(grid.IsBlocked(bx, az) || grid.IsBlocked(ax, bz), "diagonal step squeezes past a blocked corner");
+                    }
+                }
+                Assert.Equal(expected, Cost(grid, cells), 3);
+            }
+        }
+    }
 }

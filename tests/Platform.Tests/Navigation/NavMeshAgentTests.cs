@@ -253,6 +253,62 @@ public sealed class NavMeshAgentTests : IDisposable
     }
 
     [Fact]
+    public void OnlyAgentsWhoseWayIsCutPlanAgainWhenABrickIsPlaced()
+    {
+        NavMeshAgent crossing = Agent(new Vector3(-8f, 0f, 0f));
+        NavMeshAgent aside = Agent(new Vector3(-8f, 0f, 12f));
+        crossing.SetDestination(new Vector3(8f, 0f, 0f));
+        aside.SetDestination(new Vector3(8f, 0f, 12f));
+        _world.Step();
+        int plans = _world.Navigation.PlanCount;
+
+        Obstacle(new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 4f));
+        _world.Step();
+
+        Assert.Equal(plans + 1, _world.Navigation.PlanCount);
+        Assert.True(crossing.RemainingDistance > 16f - 2.5f * 2 * Frame + 0.1f);
+        Assert.Equal(16f - 2.5f * 2 * Frame, aside.RemainingDistance, 3);
+    }
+
+    [Fact]
+    public void GroundOpeningUpMakesEveryAgentPlanAgain()
+    {
+        NavMeshObstacle wall = Obstacle(new Vector3(0f, 0.5f, 0f), new Vector3(1f, 1f, 4f));
+        NavMeshAgent a = Agent(new Vector3(-8f, 0f, 0f));
+        NavMeshAgent b = Agent(new Vector3(-8f, 0f, 12f));
+        a.SetDestination(new Vector3(8f, 0f, 0f));
+        b.SetDestination(new Vector3(8f, 0f, 12f));
+        _world.Step();
+        int plans = _world.Navigation.PlanCount;
+
+        wall.Enabled = false;
+        _world.Step();
+
+        Assert.Equal(plans + 2, _world.Navigation.PlanCount);
+        var corners = new List<Vector3>();
+        a.GetCornersAhead(corners);
+        Assert.Equal([new Vector3(8f, 0f, 0f)], corners);
+    }
+
+    [Fact]
+    public void PathEndCarvedOverMovesToTheNewNearestPoint()
+    {
+        // Grown by the radius the brick covers x 4..6, z -2..2: the walk is to end at x = 4.
+        Obstacle(new Vector3(5f, 0.5f, 0f), new Vector3(1f, 1f, 3f));
+        NavMeshAgent agent = Agent(new Vector3(-5f, 0f, 0f));
+        agent.SetDestination(new Vector3(4.6f, 0f, 0f));
+        _world.Step();
+
+        // A second brick beside the first covers x 3..5: now the far face, x = 6, is nearest to 4.6.
+        Obstacle(new Vector3(4f, 0.5f, 0f), new Vector3(1f, 1f, 3f));
+        WalkToEnd(agent);
+
+        Assert.Equal(NavPathStatus.Partial, agent.PathStatus);
+        Assert.Equal(6f, agent.Transform.Position.X, 2);
+        Assert.Equal(0f, agent.Transform.Position.Z, 2);
+    }
+
+    [Fact]
     public void AgentOverWhichABrickIsPlacedStepsOutAndWalksOn()
     {
         NavMeshAgent agent = Agent(new Vector3(0.2f, 0f, 0f));
