@@ -26,6 +26,7 @@ public sealed class NavMeshAgent : Component
     private Vector3 _lastPosition;
     private float _currentSpeed;
     private bool _warnedNoGround;
+    private Vector3 _destination;
 
     /// <summary>Top walking speed in units per second.</summary>
     public float Speed { get; set; } = 3.5f;
@@ -42,8 +43,12 @@ public sealed class NavMeshAgent : Component
     /// <summary>The agent halts when this much of its path is left.</summary>
     public float StoppingDistance { get; set; }
 
-    /// <summary>The destination last asked for (as given, even when the path ends elsewhere).</summary>
-    public Vector3 Destination { get; private set; }
+    /// <summary>The destination last asked for (as given, even when the path ends elsewhere); setting it plans, as <see cref="SetDestination"/>.</summary>
+    public Vector3 Destination
+    {
+        get => _destination;
+        set => SetDestination(value);
+    }
 
     /// <summary>Halted in place, keeping the destination and the path; clearing it walks on.</summary>
     public bool IsStopped
@@ -99,7 +104,7 @@ public sealed class NavMeshAgent : Component
     /// <summary>Plans a walk to <paramref name="destination"/>; false when the agent is switched off or no ground exists.</summary>
     public bool SetDestination(Vector3 destination)
     {
-        Destination = destination;
+        _destination = destination;
         if (!IsActiveAndEnabled)
         {
             return false;
