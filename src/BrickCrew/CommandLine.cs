@@ -33,6 +33,8 @@ public sealed record CommandLine
 
     public int? Seed { get; init; }
 
+    public bool Verbose { get; init; }
+
     public const string Usage =
         """
         Usage: BrickCrew [options]
@@ -49,6 +51,7 @@ public sealed record CommandLine
           --levels N            (headless) play N levels, then exit
           --time-scale X        run game time X times faster
           --seed N              seed the random numbers
+          --verbose             print every log line (the window always does)
           --help                show this text
         """;
 
@@ -75,6 +78,7 @@ public sealed record CommandLine
                 "--scene" => result with { Scene = Value() },
                 "--data-dir" => result with { DataDirectory = Value() },
                 "--fresh" => result with { Fresh = true },
+                "--verbose" => result with { Verbose = true },
                 "--screenshot" => result with { Screenshot = Value() },
                 "--size" => ParseSize(result, option, Value()),
                 "--language" => result with { Language = Value() },

@@ -2,7 +2,9 @@ using System.Globalization;
 using Platform.Scene;
 using Platform.Services;
 using Platform.Services.Desktop;
+using Platform.Text;
 using Platform.Timing;
+using Tessel;
 
 namespace BrickCrew;
 
@@ -23,7 +25,7 @@ public static class Launcher
             LaunchUrls = !options.Headless,
             GameTime = () => world?.Time.Time ?? 0f,
         });
-        var console = new ConsoleLog(verbose: !options.Headless);
+        var console = new ConsoleLog(verbose: options.Verbose || !options.Headless);
         services.Log.EntryLogged += console.Write;
         if (options.Fresh)
         {
@@ -42,7 +44,9 @@ public static class Launcher
                 output.WriteLine($"BrickCrew: scene \"{scene}\" is not registered. Registered scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
                 return 2;
             }
+            world.Fonts = new FontLibrary(log: services.Log);
             world.LoadSceneImmediately(scene);
+            FrameworkStartup.OnFirstSceneLoaded(world);
             return RunHeadless(world, options, output);
         }
         finally
