@@ -141,12 +141,19 @@ public sealed class FontLibraryTests : IDisposable
         int[] codePoints = text.EnumerateRunes().Select(r => r.Value).ToArray();
         Measure(font, codePoints);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        int total = Measure(font, codePoints);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The runtime itself may allocate once in a while (the JIT recompiling a hot loop); an allocation in the
+        // look-up shows in every pass, so the fewest bytes of a few passes is what counts.
+        long fewest = long.MaxValue;
+        int total = 0;
+        for (int pass = 0; pass < 3 && fewest > 0; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            total = Measure(font, codePoints);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
 
         Assert.True(total > 0);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, fewest);
     }
 
     private static int Measure(IFont font, int[] codePoints)
