@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.Bridge.Desktop;
 using Platform.Scene;
 using Platform.Services;
 using Platform.Services.Desktop;
@@ -34,6 +35,7 @@ public static class Launcher
         }
         IFrameClock clock = options.Headless ? new FixedStepClock(1f / 60f) : new RealClock();
         world = new World(services, clock);
+        DesktopJavaClasses.Register(world, JavaClassSettings(options, DesktopSettings.Load(services.Paths, services.Log)));
         try
         {
             world.Time.TimeScale = options.TimeScale;
@@ -55,6 +57,13 @@ public static class Launcher
             (services.Preferences as IDisposable)?.Dispose();
         }
     }
+
+    // Without a window nobody can accept the privacy pop-up (which freezes the game's clock): a headless run accepts
+    // it by itself after one frame unless the settings file chose another outcome.
+    private static DesktopSettings JavaClassSettings(CommandLine options, DesktopSettings settings) =>
+        options.Headless && settings.PrivacyPopupAutoAcceptFrames == 0 && !settings.PrivacyPopupNeverCloses
+            ? settings with { PrivacyPopupAutoAcceptFrames = 1 }
+            : settings;
 
     private static void RegisterScenes(World world) => world.Scenes.Register(EmptyScene, static _ => { });
 

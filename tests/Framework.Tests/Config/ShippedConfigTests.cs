@@ -54,12 +54,17 @@ public sealed class ShippedConfigTests : IDisposable
             File.Copy(file, Path.Combine(runtime.Paths.StreamingAssetsPath, "Localization", Path.GetFileName(file)));
         }
 
+        // The program's Java classes, which the consent service's pop-up calls.
+        Platform.Bridge.Desktop.DesktopJavaClasses.Register(runtime.World);
+
         FrameworkStartup.OnFirstSceneLoaded(runtime.World);
 
         Assert.True(Core.IsInitialized);
         Assert.NotNull(Core.LoggerConfigurator);
         Assert.NotNull(Core.FrameHost);
         Assert.Equal("English", Core.GetService<Tessel.Localization.ILocalizationService>()?.ActiveLanguage?.Name);
+        Assert.NotNull(Core.GetService<Tessel.Privacy.IConsentService>());
+        Assert.NotNull(Core.GetService<Tessel.Metadata.IApplicationMetadataService>());
         Assert.False(Exceptions.ThrowExceptions);
         Assert.Empty(runtime.Messages(Platform.Logging.LogKind.Error));
     }

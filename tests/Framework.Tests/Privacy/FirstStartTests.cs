@@ -1,0 +1,60 @@
+using Platform.Logging;
+using Tessel;
+using Tessel.Privacy;
+
+namespace Framework.Tests.Privacy;
+
+/// <summary>The program's start with the shipped configuration, as a new player meets it and as they come back.</summary>
+public sealed class FirstStartTests : IDisposable
+{
+    private PrivacyRuntime? runtime;
+
+    public void Dispose() => runtime?.Dispose();
+
+    private PrivacyRuntime Launch(Device device)
+    {
+        runtime?.Dispose();
+        runtime = new PrivacyRuntime(device: device, shippedData: true, start: false);
+        FrameworkStartup.OnFirstSceneLoaded(runtime.World);
+        return runtime;
+    }
+
+    [Theory]
+    [InlineData("en", "US", "Important Notice", "https://example.com/brickcrew/privacy-policy")]
+    [InlineData("de", "DE", "Wichtiger Hinweis", "https://example.com/brickcrew/de/privacy-policy")]
+    public void A_new_player_accepts_the_pop_up_once_and_is_not_asked_again(string language, string country, string title, string policyUrl)
+    {
+        var device = new Device { Language = language, Country = country };
+        var run = Launch(device);
+        Assert.True(Core.IsInitialized);
+
+        run.StepUntilPopupShown();
+        var popup = run.Popup;
+        Assert.Equal(title, popup.Current!.Title);
+        Assert.Equal(0f, run.World.Time.TimeScale);
+
+        popup.Dialog!.PrivacyPolicyButton!.Click();
+        popup.Dialog.TermsOfServiceButton!.Click();
+        Assert.Equal([policyUrl, policyUrl.Replace("privacy-policy", "terms-of-service", StringComparison.Ordinal)], run.Urls.OpenedUrls);
+
+        run.World.BackKey.Press();
+        run.Step();
+        Assert.True(popup.IsCancelMessageShown);
+        Assert.Equal(ConsentStatus.Unknown, run.Consent!.GetConsentStatus(ConsentType.PrivacyPolicy));
+
+        popup.Dialog.AcceptButton!.Click();
+        run.Step(3);
+        Assert.Equal(1f, run.World.Time.TimeScale);
+        Assert.Equal(ConsentStatus.Granted, run.Consent.GetConsentStatus(ConsentType.PrivacyPolicy));
+        Assert.Equal(ConsentStatus.Granted, run.Consent.GetConsentStatus(ConsentType.Analytics));
+        Assert.Equal(ConsentStatus.Granted, run.Consent.GetConsentStatus(ConsentType.AdvertisingIdentifier));
+        Assert.Equal(1, device.Preferences.GetInt("consent_status_PrivacyPolicy"));
+        Assert.Equal(1, device.Preferences.GetInt("consent_status_Analytics"));
+        Assert.Empty(run.Messages(LogKind.Error));
+
+        run = Launch(device);
+        run.Step(20);
+        Assert.Equal(0, run.Popup.ShowCount);
+        Assert.Equal(ConsentStatus.Granted, run.Consent!.GetConsentStatus(ConsentType.Analytics));
+    }
+}
