@@ -5,6 +5,7 @@ using Platform.Scene;
 using Platform.Services;
 using Platform.Services.Desktop;
 using Platform.Tests.Support;
+using Platform.Text;
 using Platform.Timing;
 using Platform.UI;
 
@@ -200,6 +201,35 @@ public sealed class DesktopPrivacyPopupTests : IDisposable
 
         Assert.True(_popup.IsShown);
         Assert.NotNull(_world.Find("PrivacyPopup"));
+    }
+
+    private sealed class Fonts(IFont font) : IFontProvider
+    {
+        public IFont DefaultFont => font;
+
+        public IFont FallbackFont => font;
+
+        public IFont? FindFont(string name) => null;
+    }
+
+    [Fact]
+    public void Right_to_left_texts_are_wrapped_in_reading_order_and_each_line_drawn_in_visual_order()
+    {
+        var bidi = new FriBidiConverter();
+        Assert.True(bidi.IsAvailable, "libfribidi.so.0 is needed to draw right-to-left texts");
+        _world.Fonts = new Fonts(new FixedWidthFont());
+        // At size 40 every character of the fixed font advances 20: 41 characters fit the 820-unit row.
+        string content = string.Join(' ', Enumerable.Repeat("أؤكد أنني قرأت", 6));
+        _world.Bridge.CallStatic(Popup, DesktopPrivacyPopup.ShowMethod, "إشعار مهم", content, "شروط الخدمة", "سياسة الخصوصية",
+            "قبول ومتابعة", "https://example.com/tos", "https://example.com/pp", "يجب عليك قبول سياسة الخصوصية أولا.");
+        _world.Step();
+
+        var dialog = _popup.Dialog!;
+        Assert.Equal(bidi.ToVisual("إشعار مهم", BidiDirection.Auto), dialog.Title!.Text);
+        string[] lines = dialog.Content!.Text.Split('\n');
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(bidi.ToVisual("أؤكد أنني قرأت أؤكد أنني قرأت أؤكد أنني", BidiDirection.Auto), lines[0]);
+        Assert.Equal(content, _popup.Current!.Content);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Platform.Rendering;
 using Platform.Scene;
 using Platform.Text;
@@ -24,6 +25,11 @@ public sealed class PrivacyPopupDialog : Component
     private static readonly Color LinkBackground = new(0.92f, 0.95f, 1f);
     private static readonly Color AcceptColor = new(0.15f, 0.55f, 0.30f);
     private static readonly Color CancelColor = new(0.80f, 0.15f, 0.15f);
+
+    /// <summary>The width of the dialog's rows of text, in canvas units.</summary>
+    private const float RowWidth = 820f;
+
+    private static readonly Lazy<IBidiConverter> Bidi = new(static () => new FriBidiConverter());
 
     private DesktopPrivacyPopup? _popup;
     private int _framesShown;
@@ -130,15 +136,15 @@ public sealed class PrivacyPopupDialog : Component
 
     private static UIText AddText(GameObject panel, string name, string text, float top, float height, int fontSize, Color color, FontStyle style)
     {
-        var rect = AddRow(panel, name, top, new Vector2(820f, height));
+        var rect = AddRow(panel, name, top, new Vector2(RowWidth, height));
         var label = rect.GameObject.AddComponent<UIText>();
-        label.Text = text;
         label.FontSize = fontSize;
         label.FontStyle = style;
         label.Color = color;
         label.Alignment = TextAnchor.MiddleCenter;
         label.SupportRichText = false;
         label.RaycastTarget = false;
+        SetText(label, text, RowWidth);
         return label;
     }
 
@@ -154,7 +160,6 @@ public sealed class PrivacyPopupDialog : Component
         var labelObject = panel.World.CreateObject("Label", rect.Transform);
         labelObject.AddComponent<UIRect>().Stretch();
         var label = labelObject.AddComponent<UIText>();
-        label.Text = text;
         label.FontSize = fontSize;
         label.FontStyle = textColor == Color.White ? FontStyle.Bold : FontStyle.Normal;
         label.Color = textColor;
@@ -162,6 +167,62 @@ public sealed class PrivacyPopupDialog : Component
         label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         label.SupportRichText = false;
         label.RaycastTarget = false;
+        SetText(label, text, size.X);
         return button;
+    }
+
+    /// <summary>
+    /// Shows a text as the phone's dialog would: right-to-left text is wrapped in reading order first and each line
+    /// then turned into visual order (shaped and reordered), since the text element draws exactly what it is given.
+    /// </summary>
+    private static void SetText(UIText label, string text, float width)
+    {
+        if (!HasRightToLeft(text) || !Bidi.Value.IsAvailable)
+        {
+            label.Text = text;
+            return;
+        }
+        var lines = new List<string>();
+        if (label.Font is { } font)
+        {
+            var layout = new TextLayout();
+            layout.Build(new TextLayoutRequest(text, font, label.FontSize, label.FontStyle, label.LineSpacing, false, label.Alignment,
+                width, float.PositiveInfinity, true, false));
+            var line = new StringBuilder();
+            foreach (var wrapped in layout.Lines)
+            {
+                line.Clear();
+                for (int g = wrapped.FirstGlyph; g < wrapped.FirstGlyph + wrapped.GlyphCount; g++)
+                {
+                    line.Append(char.ConvertFromUtf32(layout.Glyphs[g].CodePoint));
+                }
+                lines.Add(line.ToString().TrimEnd());
+            }
+        }
+        else
+        {
+            lines.AddRange(text.Split('\n'));
+        }
+        try
+        {
+            label.Text = string.Join('\n', lines.Select(static line => Bidi.Value.ToVisual(line, BidiDirection.Auto)));
+            label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        }
+        catch (MalformedTextException)
+        {
+            label.Text = text;
+        }
+    }
+
+    private static bool HasRightToLeft(string text)
+    {
+        foreach (char c in text)
+        {
+            if (c is >= '\u0590' and <= '\u08FF' or >= '\uFB1D' and <= '\uFDFF' or >= '\uFE70' and <= '\uFEFF')
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }
