@@ -28,7 +28,7 @@ public sealed class ButtonControllerScript : Component
 
     public WorkerManager? workerMan;
 
-    /// <summary>The template hired workers are made from.</summary>
+    /// <summary>The template hired workers are made from; the crew's own template when none is given.</summary>
     public ObjectTemplate? worker;
 
     /// <summary>The part of the panel hidden at the end of a level.</summary>
@@ -148,9 +148,10 @@ public sealed class ButtonControllerScript : Component
         }
         CostPrinter(hireButtonText, DataManager.HireLevelUpCost);
         DataManager.HireLevel = SaturatingInt.Add(DataManager.HireLevel, 1);
-        if (worker is not null && Workers()?.WorkerCreatePoint is { } createPoint)
+        var template = worker ?? Workers()?.Worker;
+        if (template is not null && Workers()?.WorkerCreatePoint is { } createPoint)
         {
-            World.Instantiate(worker, createPoint.Position, Quaternion.Identity);
+            World.Instantiate(template, createPoint.Position, Quaternion.Identity);
         }
         else
         {
