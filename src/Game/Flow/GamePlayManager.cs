@@ -88,9 +88,12 @@ public sealed class GamePlayManager : Component
         }
     }
 
-    /// <summary>How long the end screens wait after the level ends; the game screens take this value once they exist.</summary>
+    /// <summary>How long the end screens wait after the level ends.</summary>
     private static void SetGameEndDelay(float seconds)
     {
-        _ = seconds;
+        if (Screens.UIManager.Instance is { } screens)
+        {
+            screens.gameEndDelayTime = seconds;
+        }
     }
 }

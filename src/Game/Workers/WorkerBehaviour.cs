@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Game.Bricks;
+using Game.Economy;
+using Game.Effects;
 using Game.State;
+using Game.Touch;
+using MardoTools;
 using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scene;
@@ -21,6 +25,9 @@ public sealed class WorkerBehaviour : Component
     public const string BarrierRightTag = "BarrierRight";
     public const string BarrierLeftTag = "BarrierLeft";
 
+    /// <summary>The tap boost used for this worker.</summary>
+    public TapSpeed? TapSpeedControl;
+
     /// <summary>Where a carried brick sits: a point on the worker's hands.</summary>
     public Transform? LegoHoldPos;
 
@@ -28,6 +35,7 @@ public sealed class WorkerBehaviour : Component
     public LegoManager? legoManager;
     public AgentMovement? agentMovement;
     public WorkerSpeed? agentSpeed;
+    public EarningMoneyEffect? earningMoneyEffect;
 
     /// <summary>The point every loaded worker passes.</summary>
     public GameObject? originPoint;
@@ -128,9 +136,26 @@ public sealed class WorkerBehaviour : Component
     /// <summary>Shows or hides the trail behind the worker.</summary>
     public void SetTrail(bool isActive)
     {
-        if (GetComponentInChildren<TrailRenderer>(includeInactive: true) is { } trail)
+        if (GetComponent<Trail>() is { } trail)
         {
-            trail.Enabled = isActive;
+            trail.TrailEnabled(isActive);
+        }
+        else if (GetComponentInChildren<TrailRenderer>(includeInactive: true) is { } renderer)
+        {
+            renderer.Enabled = isActive;
+        }
+    }
+
+    /// <summary>A tap on the play field boosts the worker, unless it started over the interface or the crew is leaving.</summary>
+    public void OnTouchBegan(TouchInput touch)
+    {
+        if ((isGameFinish && workerManager is { isGameFinish: true }) || World.Input.PointerOverUI)
+        {
+            return;
+        }
+        if (TapSpeedControl is not null)
+        {
+            StartRoutine(TapSpeedControl.TouchSpeed(this));
         }
     }
 
@@ -140,6 +165,7 @@ public sealed class WorkerBehaviour : Component
     {
         agentMovement = GetComponent<AgentMovement>();
         agentSpeed = GetComponent<WorkerSpeed>();
+        earningMoneyEffect = GetComponent<EarningMoneyEffect>();
     }
 
     protected override void Start()
@@ -358,19 +384,17 @@ public sealed class WorkerBehaviour : Component
     private Tween TurnAlong(Vector3 direction, float duration) =>
         Transform.DoRotateQuaternion(QuaternionUtil.LookRotation(direction), duration);
 
-    /// <summary>Joins the tap input of the play field; the touch manager takes the worker's taps once it exists.</summary>
+    /// <summary>Joins the tap input of the play field.</summary>
     private void SubscribeToTouches()
     {
+        if (TouchManager.Instance is { } touches)
+        {
+            touches.onTouchBegan += OnTouchBegan;
+        }
     }
 
-    /// <summary>Pays for the placed brick; the economy takes the payment once it exists.</summary>
-    private void PayForLego()
-    {
-    }
+    private static void PayForLego() => ProfitController.Instance?.MakeMoney();
 
-    /// <summary>Shows the money earned above the placed brick; the money effect draws it once it exists.</summary>
-    private void ShowMoneyEffect(Lego lego)
-    {
-        _ = lego;
-    }
+    /// <summary>Shows the money earned above the placed brick.</summary>
+    private void ShowMoneyEffect(Lego lego) => earningMoneyEffect?.ProfitParticle(lego);
 }

@@ -1,8 +1,10 @@
 using System.Collections;
 using Game.Bricks;
+using Game.Economy;
 using Game.Flow;
 using Game.State;
 using Platform.Scene;
+using MardoTools;
 using Platform.Timing;
 
 namespace Game.Workers;
@@ -113,9 +115,13 @@ public sealed class WorkerManager : Component
         LegoManager.Instance?.DeactivateLegoBoxes();
     }
 
-    /// <summary>Stops every worker hearing taps; the touch manager's list is cleared here once it exists.</summary>
+    /// <summary>Stops every worker hearing taps: the touch manager's list of began listeners is cleared.</summary>
     public void Unsubscribe()
     {
+        if (TouchManager.Instance is { } touches)
+        {
+            touches.onTouchBegan = null;
+        }
     }
 
     protected override void Awake() => Singleton<WorkerManager>.Register(this, DuplicateRemoval.Object);
@@ -172,8 +178,12 @@ public sealed class WorkerManager : Component
         }
     }
 
-    /// <summary>Hides the upgrade panel for the level's end; the upgrade panel is told here once it exists.</summary>
-    private void HideUpgradePanel() => UpgradePanelHidden = true;
+    /// <summary>Hides the upgrade panel for the level's end.</summary>
+    private void HideUpgradePanel()
+    {
+        UpgradePanelHidden = true;
+        ButtonControllerScript.Instance?.UIInteractable?.SetActive(false);
+    }
 
     /// <summary>Hides the flying reward for the level's end; the reward is told here once it exists.</summary>
     private void HideFlyingReward() => FlyingRewardHidden = true;

@@ -81,6 +81,6 @@ public sealed class WorkerSpeed : Component
         anim = GetComponent<Animator>();
     }
 
-    /// <summary>Whether the flying speed reward is running; it becomes true once the reward exists.</summary>
-    private static bool IsSpeedRewardActive() => false;
+    /// <summary>Whether the flying speed reward is running.</summary>
+    private static bool IsSpeedRewardActive() => Rewards.FlyingReward.SpeedRewardActive;
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Game.Effects;
+using Game.Touch;
 using Platform.Animation;
 using Platform.Navigation;
 using Platform.Physics;
@@ -60,8 +62,12 @@ public static class WorkerTemplate
         root.AddComponent<Animator>().Controller = WorkerAnimations.Controller;
         root.AddComponent<AgentMovement>();
         root.AddComponent<WorkerSpeed>();
+        root.AddComponent<EarningMoneyEffect>();
+        var tapSpeed = root.AddComponent<TapSpeed>();
+        root.AddComponent<Trail>();
         var behaviour = root.AddComponent<WorkerBehaviour>();
         behaviour.LegoHoldPos = hold;
+        behaviour.TapSpeedControl = tapSpeed;
 
         Dress(world, rig);
 

@@ -1,0 +1,72 @@
+using Game.Economy;
+using Game.Effects;
+using Game.Rewards;
+using MardoTools;
+using Platform.Scene;
+using Platform.UI;
+
+namespace Game.Screens;
+
+/// <summary>What the player sees and touches in the game scene, built in one go, with the references to its parts.</summary>
+public sealed class PlayerInterface
+{
+    private PlayerInterface()
+    {
+    }
+
+    public required Canvas Canvas { get; init; }
+    public required UIManager Screens { get; init; }
+    public required UIGameStart StartScreen { get; init; }
+    public required UIGamePlay PlayScreen { get; init; }
+    public required UIGameEnd EndScreen { get; init; }
+    public required ButtonControllerScript UpgradePanel { get; init; }
+    public required UICashPanel CashPanel { get; init; }
+    public required LevelEndPopUp LevelEndPopUp { get; init; }
+    public required MoneyEffectManager MoneyEffects { get; init; }
+    public required TouchManager Touches { get; init; }
+    public required ProfitController Profit { get; init; }
+    public required FlyingReward FlyingReward { get; init; }
+
+    /// <summary>
+    /// Adds the touch manager, the economy and the screens to the scene being built: the money effects lowest, then
+    /// the play screen, the start screen and the end screen on top. <paramref name="worker"/> is the template hired
+    /// workers are made from.
+    /// </summary>
+    public static PlayerInterface Build(World world, ObjectTemplate? worker)
+    {
+        var touches = world.CreateObject("TouchManager").AddComponent<TouchManager>();
+        var profit = world.CreateObject("ProfitController").AddComponent<ProfitController>();
+        var flyingReward = world.CreateObject("FlyingReward").AddComponent<FlyingReward>();
+
+        var canvas = UiFactory.Canvas(world, "GameCanvas");
+        var effectsLayer = UiFactory.Layer("MoneyEffects", canvas.Transform);
+        var effects = effectsLayer.AddComponent<MoneyEffectManager>();
+        effects.ObjectToPool = MoneyTextTemplate.Create();
+
+        var play = PlayScreenBuilder.Build(canvas.Transform, worker);
+        var start = StartScreenBuilder.Build(canvas.Transform);
+        var end = EndScreenBuilder.Build(canvas.Transform);
+
+        var manager = canvas.GameObject.AddComponent<UIManager>();
+        manager.UIGameStart = start;
+        manager.UIGamePlay = play;
+        manager.UIGameEnd = end;
+        start.SetUI();
+
+        return new PlayerInterface
+        {
+            Canvas = canvas,
+            Screens = manager,
+            StartScreen = start,
+            PlayScreen = play,
+            EndScreen = end,
+            UpgradePanel = play.GetComponent<ButtonControllerScript>()!,
+            CashPanel = play.GetComponentInChildren<UICashPanel>(includeInactive: true)!,
+            LevelEndPopUp = end.GetComponentInChildren<LevelEndPopUp>(includeInactive: true)!,
+            MoneyEffects = effects,
+            Touches = touches,
+            Profit = profit,
+            FlyingReward = flyingReward,
+        };
+    }
+}
