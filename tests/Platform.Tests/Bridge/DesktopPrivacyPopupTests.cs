@@ -203,13 +203,44 @@ public sealed class DesktopPrivacyPopupTests : IDisposable
         Assert.NotNull(_world.Find("PrivacyPopup"));
     }
 
-    private sealed class Fonts(IFont font) : IFontProvider
+    private sealed class Fonts(IFont font, IFont? fallback = null) : IFontProvider
     {
         public IFont DefaultFont => font;
 
-        public IFont FallbackFont => font;
+        public IFont FallbackFont => fallback ?? font;
 
         public IFont? FindFont(string name) => null;
+    }
+
+    /// <summary>The fixed font without the CJK ideographs and kana.</summary>
+    private sealed class LatinOnlyFont : IFont
+    {
+        private readonly FixedWidthFont _inner = new();
+
+        public string Name => "Latin";
+
+        public bool IsDynamic => true;
+
+        public bool HasCharacter(int codePoint) => codePoint < 0x2E80;
+
+        public IFontMetrics GetMetrics(int size, FontStyle style) => _inner.GetMetrics(size, style);
+    }
+
+    [Fact]
+    public void Texts_the_default_font_cannot_draw_use_the_fall_back_font()
+    {
+        var latin = new LatinOnlyFont();
+        var wide = new FixedWidthFont();
+        _world.Fonts = new Fonts(latin, wide);
+        _world.Bridge.CallStatic(Popup, DesktopPrivacyPopup.ShowMethod, "重要なお知らせ", "Read this.", "利用規約", "Privacy Policy",
+            "Accept", "https://example.com/tos", "https://example.com/pp", "Accept first.");
+        _world.Step();
+
+        var dialog = _popup.Dialog!;
+        Assert.Same(wide, dialog.Title!.Font);
+        Assert.Same(wide, dialog.TermsOfServiceButton!.GetComponentInChildren<UIText>()!.Font);
+        Assert.Same(latin, dialog.Content!.Font);
+        Assert.Same(latin, dialog.PrivacyPolicyButton!.GetComponentInChildren<UIText>()!.Font);
     }
 
     [Fact]

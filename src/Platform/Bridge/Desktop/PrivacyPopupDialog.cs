@@ -177,6 +177,7 @@ public sealed class PrivacyPopupDialog : Component
     /// </summary>
     private static void SetText(UIText label, string text, float width)
     {
+        ChooseFont(label, text);
         if (!HasRightToLeft(text) || !Bidi.Value.IsAvailable)
         {
             label.Text = text;
@@ -212,6 +213,28 @@ public sealed class PrivacyPopupDialog : Component
         {
             label.Text = text;
         }
+    }
+
+    /// <summary>The fall-back font (CJK included) for a text the default font cannot draw.</summary>
+    private static void ChooseFont(UIText label, string text)
+    {
+        if (label.GameObject.World.Fonts is not { } fonts || CanDraw(fonts.DefaultFont, text) || !CanDraw(fonts.FallbackFont, text))
+        {
+            return;
+        }
+        label.Font = fonts.FallbackFont;
+    }
+
+    private static bool CanDraw(IFont font, string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            if (!Rune.IsWhiteSpace(rune) && !font.HasCharacter(rune.Value))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static bool HasRightToLeft(string text)
