@@ -1,0 +1,272 @@
+using Platform.Desktop.Capture;
+using Platform.Desktop.Demo;
+using Platform.Desktop.Input;
+using Platform.Desktop.Rendering;
+using Platform.Desktop.UI;
+using Platform.Scene;
+using Platform.Text;
+using Raylib_cs;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The native window: a resizable raylib window that runs one frame of the world per drawn frame, draws it, feeds
+/// the mouse in as the first touch and reports focus changes as application pause and resume. Escape or closing the
+/// window quits the world (which saves the preferences). F12 writes a screenshot into the data directory.
+/// Raylib has one window per process: open one at a time.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    private static bool s_open;
+
+    private readonly World _world;
+    private readonly WindowOptions _options;
+    private readonly PointerFeed _feed = new();
+    private bool _everFocused;
+    private bool _paused;
+    private int _appliedFrameRate = -1;
+    private bool _disposed;
+
+    private DesktopWindow(World world, WindowOptions options)
+    {
+        _world = world;
+        _options = options;
+        Pointer = options.Pointer ?? new MousePointer();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display? under a headless machine run it with xvfb-run).");
+        }
+        Raylib.SetExitKey(KeyboardKey.Escape);
+        Raylib.SetWindowMinSize(160, 160);
+        s_open = true;
+        if (world.Fonts is null)
+        {
+            world.Fonts = ChooseFonts(world, options.FontPath);
+        }
+        Renderer = new RaylibRenderer(world.Log);
+        world.Renderer = Renderer;
+        UpdateScreenSize();
+        ApplyFrameRate();
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    public IPointerDevice Pointer { get; set; }
+
+    /// <summary>The user asked to close the window (its close button or Escape), or the world has quit.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || _world.HasQuit;
+
+    /// <summary>Frames drawn since the window opened.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>
+    /// Opens the window for a world and runs it: until the window is closed, or for the given number of frames, after
+    /// which the screenshot (if asked for) is written. Returns the exit code: 0, or 2 when the screenshot cannot be
+    /// written or the scene is unknown. The world has quit when this returns.
+    /// </summary>
+    public static int Run(World world, WindowOptions options)
+    {
+        if (options.ScreenshotPath is { } path && !ScreenshotFile.CanWrite(path, out string? problem))
+        {
+            return Fail(world, problem!);
+        }
+        if (options.Scene is { } scene && !world.Scenes.Contains(scene))
+        {
+            if (scene != DemoScene.Name)
+            {
+                return Fail(world, $"Scene \"{scene}\" is not registered. Registered scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
+            }
+            DemoScene.Register(world);
+        }
+        using var window = Open(world, options);
+        if (options.Scene is { } toLoad)
+        {
+            world.LoadSceneImmediately(toLoad);
+        }
+        int code = 0;
+        while (!window.ShouldClose)
+        {
+            bool last = options.Frames is { } frames && window.FramesDrawn == frames - 1;
+            if (last && options.ScreenshotPath is not null)
+            {
+                window.Renderer.RequestCapture();
+            }
+            window.RunFrame();
+            if (last)
+            {
+                if (options.ScreenshotPath is { } file && !window.WriteCapture(file))
+                {
+                    code = Fail(world, $"Screenshot path '{file}' cannot be written.");
+                }
+                break;
+            }
+        }
+        world.Quit();
+        return code;
+    }
+
+    /// <summary>Opens the window and makes it the world's renderer; the caller runs frames with <see cref="RunFrame"/>.</summary>
+    public static DesktopWindow Open(World world, WindowOptions options)
+    {
+        if (s_open)
+        {
+            throw new InvalidOperationException("A window is already open in this process; raylib has one window per process.");
+        }
+        return new DesktopWindow(world, options);
+    }
+
+    /// <summary>
+    /// One frame: the window's size and focus, the pointer, then the world's frame, which draws and presents. While
+    /// the application is paused (unfocused or minimised) the world does not step; the last state is drawn again.
+    /// </summary>
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        UpdateScreenSize();
+        ApplyFrameRate();
+        UpdateFocus();
+        bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+        if (screenshotKey)
+        {
+            Renderer.RequestCapture();
+        }
+        if (_paused)
+        {
+            Renderer.Draw(_world);
+        }
+        else
+        {
+            _feed.Feed(_world, Pointer);
+            _world.Step();
+        }
+        FramesDrawn++;
+        if (screenshotKey)
+        {
+            WriteScreenshotToDataDirectory();
+        }
+    }
+
+    /// <summary>Draws the next frame and returns its pixels.</summary>
+    public FrameImage CaptureFrame()
+    {
+        Renderer.RequestCapture();
+        RunFrame();
+        return Renderer.LastCapture ?? throw new InvalidOperationException("The frame was not drawn.");
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        if (_world.Renderer == Renderer)
+        {
+            _world.Renderer = null;
+        }
+        Renderer.Dispose();
+        Raylib.CloseWindow();
+        s_open = false;
+    }
+
+    private static int Fail(World world, string message)
+    {
+        world.Log.Error(message);
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+
+    private static IFontProvider ChooseFonts(World world, string? fontPath)
+    {
+        var library = new FontLibrary(new FontLibraryOptions { FontPath = fontPath }, world.Log);
+        try
+        {
+            _ = library.DefaultFont;
+            return library;
+        }
+        catch (FileNotFoundException ex)
+        {
+            world.Log.Warning($"{ex.Message} Texts use raylib's built-in font.");
+            return new BuiltInFont();
+        }
+    }
+
+    private bool WriteCapture(string path) => Renderer.LastCapture is { } frame && frame.WritePng(path);
+
+    private void WriteScreenshotToDataDirectory()
+    {
+        try
+        {
+            string directory = Path.Combine(_world.Services.Paths.PersistentDataPath, "screenshots");
+            Directory.CreateDirectory(directory);
+            string path = ScreenshotFile.NewPath(directory);
+            if (WriteCapture(path))
+            {
+                _world.Log.Info($"Screenshot written to {path}");
+            }
+            else
+            {
+                _world.Log.Error($"Screenshot path '{path}' cannot be written.");
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _world.Log.Error($"Screenshots cannot be written to the data directory: {ex.Message}");
+        }
+    }
+
+    private void UpdateScreenSize()
+    {
+        var size = new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (size.X > 0 && size.Y > 0)
+        {
+            _world.ScreenSize = size;
+        }
+    }
+
+    private void ApplyFrameRate()
+    {
+        int rate = !_options.Paced ? 0 : _world.Time.TargetFrameRate > 0 ? _world.Time.TargetFrameRate : WindowOptions.DefaultFrameRate;
+        if (rate != _appliedFrameRate)
+        {
+            Raylib.SetTargetFPS(rate);
+            _appliedFrameRate = rate;
+        }
+    }
+
+    /// <summary>
+    /// Losing focus or being minimised pauses the application; getting focus back resumes it. A window that never had
+    /// focus (under a virtual display without a window manager, or in a screenshot run) is never paused.
+    /// </summary>
+    private void UpdateFocus()
+    {
+        if (_options.ScreenshotPath is not null)
+        {
+            return;
+        }
+        bool focused = Raylib.IsWindowFocused();
+        bool minimised = Raylib.IsWindowMinimized();
+        _everFocused |= focused;
+        bool pause = _everFocused && (!focused || minimised);
+        if (pause == _paused)
+        {
+            return;
+        }
+        _paused = pause;
+        if (pause)
+        {
+            _feed.Cancel(_world);
+            _world.SetFocus(false);
+            _world.SetPaused(true);
+        }
+        else
+        {
+            _world.SetPaused(false);
+            _world.SetFocus(true);
+        }
+    }
+}

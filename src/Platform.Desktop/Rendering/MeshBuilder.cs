@@ -1,0 +1,76 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// Collects positions, normals and triangles and uploads them as a raylib mesh. Each triangle is turned to face
+/// where its normals point. The world is left-handed and the projection keeps its axes, so a triangle that is
+/// counter-clockwise seen from outside in right-handed terms shows clockwise on the screen: triangles are stored
+/// the other way round, which the GPU takes as front-facing.
+/// </summary>
+internal sealed class MeshBuilder
+{
+    private readonly List<Vector3> _positions = [];
+    private readonly List<Vector3> _normals = [];
+    private readonly List<ushort> _indices = [];
+
+    public int VertexCount => _positions.Count;
+
+    public int Vertex(Vector3 position, Vector3 normal)
+    {
+        if (_positions.Count >= ushort.MaxValue)
+        {
+            throw new InvalidOperationException("A mesh holds at most 65535 vertices.");
+        }
+        _positions.Add(position);
+        _normals.Add(normal);
+        return _positions.Count - 1;
+    }
+
+    /// <summary>A triangle facing the way its corners' normals point (its corners may come in either order).</summary>
+    public void Triangle(int a, int b, int c)
+    {
+        var facing = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+        if (Vector3.Dot(facing, _normals[a] + _normals[b] + _normals[c]) < 0f)
+        {
+            (b, c) = (c, b);
+        }
+        _indices.Add((ushort)a);
+        _indices.Add((ushort)c);
+        _indices.Add((ushort)b);
+    }
+
+    /// <summary>A flat quad of four corners in order round its edge.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
+    {
+        int ia = Vertex(a, normal);
+        int ib = Vertex(b, normal);
+        int ic = Vertex(c, normal);
+        int id = Vertex(d, normal);
+        Triangle(ia, ib, ic);
+        Triangle(ia, ic, id);
+    }
+
+    public Mesh Upload()
+    {
+        var mesh = new Mesh(_positions.Count, _indices.Count / 3);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        var vertices = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var indices = mesh.IndicesAs<ushort>();
+        for (int i = 0; i < _positions.Count; i++)
+        {
+            vertices[i] = _positions[i];
+            normals[i] = _normals[i];
+        }
+        for (int i = 0; i < _indices.Count; i++)
+        {
+            indices[i] = _indices[i];
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}

@@ -1,0 +1,62 @@
+using Platform.Desktop.Capture;
+using Platform.Desktop.UI;
+using Platform.Rendering;
+using Platform.Scene;
+using Raylib_cs;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// Draws one frame of a world into the window in the frame's drawing step: clears to the main camera's background,
+/// draws the 3-D scene through that camera, then the canvases on top, and presents. Without a main camera only the
+/// sky and the canvases are drawn.
+/// </summary>
+public sealed class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private readonly SceneDrawer _scene = new();
+    private readonly UIDrawer _ui;
+    private bool _captureRequested;
+
+    internal RaylibRenderer(Platform.Logging.LogStream log)
+    {
+        _ui = new UIDrawer(log);
+    }
+
+    /// <summary>The frame captured after <see cref="RequestCapture"/>, once drawn.</summary>
+    public FrameImage? LastCapture { get; private set; }
+
+    public int DrawnShapes => _scene.DrawnShapes;
+
+    public int DrawnTexts => _ui.DrawnTexts;
+
+    /// <summary>Keeps the pixels of the next frame drawn, as the screen shows them.</summary>
+    public void RequestCapture()
+    {
+        _captureRequested = true;
+        LastCapture = null;
+    }
+
+    public void Draw(World world)
+    {
+        Raylib.BeginDrawing();
+        var camera = world.MainCamera;
+        Raylib.ClearBackground((camera?.ClearColor ?? world.RenderSettings.SkyColor).ToRaylib());
+        if (camera is not null)
+        {
+            _scene.Draw(world, camera);
+        }
+        _ui.Draw(world);
+        if (_captureRequested)
+        {
+            _captureRequested = false;
+            LastCapture = FrameImage.FromScreen();
+        }
+        Raylib.EndDrawing();
+    }
+
+    public void Dispose()
+    {
+        _scene.Dispose();
+        _ui.Dispose();
+    }
+}

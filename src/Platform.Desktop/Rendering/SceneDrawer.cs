@@ -1,0 +1,119 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// The 3-D pass: the ground, soft contact shadows under objects near it, every visible shape lit by the scene's
+/// light, then trails and particles. One draw per shape with its own transform over a cached mesh.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    private const float ShadowReach = 4f;
+
+    private readonly ShapeMeshes _meshes = new();
+    private readonly LitShader _shader = new();
+    private readonly EffectsDrawer _effects = new();
+    private readonly Texture2D _shadow;
+
+    public SceneDrawer()
+    {
+        var image = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(0, 0, 0, 255), new RlColor(0, 0, 0, 0));
+        _shadow = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_shadow, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Shapes drawn in the last frame.</summary>
+    public int DrawnShapes { get; private set; }
+
+    public void Draw(Platform.Scene.World world, Camera camera)
+    {
+        var settings = world.RenderSettings;
+        var registry = world.Rendering;
+        var light = registry.MainLight;
+        var direction = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
+        var lightColor = light is null ? Vector3.Zero : light.Color.Rgb() * light.Intensity;
+        _shader.SetLight(direction, lightColor, settings.AmbientColor.Rgb());
+
+        ViewSetup.Begin(camera);
+        if (settings.GroundEnabled)
+        {
+            var ground = Matrix4x4.CreateScale(settings.GroundSize.X, 1f, settings.GroundSize.Y) * Matrix4x4.CreateTranslation(settings.GroundCenter);
+            _shader.SetColor(settings.GroundColor.ToRaylib());
+            Raylib.DrawMesh(_meshes.Plane, _shader.Material, ground.ToRaylib());
+            if (settings.ContactShadows)
+            {
+                DrawShadows(registry, settings.GroundCenter.Y);
+            }
+        }
+        int drawn = 0;
+        foreach (var r in registry.Renderables)
+        {
+            if (!r.Visible || !r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var (mesh, scale) = _meshes.For(r);
+            var model = Matrix4x4.CreateScale(scale) * r.ShapeToWorldMatrix;
+            _shader.SetColor(r.Color.ToRaylib());
+            Raylib.DrawMesh(mesh, _shader.Material, model.ToRaylib());
+            drawn++;
+        }
+        DrawnShapes = drawn;
+        _effects.Draw(registry, camera);
+        ViewSetup.End();
+    }
+
+    public void Dispose()
+    {
+        Raylib.UnloadTexture(_shadow);
+        _meshes.Dispose();
+        _shader.Dispose();
+    }
+
+    /// <summary>A dark soft spot on the ground under each shape near it, fainter the higher the shape.</summary>
+    private void DrawShadows(RenderRegistry registry, float groundY)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_shadow.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        foreach (var r in registry.Renderables)
+        {
+            if (!r.Visible || !r.CastShadows || !r.IsActiveAndEnabled || r.Shape == RenderShape.Plane)
+            {
+                continue;
+            }
+            var world = r.ShapeToWorldMatrix;
+            var center = world.Translation;
+            var scale = r.Transform.LossyScale * r.Size;
+            float bottom = center.Y - (MathF.Abs(scale.Y) * 0.5f);
+            float height = bottom - groundY;
+            if (height < -0.01f || height > ShadowReach)
+            {
+                continue;
+            }
+            float radius = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 0.8f;
+            byte alpha = (byte)(110f * (1f - (MathF.Max(height, 0f) / ShadowReach)));
+            Rlgl.Color4ub(0, 0, 0, alpha);
+            float y = groundY + 0.002f;
+            Rlgl.TexCoord2f(0f, 0f);
+            Rlgl.Vertex3f(center.X - radius, y, center.Z - radius);
+            Rlgl.TexCoord2f(0f, 1f);
+            Rlgl.Vertex3f(center.X - radius, y, center.Z + radius);
+            Rlgl.TexCoord2f(1f, 1f);
+            Rlgl.Vertex3f(center.X + radius, y, center.Z + radius);
+            Rlgl.TexCoord2f(1f, 0f);
+            Rlgl.Vertex3f(center.X + radius, y, center.Z - radius);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+    }
+}

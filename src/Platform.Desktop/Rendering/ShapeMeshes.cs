@@ -1,0 +1,228 @@
+using System.Numerics;
+using Platform.Rendering;
+using Raylib_cs;
+
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// The meshes shapes are drawn with, made once and kept. Boxes, spheres, cylinders and planes are unit shapes scaled
+/// per object; capsules (whose round ends must stay round) and studded bricks are made per size.
+/// </summary>
+internal sealed class ShapeMeshes : IDisposable
+{
+    private const int RoundSegments = 20;
+    private const int StudSegments = 10;
+
+    private readonly Dictionary<ShapeKey, Mesh> _sized = [];
+    private Mesh _box;
+    private Mesh _sphere;
+    private Mesh _cylinder;
+    private Mesh _plane;
+
+    public ShapeMeshes()
+    {
+        _box = Build(b => AddBox(b, Vector3.Zero, new Vector3(0.5f)));
+        _sphere = Build(b => AddEllipsoid(b, Vector3.Zero, new Vector3(0.5f), 16, 12));
+        _cylinder = Build(b => AddCylinder(b, Vector3.Zero, 0.5f, 1f, RoundSegments, bottom: true));
+        _plane = Build(b => b.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f), Vector3.UnitY));
+    }
+
+    public int SizedMeshCount => _sized.Count;
+
+    /// <summary>The mesh for a renderable and the scale that takes it to the renderable's size.</summary>
+    public (Mesh Mesh, Vector3 Scale) For(Renderable r)
+    {
+        var size = r.Size;
+        switch (r.Shape)
+        {
+            case RenderShape.Box when r.Studs:
+                return (Sized(new ShapeKey(RenderShape.Box, Quantize(size), Quantize(r.StudPitch)), () => Build(b => AddStuddedBox(b, size, r.StudPitch))), Vector3.One);
+            case RenderShape.Box:
+                return (_box, size);
+            case RenderShape.Sphere:
+                return (_sphere, size);
+            case RenderShape.Cylinder:
+                return (_cylinder, size);
+            case RenderShape.Plane:
+                return (_plane, new Vector3(size.X, 1f, size.Z));
+            default:
+                // A capsule is made for its radius and height; depth other than its width stretches it.
+                float radius = Math.Max(size.X, 1e-4f) * 0.5f;
+                var key = new ShapeKey(RenderShape.Capsule, Quantize(new Vector3(size.X, size.Y, size.X)), 0);
+                var mesh = Sized(key, () => Build(b => AddCapsule(b, radius, Math.Max(size.Y, size.X))));
+                return (mesh, new Vector3(1f, 1f, size.Z / Math.Max(size.X, 1e-4f)));
+        }
+    }
+
+    public Mesh Plane => _plane;
+
+    public void Dispose()
+    {
+        Raylib.UnloadMesh(_box);
+        Raylib.UnloadMesh(_sphere);
+        Raylib.UnloadMesh(_cylinder);
+        Raylib.UnloadMesh(_plane);
+        foreach (var mesh in _sized.Values)
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+        _sized.Clear();
+        _box = _sphere = _cylinder = _plane = default;
+    }
+
+    private Mesh Sized(ShapeKey key, Func<Mesh> make)
+    {
+        if (!_sized.TryGetValue(key, out var mesh))
+        {
+            mesh = make();
+            _sized.Add(key, mesh);
+        }
+        return mesh;
+    }
+
+    private static Mesh Build(Action<MeshBuilder> build)
+    {
+        var builder = new MeshBuilder();
+        build(builder);
+        return builder.Upload();
+    }
+
+    private static Vector3 Quantize(Vector3 v) => new(Quantize(v.X), Quantize(v.Y), Quantize(v.Z));
+
+    private static float Quantize(float f) => MathF.Round(f * 1000f) / 1000f;
+
+    private static void AddBox(MeshBuilder b, Vector3 center, Vector3 half)
+    {
+        // Each face from its normal n and two edge directions u, v with u × v = n.
+        Face(b, center, half, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+        Face(b, center, half, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(b, center, half, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
+        Face(b, center, half, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(b, center, half, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(b, center, half, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+    }
+
+    private static void Face(MeshBuilder b, Vector3 center, Vector3 half, Vector3 n, Vector3 u, Vector3 v)
+    {
+        var c = center + (n * half);
+        var du = u * half;
+        var dv = v * half;
+        b.Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, n);
+    }
+
+    private static void AddStuddedBox(MeshBuilder b, Vector3 size, float pitch)
+    {
+        var half = size * 0.5f;
+        AddBox(b, Vector3.Zero, half);
+        int nx = Math.Max(1, (int)MathF.Round(size.X / pitch));
+        int nz = Math.Max(1, (int)MathF.Round(size.Z / pitch));
+        float stepX = size.X / nx;
+        float stepZ = size.Z / nz;
+        float radius = MathF.Min(stepX, stepZ) * 0.3f;
+        float height = MathF.Min(stepX, stepZ) * 0.18f;
+        for (int i = 0; i < nx; i++)
+        {
+            for (int k = 0; k < nz; k++)
+            {
+                var foot = new Vector3(-half.X + ((i + 0.5f) * stepX), half.Y + (height * 0.5f), -half.Z + ((k + 0.5f) * stepZ));
+                AddCylinder(b, foot, radius, height, StudSegments, bottom: false);
+            }
+        }
+    }
+
+    private static void AddCylinder(MeshBuilder b, Vector3 center, float radius, float height, int segments, bool bottom)
+    {
+        float top = center.Y + (height * 0.5f);
+        float low = center.Y - (height * 0.5f);
+        int topCenter = b.Vertex(new Vector3(center.X, top, center.Z), Vector3.UnitY);
+        int lowCenter = bottom ? b.Vertex(new Vector3(center.X, low, center.Z), -Vector3.UnitY) : -1;
+        for (int s = 0; s < segments; s++)
+        {
+            var d0 = Direction(s, segments);
+            var d1 = Direction(s + 1, segments);
+            var p0 = center with { Y = 0 } + (d0 * radius);
+            var p1 = center with { Y = 0 } + (d1 * radius);
+            int a = b.Vertex(p0 with { Y = low }, d0);
+            int c = b.Vertex(p1 with { Y = low }, d1);
+            int e = b.Vertex(p1 with { Y = top }, d1);
+            int f = b.Vertex(p0 with { Y = top }, d0);
+            b.Triangle(a, c, e);
+            b.Triangle(a, e, f);
+            b.Triangle(topCenter, b.Vertex(p0 with { Y = top }, Vector3.UnitY), b.Vertex(p1 with { Y = top }, Vector3.UnitY));
+            if (bottom)
+            {
+                b.Triangle(lowCenter, b.Vertex(p0 with { Y = low }, -Vector3.UnitY), b.Vertex(p1 with { Y = low }, -Vector3.UnitY));
+            }
+        }
+    }
+
+    private static void AddEllipsoid(MeshBuilder b, Vector3 center, Vector3 radii, int segments, int rings)
+    {
+        var rows = new int[rings + 1, segments + 1];
+        for (int r = 0; r <= rings; r++)
+        {
+            float theta = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                var d = Direction(s, segments);
+                var unit = new Vector3(d.X * MathF.Sin(theta), MathF.Cos(theta), d.Z * MathF.Sin(theta));
+                var normal = Vector3.Normalize(unit / radii);
+                rows[r, s] = b.Vertex(center + (unit * radii), normal);
+            }
+        }
+        Grid(b, rows, rings, segments);
+    }
+
+    /// <summary>A capsule standing on y: two half spheres of <paramref name="radius"/> joined by a tube, <paramref name="height"/> overall.</summary>
+    private static void AddCapsule(MeshBuilder b, float radius, float height)
+    {
+        float tube = Math.Max(0f, height - (2f * radius)) * 0.5f;
+        int half = 6;
+        int rings = (half * 2) + 1;
+        var rows = new int[rings + 1, RoundSegments + 1];
+        for (int r = 0; r <= rings; r++)
+        {
+            // Rows 0..half run over the upper half sphere, half+1..rings over the lower one.
+            bool upper = r <= half;
+            float theta = upper ? MathF.PI * 0.5f * r / half : MathF.PI * 0.5f * (1f + ((float)(r - half - 1) / half));
+            float offset = upper ? tube : -tube;
+            for (int s = 0; s <= RoundSegments; s++)
+            {
+                var d = Direction(s, RoundSegments);
+                var normal = new Vector3(d.X * MathF.Sin(theta), MathF.Cos(theta), d.Z * MathF.Sin(theta));
+                rows[r, s] = b.Vertex((normal * radius) + new Vector3(0f, offset, 0f), normal);
+            }
+        }
+        Grid(b, rows, rings, RoundSegments);
+    }
+
+    private static void Grid(MeshBuilder b, int[,] rows, int rings, int segments)
+    {
+        for (int r = 0; r < rings; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int a = rows[r, s];
+                int c = rows[r, s + 1];
+                int d = rows[r + 1, s + 1];
+                int e = rows[r + 1, s];
+                if (r > 0)
+                {
+                    b.Triangle(a, c, d);
+                }
+                if (r < rings - 1)
+                {
+                    b.Triangle(a, d, e);
+                }
+            }
+        }
+    }
+
+    private static Vector3 Direction(int s, int segments)
+    {
+        float angle = 2f * MathF.PI * s / segments;
+        return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
+    }
+
+    private readonly record struct ShapeKey(RenderShape Shape, Vector3 Size, float Pitch);
+}

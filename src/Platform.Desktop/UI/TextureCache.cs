@@ -1,0 +1,70 @@
+using Raylib_cs;
+
+namespace Platform.Desktop.UI;
+
+/// <summary>GPU copies of the runtime's textures, uploaded again when a texture's pixels change and dropped when unused.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    private const int IdleFramesBeforeUnload = 120;
+
+    private readonly Dictionary<Platform.Rendering.Texture, Entry> _textures = [];
+    private long _frame;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        if (_frame % 60 != 0)
+        {
+            return;
+        }
+        foreach (var (texture, entry) in _textures.ToArray())
+        {
+            if (_frame - entry.LastUsed > IdleFramesBeforeUnload)
+            {
+                Raylib.UnloadTexture(entry.Gpu);
+                _textures.Remove(texture);
+            }
+        }
+    }
+
+    public unsafe Texture2D Get(Platform.Rendering.Texture texture)
+    {
+        if (!_textures.TryGetValue(texture, out var entry))
+        {
+            var blank = Raylib.GenImageColor(texture.Width, texture.Height, Raylib_cs.Color.Blank);
+            var gpu = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+            entry = new Entry { Gpu = gpu, Version = -1 };
+            _textures.Add(texture, entry);
+        }
+        if (entry.Version != texture.Version)
+        {
+            fixed (byte* pixels = texture.Pixels)
+            {
+                Raylib.UpdateTexture(entry.Gpu, pixels);
+            }
+            entry.Version = texture.Version;
+        }
+        entry.LastUsed = _frame;
+        return entry.Gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in _textures.Values)
+        {
+            Raylib.UnloadTexture(entry.Gpu);
+        }
+        _textures.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public Texture2D Gpu { get; set; }
+
+        public int Version { get; set; }
+
+        public long LastUsed { get; set; }
+    }
+}
