@@ -22,8 +22,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly World _world;
     private readonly WindowOptions _options;
     private readonly PointerFeed _feed = new();
-    private bool _everFocused;
-    private bool _paused;
+    private readonly FocusTracker _focus = new();
     private int _appliedFrameRate = -1;
     private bool _disposed;
 
@@ -133,7 +132,7 @@ public sealed class DesktopWindow : IDisposable
         {
             Renderer.RequestCapture();
         }
-        if (_paused)
+        if (_focus.Paused)
         {
             Renderer.Draw(_world);
         }
@@ -238,35 +237,12 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
-    /// <summary>
-    /// Losing focus or being minimised pauses the application; getting focus back resumes it. A window that never had
-    /// focus (under a virtual display without a window manager, or in a screenshot run) is never paused.
-    /// </summary>
     private void UpdateFocus()
     {
-        if (_options.ScreenshotPath is not null)
+        // A screenshot run draws what the game shows, whatever the focus.
+        if (_options.ScreenshotPath is null)
         {
-            return;
-        }
-        bool focused = Raylib.IsWindowFocused();
-        bool minimised = Raylib.IsWindowMinimized();
-        _everFocused |= focused;
-        bool pause = _everFocused && (!focused || minimised);
-        if (pause == _paused)
-        {
-            return;
-        }
-        _paused = pause;
-        if (pause)
-        {
-            _feed.Cancel(_world);
-            _world.SetFocus(false);
-            _world.SetPaused(true);
-        }
-        else
-        {
-            _world.SetPaused(false);
-            _world.SetFocus(true);
+            _focus.Update(_world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), () => _feed.Cancel(_world));
         }
     }
 }

@@ -33,14 +33,14 @@ public static class DemoScene
         settings.AmbientColor = new Color(0.46f, 0.48f, 0.56f);
         settings.GroundEnabled = true;
         settings.GroundColor = new Color(0.44f, 0.66f, 0.36f);
-        settings.GroundSize = new Vector2(80f, 80f);
+        settings.GroundSize = new Vector2(400f, 400f);
         settings.GroundCenter = Vector3.Zero;
         settings.ContactShadows = true;
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Position = new Vector3(0f, 8.5f, -12.5f);
-        cameraObject.Transform.LookAt(new Vector3(0f, 1.2f, 0.5f));
+        cameraObject.Transform.Position = new Vector3(2.5f, 7f, -13f);
+        cameraObject.Transform.LookAt(new Vector3(0f, 1.9f, 0.5f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 50f;
 
@@ -61,10 +61,10 @@ public static class DemoScene
         for (int i = 0; i < extraBricks; i++)
         {
             var colors = new[] { new Color(0.86f, 0.2f, 0.18f), new Color(0.15f, 0.4f, 0.85f), new Color(0.98f, 0.8f, 0.15f), new Color(0.2f, 0.7f, 0.3f) };
-            int row = i / 25;
-            int column = i % 25;
-            var position = new Vector3(-7.2f + (column * 0.6f), 0.2f + ((row % 2) * 0.4f), 4f + (row * 0.5f));
-            Shape(world, $"Brick{i}", RenderShape.Box, position, new Vector3(0.5f, 0.4f, 0.5f), colors[i % colors.Length], studs: true, pitch: 0.25f);
+            int row = i / 20;
+            int column = i % 20;
+            var position = new Vector3(-6.4f + (column * 0.55f), 0.2f + ((row % 2) * 0.4f), 4f + (row * 0.5f));
+            Shape(world, $"Brick{i}", RenderShape.Box, position, new Vector3(0.5f, 0.4f, 0.5f), colors[i % colors.Length], studs: Environment.GetEnvironmentVariable("NOSTUDS") is null, pitch: 0.25f);
         }
 
         var walker = Shape(world, "Walker", RenderShape.Capsule, new Vector3(0f, 0.8f, 3.5f), new Vector3(0.6f, 1.6f, 0.6f), new Color(0.95f, 0.9f, 0.8f), studs: false);
@@ -123,11 +123,11 @@ public static class DemoScene
         Place(subtitle.Rect, new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(1000f, 70f));
 
         var panel = Image(canvas.Transform, "Panel", new Color(0.1f, 0.12f, 0.2f, 0.8f), 40f);
-        Place(panel.Rect, new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(980f, 420f));
+        Place(panel.Rect, new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(980f, 380f));
         panel.RaycastTarget = false;
 
         var button = Image(panel.Transform, ButtonName, new Color(0.98f, 0.55f, 0.12f), 44f);
-        Place(button.Rect, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(640f, 150f));
+        Place(button.Rect, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(640f, 140f));
         button.GameObject.AddComponent<UIButton>();
         var label = Text(button.Transform, "Label", string.Empty, 60, FontStyle.Bold, Color.White, TextAnchor.MiddleCenter);
         label.Rect.Stretch();
@@ -135,17 +135,17 @@ public static class DemoScene
         button.GameObject.AddComponent<DemoClickCounter>().Label = label;
 
         var track = Image(panel.Transform, "BarTrack", new Color(0.26f, 0.28f, 0.38f), 26f);
-        Place(track.Rect, new Vector2(0.5f, 0f), new Vector2(-110f, 110f), new Vector2(600f, 52f));
+        Place(track.Rect, new Vector2(0.5f, 0f), new Vector2(-110f, 90f), new Vector2(600f, 52f));
         var bar = Image(track.Transform, "BarFill", new Color(0.35f, 0.85f, 0.4f), 26f);
         bar.Rect.Stretch();
         bar.FillMethod = ImageFillMethod.Horizontal;
         var caption = Text(panel.Transform, "BarCaption", string.Empty, 44, FontStyle.Bold, Color.White, TextAnchor.MiddleLeft);
-        Place(caption.Rect, new Vector2(0.5f, 0f), new Vector2(-110f, 175f), new Vector2(600f, 60f));
+        Place(caption.Rect, new Vector2(0.5f, 0f), new Vector2(-110f, 152f), new Vector2(600f, 60f));
 
-        var dialBack = Image(panel.Transform, "DialBack", new Color(0.26f, 0.28f, 0.38f), 80f);
-        Place(dialBack.Rect, new Vector2(0.5f, 0f), new Vector2(330f, 130f), new Vector2(160f, 160f));
-        var dial = Image(dialBack.Transform, "Dial", new Color(1f, 0.8f, 0.2f), 0f);
-        Place(dial.Rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+        var dialBack = Image(panel.Transform, "DialBack", new Color(0.26f, 0.28f, 0.38f), 75f);
+        Place(dialBack.Rect, new Vector2(0.5f, 0f), new Vector2(330f, 110f), new Vector2(150f, 150f));
+        var dial = Image(dialBack.Transform, "Dial", new Color(1f, 0.8f, 0.2f), 57f);
+        Place(dial.Rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(114f, 114f));
         dial.FillMethod = ImageFillMethod.Radial360;
         dial.FillOrigin = 2;
 

@@ -13,11 +13,16 @@ internal sealed class MeshBuilder
 {
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
+    private readonly List<Vector2> _studCoordinates = [];
     private readonly List<ushort> _indices = [];
+
+    /// <summary>The stud coordinate of a vertex that is on no painted stud grid.</summary>
+    public static readonly Vector2 NoStuds = new(-1f, -1f);
 
     public int VertexCount => _positions.Count;
 
-    public int Vertex(Vector3 position, Vector3 normal)
+    /// <summary>A vertex; <paramref name="studs"/> places it on a painted stud grid (one unit per stud), none elsewhere.</summary>
+    public int Vertex(Vector3 position, Vector3 normal, Vector2? studs = null)
     {
         if (_positions.Count >= ushort.MaxValue)
         {
@@ -25,6 +30,7 @@ internal sealed class MeshBuilder
         }
         _positions.Add(position);
         _normals.Add(normal);
+        _studCoordinates.Add(studs ?? NoStuds);
         return _positions.Count - 1;
     }
 
@@ -57,14 +63,17 @@ internal sealed class MeshBuilder
         var mesh = new Mesh(_positions.Count, _indices.Count / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
+        mesh.AllocTexCoords();
         mesh.AllocIndices();
         var vertices = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
+        var coordinates = mesh.TexCoordsAs<Vector2>();
         var indices = mesh.IndicesAs<ushort>();
         for (int i = 0; i < _positions.Count; i++)
         {
             vertices[i] = _positions[i];
             normals[i] = _normals[i];
+            coordinates[i] = _studCoordinates[i];
         }
         for (int i = 0; i < _indices.Count; i++)
         {

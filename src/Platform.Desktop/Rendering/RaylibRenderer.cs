@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform.Desktop.Capture;
 using Platform.Desktop.UI;
 using Platform.Rendering;
@@ -27,6 +28,11 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public int DrawnShapes => _scene.DrawnShapes;
 
+    public int DrawCalls => _scene.DrawCalls;
+
+    /// <summary>How long the last frame's 3-D pass, interface pass and presenting took (milliseconds of wall time).</summary>
+    public (double Scene, double Interface, double Present) LastTimings { get; private set; }
+
     public int DrawnTexts => _ui.DrawnTexts;
 
     /// <summary>Keeps the pixels of the next frame drawn, as the screen shows them.</summary>
@@ -38,6 +44,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Draw(World world)
     {
+        long start = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var camera = world.MainCamera;
         Raylib.ClearBackground((camera?.ClearColor ?? world.RenderSettings.SkyColor).ToRaylib());
@@ -45,13 +52,17 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         {
             _scene.Draw(world, camera);
         }
+        long scene = Stopwatch.GetTimestamp();
         _ui.Draw(world);
         if (_captureRequested)
         {
             _captureRequested = false;
             LastCapture = FrameImage.FromScreen();
         }
+        long ui = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        long end = Stopwatch.GetTimestamp();
+        LastTimings = (Stopwatch.GetElapsedTime(start, scene).TotalMilliseconds, Stopwatch.GetElapsedTime(scene, ui).TotalMilliseconds, Stopwatch.GetElapsedTime(ui, end).TotalMilliseconds);
     }
 
     public void Dispose()

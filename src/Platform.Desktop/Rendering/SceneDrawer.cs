@@ -7,7 +7,7 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The 3-D pass: the ground, soft contact shadows under objects near it, every visible shape lit by the scene's
-/// light, then trails and particles. One draw per shape with its own transform over a cached mesh.
+/// light, then trails and particles. Shapes are drawn from cached meshes, one instanced call per mesh.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -16,6 +16,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly ShapeMeshes _meshes = new();
     private readonly LitShader _shader = new();
     private readonly EffectsDrawer _effects = new();
+    private readonly InstanceBatch _batch = new();
     private readonly Texture2D _shadow;
 
     public SceneDrawer()
@@ -26,8 +27,11 @@ internal sealed class SceneDrawer : IDisposable
         Raylib.SetTextureFilter(_shadow, TextureFilter.Bilinear);
     }
 
-    /// <summary>Shapes drawn in the last frame.</summary>
+    /// <summary>Shapes drawn in the last frame (those in the camera's view).</summary>
     public int DrawnShapes { get; private set; }
+
+    /// <summary>Instanced draw calls the shapes of the last frame took.</summary>
+    public int DrawCalls { get; private set; }
 
     public void Draw(Platform.Scene.World world, Camera camera)
     {
@@ -42,30 +46,52 @@ internal sealed class SceneDrawer : IDisposable
         if (settings.GroundEnabled)
         {
             var ground = Matrix4x4.CreateScale(settings.GroundSize.X, 1f, settings.GroundSize.Y) * Matrix4x4.CreateTranslation(settings.GroundCenter);
-            _shader.SetColor(settings.GroundColor.ToRaylib());
-            Raylib.DrawMesh(_meshes.Plane, _shader.Material, ground.ToRaylib());
+            _batch.Add(_meshes.Plane, LitShader.Instance(ground, settings.GroundColor));
+            _batch.Draw(_shader.Material);
             if (settings.ContactShadows)
             {
                 DrawShadows(registry, settings.GroundCenter.Y);
             }
         }
         int drawn = 0;
+        var frustum = new ViewFrustum(camera.ViewProjectionMatrix);
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        float pixelsPerUnitAtOne = camera.Orthographic
+            ? world.ScreenSize.Y / (2f * camera.OrthographicSize)
+            : world.ScreenSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         foreach (var r in registry.Renderables)
         {
             if (!r.Visible || !r.IsActiveAndEnabled)
             {
                 continue;
             }
-            var (mesh, scale) = _meshes.For(r);
-            var model = Matrix4x4.CreateScale(scale) * r.ShapeToWorldMatrix;
-            _shader.SetColor(r.Color.ToRaylib());
-            Raylib.DrawMesh(mesh, _shader.Material, model.ToRaylib());
+            var world4 = r.ShapeToWorldMatrix;
+            var reach = r.Transform.LossyScale * r.Size;
+            if (!frustum.Touches(world4.Translation, 0.5f * reach.Length()))
+            {
+                continue;
+            }
+            int detail = ShapeMeshes.MaxStudDetail;
+            if (r.Studs && r.Shape == RenderShape.Box)
+            {
+                float distance = camera.Orthographic ? 1f : MathF.Max(Vector3.Dot(world4.Translation - eye, forward), camera.NearClipPlane);
+                var scaleOf = r.Transform.LossyScale;
+                float stud = ShapeMeshes.StudDiameter(r.Size, r.StudPitch) * MathF.Max(MathF.Abs(scaleOf.X), MathF.Abs(scaleOf.Z));
+                detail = StudDetail(stud * pixelsPerUnitAtOne / distance);
+            }
+            var (mesh, scale) = _meshes.For(r, detail);
+            _batch.Add(mesh, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
             drawn++;
         }
+        DrawCalls = _batch.Draw(_shader.Material);
         DrawnShapes = drawn;
         _effects.Draw(registry, camera);
         ViewSetup.End();
     }
+
+    /// <summary>Studs under ten pixels across are painted, under twenty modelled with few sides, larger ones round.</summary>
+    private static int StudDetail(float pixels) => pixels < 10f ? 0 : pixels < 20f ? 1 : ShapeMeshes.MaxStudDetail;
 
     public void Dispose()
     {

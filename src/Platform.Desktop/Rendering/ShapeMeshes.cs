@@ -11,7 +11,9 @@ namespace Platform.Desktop.Rendering;
 internal sealed class ShapeMeshes : IDisposable
 {
     private const int RoundSegments = 20;
-    private const int StudSegments = 10;
+
+    /// <summary>Segments round a stud for each level of detail (0: studs painted on the top face by the shader).</summary>
+    private static readonly int[] StudSegments = [0, 6, 12];
 
     private readonly Dictionary<ShapeKey, Mesh> _sized = [];
     private Mesh _box;
@@ -29,14 +31,27 @@ internal sealed class ShapeMeshes : IDisposable
 
     public int SizedMeshCount => _sized.Count;
 
-    /// <summary>The mesh for a renderable and the scale that takes it to the renderable's size.</summary>
-    public (Mesh Mesh, Vector3 Scale) For(Renderable r)
+    public const int MaxStudDetail = 2;
+
+    /// <summary>
+    /// The mesh for a renderable and the scale that takes it to the renderable's size. Studs are drawn with
+    /// <paramref name="studDetail"/> (0 to <see cref="MaxStudDetail"/>): studs a few pixels wide need few segments.
+    /// </summary>
+    public (Mesh Mesh, Vector3 Scale) For(Renderable r, int studDetail = MaxStudDetail)
     {
         var size = r.Size;
         switch (r.Shape)
         {
             case RenderShape.Box when r.Studs:
-                return (Sized(new ShapeKey(RenderShape.Box, Quantize(size), Quantize(r.StudPitch)), () => Build(b => AddStuddedBox(b, size, r.StudPitch))), Vector3.One);
+                int segments = StudSegments[Math.Clamp(studDetail, 0, MaxStudDetail)];
+                float pitch = r.StudPitch;
+                var key = new ShapeKey(RenderShape.Box, Quantize(size), Quantize(pitch), segments);
+                if (!_sized.TryGetValue(key, out var brick))
+                {
+                    brick = Build(b => AddStuddedBox(b, size, pitch, segments));
+                    _sized.Add(key, brick);
+                }
+                return (brick, Vector3.One);
             case RenderShape.Box:
                 return (_box, size);
             case RenderShape.Sphere:
@@ -48,8 +63,12 @@ internal sealed class ShapeMeshes : IDisposable
             default:
                 // A capsule is made for its radius and height; depth other than its width stretches it.
                 float radius = Math.Max(size.X, 1e-4f) * 0.5f;
-                var key = new ShapeKey(RenderShape.Capsule, Quantize(new Vector3(size.X, size.Y, size.X)), 0);
-                var mesh = Sized(key, () => Build(b => AddCapsule(b, radius, Math.Max(size.Y, size.X))));
+                var capsule = new ShapeKey(RenderShape.Capsule, Quantize(new Vector3(size.X, size.Y, size.X)), 0, RoundSegments);
+                if (!_sized.TryGetValue(capsule, out var mesh))
+                {
+                    mesh = Build(b => AddCapsule(b, radius, Math.Max(size.Y, size.X)));
+                    _sized.Add(capsule, mesh);
+                }
                 return (mesh, new Vector3(1f, 1f, size.Z / Math.Max(size.X, 1e-4f)));
         }
     }
@@ -68,16 +87,6 @@ internal sealed class ShapeMeshes : IDisposable
         }
         _sized.Clear();
         _box = _sphere = _cylinder = _plane = default;
-    }
-
-    private Mesh Sized(ShapeKey key, Func<Mesh> make)
-    {
-        if (!_sized.TryGetValue(key, out var mesh))
-        {
-            mesh = make();
-            _sized.Add(key, mesh);
-        }
-        return mesh;
     }
 
     private static Mesh Build(Action<MeshBuilder> build)
@@ -110,12 +119,41 @@ internal sealed class ShapeMeshes : IDisposable
         b.Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, n);
     }
 
-    private static void AddStuddedBox(MeshBuilder b, Vector3 size, float pitch)
+    /// <summary>The diameter of a brick's studs in its own units.</summary>
+    public static float StudDiameter(Vector3 size, float pitch)
     {
-        var half = size * 0.5f;
-        AddBox(b, Vector3.Zero, half);
         int nx = Math.Max(1, (int)MathF.Round(size.X / pitch));
         int nz = Math.Max(1, (int)MathF.Round(size.Z / pitch));
+        return MathF.Min(size.X / nx, size.Z / nz) * 0.6f;
+    }
+
+    /// <summary>A box with studs on top: real ones of <paramref name="segments"/> sides, or painted ones when 0.</summary>
+    private static void AddStuddedBox(MeshBuilder b, Vector3 size, float pitch, int segments)
+    {
+        var half = size * 0.5f;
+        int nx = Math.Max(1, (int)MathF.Round(size.X / pitch));
+        int nz = Math.Max(1, (int)MathF.Round(size.Z / pitch));
+        if (segments == 0)
+        {
+            Face(b, Vector3.Zero, half, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
+            Face(b, Vector3.Zero, half, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+            Face(b, Vector3.Zero, half, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+            Face(b, Vector3.Zero, half, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+            Face(b, Vector3.Zero, half, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+            // The top face carries the stud grid: one unit of the coordinates per stud.
+            int[] corners = new int[4];
+            var tops = new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1) };
+            for (int i = 0; i < 4; i++)
+            {
+                var p = new Vector3(tops[i].X * half.X, half.Y, tops[i].Y * half.Z);
+                var grid = new Vector2((tops[i].X + 1f) * 0.5f * nx, (tops[i].Y + 1f) * 0.5f * nz);
+                corners[i] = b.Vertex(p, Vector3.UnitY, grid);
+            }
+            b.Triangle(corners[0], corners[1], corners[2]);
+            b.Triangle(corners[0], corners[2], corners[3]);
+            return;
+        }
+        AddBox(b, Vector3.Zero, half);
         float stepX = size.X / nx;
         float stepZ = size.Z / nz;
         float radius = MathF.Min(stepX, stepZ) * 0.3f;
@@ -125,7 +163,7 @@ internal sealed class ShapeMeshes : IDisposable
             for (int k = 0; k < nz; k++)
             {
                 var foot = new Vector3(-half.X + ((i + 0.5f) * stepX), half.Y + (height * 0.5f), -half.Z + ((k + 0.5f) * stepZ));
-                AddCylinder(b, foot, radius, height, StudSegments, bottom: false);
+                AddCylinder(b, foot, radius, height, segments, bottom: false);
             }
         }
     }
@@ -134,24 +172,28 @@ internal sealed class ShapeMeshes : IDisposable
     {
         float top = center.Y + (height * 0.5f);
         float low = center.Y - (height * 0.5f);
+        var side = new int[segments, 2];
+        var cap = new int[segments, 2];
+        for (int s = 0; s < segments; s++)
+        {
+            var d = Direction(s, segments);
+            var p = new Vector3(center.X, 0f, center.Z) + (d * radius);
+            side[s, 0] = b.Vertex(p with { Y = low }, d);
+            side[s, 1] = b.Vertex(p with { Y = top }, d);
+            cap[s, 0] = b.Vertex(p with { Y = top }, Vector3.UnitY);
+            cap[s, 1] = bottom ? b.Vertex(p with { Y = low }, -Vector3.UnitY) : -1;
+        }
         int topCenter = b.Vertex(new Vector3(center.X, top, center.Z), Vector3.UnitY);
         int lowCenter = bottom ? b.Vertex(new Vector3(center.X, low, center.Z), -Vector3.UnitY) : -1;
         for (int s = 0; s < segments; s++)
         {
-            var d0 = Direction(s, segments);
-            var d1 = Direction(s + 1, segments);
-            var p0 = center with { Y = 0 } + (d0 * radius);
-            var p1 = center with { Y = 0 } + (d1 * radius);
-            int a = b.Vertex(p0 with { Y = low }, d0);
-            int c = b.Vertex(p1 with { Y = low }, d1);
-            int e = b.Vertex(p1 with { Y = top }, d1);
-            int f = b.Vertex(p0 with { Y = top }, d0);
-            b.Triangle(a, c, e);
-            b.Triangle(a, e, f);
-            b.Triangle(topCenter, b.Vertex(p0 with { Y = top }, Vector3.UnitY), b.Vertex(p1 with { Y = top }, Vector3.UnitY));
+            int n = (s + 1) % segments;
+            b.Triangle(side[s, 0], side[n, 0], side[n, 1]);
+            b.Triangle(side[s, 0], side[n, 1], side[s, 1]);
+            b.Triangle(topCenter, cap[s, 0], cap[n, 0]);
             if (bottom)
             {
-                b.Triangle(lowCenter, b.Vertex(p0 with { Y = low }, -Vector3.UnitY), b.Vertex(p1 with { Y = low }, -Vector3.UnitY));
+                b.Triangle(lowCenter, cap[s, 1], cap[n, 1]);
             }
         }
     }
@@ -224,5 +266,5 @@ internal sealed class ShapeMeshes : IDisposable
         return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
     }
 
-    private readonly record struct ShapeKey(RenderShape Shape, Vector3 Size, float Pitch);
+    private readonly record struct ShapeKey(RenderShape Shape, Vector3 Size, float Pitch, int Segments);
 }

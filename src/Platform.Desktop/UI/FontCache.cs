@@ -50,7 +50,7 @@ internal sealed class FontCache : IDisposable
     }
 
     /// <summary>The font to draw glyphs of a file at a pixel size; the built-in font when the file cannot be used.</summary>
-    public Font Get(string? path, int size, IEnumerable<int> codePoints)
+    public Font Get(string? path, int size, List<int> codePoints)
     {
         if (path is null || size <= 0)
         {
@@ -60,11 +60,11 @@ internal sealed class FontCache : IDisposable
         if (_fonts.TryGetValue(key, out var entry))
         {
             entry.LastUsed = _frame;
-            var missing = codePoints.Where(cp => !entry.CodePoints.Contains(cp)).ToArray();
-            if (missing.Length == 0 || _loadsThisFrame >= MaxLoadsPerFrame)
+            if (_loadsThisFrame >= MaxLoadsPerFrame || !AnyMissing(entry.CodePoints, codePoints))
             {
                 return entry.Font;
             }
+            var missing = codePoints.Where(cp => !entry.CodePoints.Contains(cp));
             var all = entry.CodePoints.Concat(missing).ToHashSet();
             if (Load(path, size, all) is { } reloaded)
             {
@@ -94,6 +94,18 @@ internal sealed class FontCache : IDisposable
             Raylib.UnloadFont(entry.Font);
         }
         _fonts.Clear();
+    }
+
+    private static bool AnyMissing(HashSet<int> loaded, List<int> wanted)
+    {
+        foreach (int cp in wanted)
+        {
+            if (!loaded.Contains(cp))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private Font? Nearest(string path, int size)

@@ -16,6 +16,7 @@ namespace Platform.Desktop.UI;
 internal sealed class UIDrawer : IDisposable
 {
     private const int CornerSegments = 8;
+    private const int RoundFillSegments = 64;
 
     private readonly List<UIDrawItem> _items = [];
     private readonly List<Vector2> _fan = [];
@@ -79,9 +80,18 @@ internal sealed class UIDrawer : IDisposable
             return;
         }
         var tint = color.ToRaylib();
+        float radius = image.CornerRadius * MathF.Min(MathF.Abs(frame.Scale.X), MathF.Abs(frame.Scale.Y));
         if (image.FillMethod == ImageFillMethod.Radial360)
         {
-            ImageFill.RadialFan(rect, image.FillAmount, image.FillOrigin, image.FillClockwise, _fan);
+            // A fully rounded image is a circle (or an ellipse): its fill is a slice of it.
+            if (radius >= (MathF.Min(rect.Width, rect.Height) * 0.5f) - 0.5f)
+            {
+                ImageFill.RadialFanRound(rect, image.FillAmount, image.FillOrigin, image.FillClockwise, RoundFillSegments, _fan);
+            }
+            else
+            {
+                ImageFill.RadialFan(rect, image.FillAmount, image.FillOrigin, image.FillClockwise, _fan);
+            }
             DrawFan(_fan, tint, image.Sprite is { } sprite ? _textures.Get(sprite) : null, rect);
             return;
         }
@@ -105,7 +115,6 @@ internal sealed class UIDrawer : IDisposable
         }
         else
         {
-            float radius = image.CornerRadius * MathF.Min(MathF.Abs(frame.Scale.X), MathF.Abs(frame.Scale.Y));
             float shortest = MathF.Min(target.Width, target.Height);
             if (radius > 0.5f && shortest > 0f)
             {

@@ -37,13 +37,7 @@ public static class ImageFill
         var center = rect.Center;
         var half = rect.Size * 0.5f;
         // Start directions: bottom, right, top, left (angles in radians, y up).
-        float start = (((origin % 4) + 4) % 4) switch
-        {
-            0 => -MathF.PI / 2f,
-            1 => 0f,
-            2 => MathF.PI / 2f,
-            _ => MathF.PI,
-        };
+        float start = StartAngle(origin);
         float sweep = amount * MathF.PI * 2f * (clockwise ? -1f : 1f);
         fan.Add(center);
         fan.Add(EdgePoint(center, half, start));
@@ -72,6 +66,39 @@ public static class ImageFill
         }
         fan.Add(EdgePoint(center, half, start + sweep));
     }
+
+    /// <summary>
+    /// A radial fill of a round image (an ellipse inside the rectangle): the centre, then points on the ellipse from
+    /// the start direction round by <paramref name="amount"/> of a full turn, one per <paramref name="segments"/>-th of a turn.
+    /// </summary>
+    public static void RadialFanRound(ScreenRect rect, float amount, int origin, bool clockwise, int segments, List<Vector2> fan)
+    {
+        fan.Clear();
+        amount = Math.Clamp(amount, 0f, 1f);
+        if (amount <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return;
+        }
+        var center = rect.Center;
+        var half = rect.Size * 0.5f;
+        float start = StartAngle(origin);
+        float sweep = amount * MathF.PI * 2f * (clockwise ? -1f : 1f);
+        int steps = Math.Max(1, (int)MathF.Ceiling(segments * amount));
+        fan.Add(center);
+        for (int i = 0; i <= steps; i++)
+        {
+            float angle = start + (sweep * i / steps);
+            fan.Add(center + new Vector2(MathF.Cos(angle) * half.X, MathF.Sin(angle) * half.Y));
+        }
+    }
+
+    private static float StartAngle(int origin) => (((origin % 4) + 4) % 4) switch
+    {
+        0 => -MathF.PI / 2f,
+        1 => 0f,
+        2 => MathF.PI / 2f,
+        _ => MathF.PI,
+    };
 
     private static Vector2 EdgePoint(Vector2 center, Vector2 half, float angle)
     {

@@ -112,8 +112,10 @@ public sealed class UIEventSystem
 
     private void RefreshAllSizes()
     {
-        foreach (var canvas in _canvases.ToArray())
+        // By index: a size notice may enable or disable a canvas.
+        for (int i = 0; i < _canvases.Count; i++)
         {
+            var canvas = _canvases[i];
             if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
             {
                 Refresh(canvas.Transform, canvas.RootFrame);
@@ -147,8 +149,11 @@ public sealed class UIEventSystem
                 }
             }
         }
-        foreach (var child in t.Children.ToArray())
+        // By index: a size notice may change the hierarchy under this object.
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.GameObject.ActiveInHierarchy)
             {
                 Refresh(child, UILayout.ChildFrame(frame, child));
@@ -158,15 +163,18 @@ public sealed class UIEventSystem
 
     private static void Collect(Transform t, UIFrame frame, Canvas canvas, List<UIDrawItem> into)
     {
-        foreach (var graphic in t.GameObject.GetComponents<UIGraphic>())
+        var components = t.GameObject.Components;
+        for (int i = 0; i < components.Count; i++)
         {
-            if (graphic.IsActiveAndEnabled)
+            if (components[i] is UIGraphic { IsActiveAndEnabled: true } graphic)
             {
                 into.Add(new UIDrawItem(graphic, frame, canvas));
             }
         }
-        foreach (var child in t.Children)
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             if (child.GameObject.ActiveInHierarchy)
             {
                 Collect(child, UILayout.ChildFrame(frame, child), canvas, into);
