@@ -142,9 +142,9 @@ public sealed class DesktopWindow : IDisposable
             _world.Step();
         }
         FramesDrawn++;
-        if (screenshotKey)
+        if (screenshotKey && Renderer.LastCapture is { } frame)
         {
-            WriteScreenshotToDataDirectory();
+            SaveScreenshot(frame);
         }
     }
 
@@ -172,10 +172,10 @@ public sealed class DesktopWindow : IDisposable
         s_open = false;
     }
 
+    /// <summary>Reports a failure on the world's log (which the program prints) and gives the exit code 2.</summary>
     private static int Fail(World world, string message)
     {
         world.Log.Error(message);
-        Console.Error.WriteLine(message);
         return 2;
     }
 
@@ -196,26 +196,26 @@ public sealed class DesktopWindow : IDisposable
 
     private bool WriteCapture(string path) => Renderer.LastCapture is { } frame && frame.WritePng(path);
 
-    private void WriteScreenshotToDataDirectory()
+    /// <summary>Writes a frame into the data directory's "screenshots" folder; the file's path, or none when it failed (logged).</summary>
+    public string? SaveScreenshot(FrameImage frame)
     {
         try
         {
             string directory = Path.Combine(_world.Services.Paths.PersistentDataPath, "screenshots");
             Directory.CreateDirectory(directory);
             string path = ScreenshotFile.NewPath(directory);
-            if (WriteCapture(path))
+            if (frame.WritePng(path))
             {
                 _world.Log.Info($"Screenshot written to {path}");
+                return path;
             }
-            else
-            {
-                _world.Log.Error($"Screenshot path '{path}' cannot be written.");
-            }
+            _world.Log.Error($"Screenshot path '{path}' cannot be written.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             _world.Log.Error($"Screenshots cannot be written to the data directory: {ex.Message}");
         }
+        return null;
     }
 
     private void UpdateScreenSize()

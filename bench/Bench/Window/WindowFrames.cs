@@ -58,8 +58,9 @@ public static class WindowFrames
         Array.Sort(times);
         double mean = times.Average();
         double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
+        int slow = times.Count(t => t > 1000.0 / 60.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{shapes} shapes, {drawnTexts} texts at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: mean {mean:0.00} ms, p99 {p99:0.00} ms, worst {times[^1]:0.00} ms ({1000.0 / mean:0} FPS unpaced); of the mean: 3-D {scene / frames:0.00} ms, interface {ui / frames:0.00} ms, present {present / frames:0.00} ms"));
+            $"{shapes} shapes, {drawnTexts} texts at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: mean {mean:0.00} ms, p99 {p99:0.00} ms, worst {times[^1]:0.00} ms, {slow} over 16.7 ms ({1000.0 / mean:0} FPS unpaced); of the mean: 3-D {scene / frames:0.00} ms, interface {ui / frames:0.00} ms, present {present / frames:0.00} ms"));
         return 0;
     }
 
