@@ -1,5 +1,7 @@
 using System.Globalization;
 using Platform.Bridge.Desktop;
+using Platform.Desktop;
+using Platform.Desktop.Demo;
 using Platform.Scene;
 using Platform.Services;
 using Platform.Services.Desktop;
@@ -49,6 +51,16 @@ public static class Launcher
             world.Fonts = new FontLibrary(log: services.Log);
             world.LoadSceneImmediately(scene);
             FrameworkStartup.OnFirstSceneLoaded(world);
+            if (!options.Headless)
+            {
+                return DesktopWindow.Run(world, new WindowOptions
+                {
+                    Width = options.Width,
+                    Height = options.Height,
+                    ScreenshotPath = options.Screenshot,
+                    Frames = options.Frames ?? (options.Screenshot is null ? null : 1),
+                });
+            }
             return RunHeadless(world, options, output);
         }
         finally
@@ -65,7 +77,11 @@ public static class Launcher
             ? settings with { PrivacyPopupAutoAcceptFrames = 1 }
             : settings;
 
-    private static void RegisterScenes(World world) => world.Scenes.Register(EmptyScene, static _ => { });
+    private static void RegisterScenes(World world)
+    {
+        world.Scenes.Register(EmptyScene, static _ => { });
+        DemoScene.Register(world);
+    }
 
     private static int RunHeadless(World world, CommandLine options, TextWriter output)
     {
