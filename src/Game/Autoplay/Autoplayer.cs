@@ -34,6 +34,7 @@ public sealed class Autoplayer : Component
     private float _levelStart;
     private bool _releasePending;
     private Vector2 _tapPoint;
+    private LevelEndPopUp? _popUp;
 
     /// <summary>Told after every level-end claim.</summary>
     public event Action<LevelReport>? LevelClaimed;
@@ -145,7 +146,12 @@ public sealed class Autoplayer : Component
 
     private void ClaimWhenShown(float now)
     {
-        var popUp = World.FindObjectOfType<LevelEndPopUp>();
+        if (_popUp is null || _popUp.IsDestroyed)
+        {
+            // Looked up once per scene: the pop-up waits, hidden, on the end screen.
+            _popUp = World.FindObjectOfType<LevelEndPopUp>(includeInactive: true);
+        }
+        var popUp = _popUp;
         if (popUp is not { IsActiveAndEnabled: true, CloseButton: { IsActiveAndEnabled: true, Interactable: true } close }
             || close.Transform.LocalScale.X < 1f || popUp.Transform.LocalScale.X < 1f)
         {
