@@ -11,8 +11,9 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// The native window: a resizable raylib window that runs one frame of the world per drawn frame, draws it, feeds
-/// the mouse in as the first touch and reports focus changes as application pause and resume. Escape or closing the
-/// window quits the world (which saves the preferences). F12 writes a screenshot into the data directory.
+/// the mouse in as the first touch and reports focus changes as application pause and resume. Escape is the phone's
+/// back key: when nothing on screen uses it (a dialog it dismisses), it quits the world like closing the window does
+/// (which saves the preferences). F12 writes a screenshot into the data directory.
 /// Raylib has one window per process: open one at a time.
 /// </summary>
 public sealed class DesktopWindow : IDisposable
@@ -25,6 +26,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly FocusTracker _focus = new();
     private int _appliedFrameRate = -1;
     private bool _disposed;
+    private bool _backQuits;
 
     private DesktopWindow(World world, WindowOptions options)
     {
@@ -38,7 +40,8 @@ public sealed class DesktopWindow : IDisposable
         {
             throw new InvalidOperationException("The window could not be opened (is there a display? under a headless machine run it with xvfb-run).");
         }
-        Raylib.SetExitKey(KeyboardKey.Escape);
+        // Escape reaches the world as the back key first (see RunFrame).
+        Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(160, 160);
         s_open = true;
         if (world.Fonts is null)
@@ -56,7 +59,7 @@ public sealed class DesktopWindow : IDisposable
     public IPointerDevice Pointer { get; set; }
 
     /// <summary>The user asked to close the window (its close button or Escape), or the world has quit.</summary>
-    public bool ShouldClose => Raylib.WindowShouldClose() || _world.HasQuit;
+    public bool ShouldClose => Raylib.WindowShouldClose() || _world.HasQuit || _backQuits;
 
     /// <summary>Frames drawn since the window opened.</summary>
     public int FramesDrawn { get; private set; }
@@ -132,14 +135,21 @@ public sealed class DesktopWindow : IDisposable
         {
             Renderer.RequestCapture();
         }
+        bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
         if (_focus.Paused)
         {
             Renderer.Draw(_world);
+            _backQuits |= back;
         }
         else
         {
             _feed.Feed(_world, Pointer);
+            if (back)
+            {
+                _world.BackKey.Press();
+            }
             _world.Step();
+            _backQuits |= back && !_world.BackKey.WasHandled;
         }
         FramesDrawn++;
         if (screenshotKey && Renderer.LastCapture is { } frame)

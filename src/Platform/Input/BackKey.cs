@@ -11,8 +11,24 @@ public sealed class BackKey
     /// <summary>The key went down since the previous frame.</summary>
     public bool WasPressed { get; private set; }
 
+    /// <summary>Something on screen used this frame's press (a dialog that the key dismisses or answers).</summary>
+    public bool WasHandled { get; private set; }
+
     /// <summary>Feeds one press (from any thread). Takes effect at the next frame's input step.</summary>
     public void Press() => Interlocked.Exchange(ref _fed, 1);
 
-    internal void Step() => WasPressed = Interlocked.Exchange(ref _fed, 0) == 1;
+    /// <summary>Tells the feeder that this frame's press was used, so it does nothing else with it.</summary>
+    public void MarkHandled()
+    {
+        if (WasPressed)
+        {
+            WasHandled = true;
+        }
+    }
+
+    internal void Step()
+    {
+        WasPressed = Interlocked.Exchange(ref _fed, 0) == 1;
+        WasHandled = false;
+    }
 }

@@ -117,12 +117,25 @@ public sealed class DesktopPrivacyPopupTests : IDisposable
         _world.BackKey.Press();
         _world.Step();
         Assert.True(_popup.IsCancelMessageShown);
+        Assert.True(_world.BackKey.WasHandled);
         Assert.Equal("You need to accept the privacy policy first.", _popup.Dialog.CancelMessage!.Text);
 
         TapAt(new Vector2(2f, 2f));
         Assert.Equal(2, _popup.CancelCount);
         Assert.True(_popup.IsShown);
         Assert.Empty(_closed);
+    }
+
+    [Fact]
+    public void Without_the_pop_up_on_screen_the_back_key_is_left_to_the_window()
+    {
+        _world.BackKey.Press();
+        _world.Step();
+        Assert.True(_world.BackKey.WasPressed);
+        Assert.False(_world.BackKey.WasHandled);
+
+        _world.Step();
+        Assert.False(_world.BackKey.WasPressed);
     }
 
     [Theory]

@@ -79,20 +79,20 @@ public sealed class PrivacyPopupDialog : Component
 
         var panel = world.CreateObject("Dialog", root.Transform);
         var panelRect = panel.AddComponent<UIRect>();
-        panelRect.SizeDelta = new Vector2(920f, 1060f);
+        panelRect.SizeDelta = new Vector2(920f, 1000f);
         dialog.Panel = panel.AddComponent<UIImage>();
         dialog.Panel.Color = PanelColor;
         dialog.Panel.CornerRadius = 28f;
 
         dialog.Title = AddText(panel, "Title", texts.Title, 60f, 90f, 56, TextColor, FontStyle.Bold);
-        dialog.Content = AddText(panel, "Content", texts.Content, 175f, 300f, 40, TextColor, FontStyle.Normal);
-        dialog.PrivacyPolicyButton = AddButton(panel, "PrivacyPolicyButton", texts.PrivacyPolicyButton, 500f, new Vector2(720f, 96f),
+        dialog.Content = AddText(panel, "Content", texts.Content, 170f, 250f, 40, TextColor, FontStyle.Normal);
+        dialog.PrivacyPolicyButton = AddButton(panel, "PrivacyPolicyButton", texts.PrivacyPolicyButton, 450f, new Vector2(720f, 96f),
             LinkBackground, LinkColor, 40, popup.OpenPrivacyPolicy);
-        dialog.TermsOfServiceButton = AddButton(panel, "TermsOfServiceButton", texts.TermsOfServiceButton, 612f, new Vector2(720f, 96f),
+        dialog.TermsOfServiceButton = AddButton(panel, "TermsOfServiceButton", texts.TermsOfServiceButton, 562f, new Vector2(720f, 96f),
             LinkBackground, LinkColor, 40, popup.OpenTermsOfService);
-        dialog.CancelMessage = AddText(panel, "CancelMessage", texts.CancelMessage, 722f, 110f, 34, CancelColor, FontStyle.Italic);
+        dialog.CancelMessage = AddText(panel, "CancelMessage", texts.CancelMessage, 672f, 110f, 34, CancelColor, FontStyle.Italic);
         dialog.CancelMessage.GameObject.SetActive(false);
-        dialog.AcceptButton = AddButton(panel, "AcceptButton", texts.AcceptButton, 860f, new Vector2(780f, 130f),
+        dialog.AcceptButton = AddButton(panel, "AcceptButton", texts.AcceptButton, 810f, new Vector2(780f, 130f),
             AcceptColor, Color.White, 46, popup.Accept);
         return dialog;
     }
@@ -113,6 +113,7 @@ public sealed class PrivacyPopupDialog : Component
         }
         if (World.BackKey.WasPressed)
         {
+            World.BackKey.MarkHandled();
             _popup.Cancel();
         }
         _framesShown++;
