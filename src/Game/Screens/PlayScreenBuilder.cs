@@ -13,9 +13,12 @@ public static class PlayScreenBuilder
 {
     public static readonly Vector2 MoneySize = new(600f, 130f);
     public static readonly Vector2 LevelRowSize = new(940f, 96f);
-    public static readonly Vector2 LevelTextSize = new(280f, 96f);
-    public static readonly Vector2 BarSize = new(620f, 56f);
-    public static readonly Vector2 LevelUpSize = new(620f, 96f);
+    public static readonly Vector2 LevelTextSize = new(260f, 96f);
+    public static readonly Vector2 BarSize = new(590f, 44f);
+    public static readonly Vector2 LevelUpSize = new(610f, 80f);
+
+    /// <summary>Space inside the level row between its edge and the text, the bar or the level-up button.</summary>
+    public const float RowPadding = 28f;
     public static readonly Vector2 CashSize = new(190f, 190f);
     public static readonly Vector2 UpgradePanelSize = new(1040f, 320f);
     public static readonly Vector2 UpgradeButtonSize = new(320f, 280f);
@@ -42,10 +45,10 @@ public static class PlayScreenBuilder
     private static void BuildLevelRow(Transform screen, ButtonControllerScript panel)
     {
         float top = -UiTheme.Margin - MoneySize.Y - Gap;
-        var row = UiFactory.Element("LevelRow", screen, UiFactory.Top, new Vector2(0f, top), LevelRowSize);
-        panel.LevelText = UiFactory.PlacedLabel("LevelText", row.Transform, UiFactory.Left, Vector2.Zero, LevelTextSize, "Level 1", UiTheme.BodySize, UiTheme.Text, TextAnchor.MiddleLeft);
+        var row = UiFactory.Panel("LevelRow", screen, UiFactory.Top, new Vector2(0f, top), LevelRowSize, UiTheme.Panel, LevelRowSize.Y / 2f);
+        panel.LevelText = UiFactory.PlacedLabel("LevelText", row.Transform, UiFactory.Left, new Vector2(RowPadding + 12f, 0f), LevelTextSize, "Level 1", UiTheme.BodySize, UiTheme.Text, TextAnchor.MiddleLeft);
 
-        var slider = UiFactory.Panel("Slider", row.Transform, UiFactory.Right, Vector2.Zero, BarSize, UiTheme.Track, BarSize.Y / 2f);
+        var slider = UiFactory.Panel("Slider", row.Transform, UiFactory.Right, new Vector2(-RowPadding, 0f), BarSize, UiTheme.Track, BarSize.Y / 2f);
         panel.Slider = slider.GameObject;
         var fill = UiFactory.Layer("LevelBar", slider.Transform).AddComponent<UIImage>();
         fill.Color = UiTheme.Bar;
@@ -55,7 +58,7 @@ public static class PlayScreenBuilder
         fill.RaycastTarget = false;
         panel.LevelBar = fill;
 
-        panel.levelUpButton = UiFactory.Button("LevelUpButton", row.Transform, UiFactory.Right, Vector2.Zero, LevelUpSize, "LEVEL UP!", UiTheme.Action)
+        panel.levelUpButton = UiFactory.Button("LevelUpButton", row.Transform, UiFactory.Right, new Vector2(-(LevelRowSize.Y - LevelUpSize.Y) / 2f, 0f), LevelUpSize, "LEVEL UP!", UiTheme.Action)
             .OnClick(panel.OnLevelUpButtonClick);
         panel.levelUpButton.GameObject.SetActive(false);
     }

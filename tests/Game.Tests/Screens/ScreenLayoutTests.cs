@@ -86,12 +86,13 @@ public class ScreenLayoutTests
         AssertApartAndInside(
         [
             ("money", Rect(panel.myCashText!.Transform.Parent!.GameObject)),
-            ("level text", Rect(panel.LevelText!)),
-            ("level bar", Rect(panel.Slider!)),
+            ("level row", Rect(panel.Slider!.Transform.Parent!.GameObject)),
             ("cash panel", Rect(cash)),
             ("upgrade panel", Rect(panel.UIInteractable!)),
         ], screen, "the window");
-        AssertApartAndInside([("level text", Rect(panel.LevelText!)), ("level-up button", Rect(panel.levelUpButton!))], screen, "the window");
+        var row = Rect(panel.Slider!.Transform.Parent!.GameObject);
+        AssertApartAndInside([("level text", Rect(panel.LevelText!)), ("level bar", Rect(panel.Slider))], row, "the level row");
+        AssertApartAndInside([("level text", Rect(panel.LevelText!)), ("level-up button", Rect(panel.levelUpButton!))], row, "the level row");
         Assert.False(Overlap(Rect(panel.levelUpButton!), Rect(cash)));
         Assert.True(Inside(Rect(cash.InstantCashButton!), Rect(cash)));
         Assert.True(Inside(Rect(cash.HideCashButtonObject!), Rect(cash)));
