@@ -68,7 +68,7 @@ static void Report(LevelData level, bool listLoops)
     var walk = WalkEstimate.Run(level);
     var loops = walk.LoopSeconds.OrderBy(s => s).ToList();
     var bounds = level.Bricks.Select(b => b.Bounds).ToList();
-    Console.WriteLine($"{level.FileName}: {level.Name} ({level.PhaseName}), {level.BrickCount} bricks "
+    Console.WriteLine($"{level.FileName}: {level.Name} ({level.Phase}), {level.BrickCount} bricks "
         + $"({level.GroundBrickCount} ground) in {level.Groups.Count} groups: {string.Join(", ", level.Groups.Select(g => $"{g.Name} {g.Bricks.Count}"))}");
     Console.WriteLine(string.Create(c, $"  size x {bounds.Min(b => b.Min.X):0.#}..{bounds.Max(b => b.Max.X):0.#}, y 0..{bounds.Max(b => b.Max.Y):0.#}, z {bounds.Min(b => b.Min.Z):0.#}..{bounds.Max(b => b.Max.Z):0.#}; colours: {string.Join(" ", level.Bricks.GroupBy(b => b.ColourName).OrderByDescending(g => g.Count()).Select(g => $"{g.Key} {g.Count()}"))}"));
     Console.WriteLine(string.Create(c, $"  one worker at speed 1: loop min {loops[0]:0.0} s, median {loops[loops.Count / 2]:0.0} s, mean {loops.Average():0.0} s, max {loops[^1]:0.0} s; {100f * loops.Count(s => s is >= 10f and <= 20f) / loops.Count:0}% of loops take 10 to 20 s, {100f * loops.Count(s => s > 20f) / loops.Count:0}% longer; whole build {walk.TotalSeconds / 60f:0.0} min"));

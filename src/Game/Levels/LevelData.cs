@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Flow;
 
 namespace Game.Levels;
 
@@ -15,10 +16,7 @@ public sealed record LevelData
     public required string Name { get; init; }
 
     /// <summary>The construction's phase: its place in the level rotation and the index of its camera settings.</summary>
-    public required int Phase { get; init; }
-
-    /// <summary>The phase's name, e.g. "TreeHousePhase".</summary>
-    public required string PhaseName { get; init; }
+    public required LevelPhases Phase { get; init; }
 
     /// <summary>The designer's level number (informational).</summary>
     public required int Number { get; init; }

@@ -20,8 +20,9 @@ public static class LevelLoader
     public static LevelData Parse(string fileName, string text) => LevelParser.Parse(fileName, text);
 
     /// <summary>
-    /// Reads every level file of a folder and returns them in phase order. The phases must run 0, 1, 2, ... without
-    /// a gap or a repeat, because a level's place in the rotation is its phase.
+    /// Reads every level file of a folder and returns them in phase order. The phases must run from
+    /// <see cref="Flow.LevelPhases.TreeHousePhase"/> on without a gap or a repeat, because a level's place in the
+    /// rotation is its phase.
     /// </summary>
     public static IReadOnlyList<LevelData> LoadAll(string directory)
     {
@@ -37,12 +38,12 @@ public static class LevelLoader
             if (i > 0 && levels[i].Phase == levels[i - 1].Phase)
             {
                 throw new LevelFormatException(levels[i].FileName, 0,
-                    $"level 'phase': {levels[i].PhaseName} is also the phase of {levels[i - 1].FileName}");
+                    $"level 'phase': {levels[i].Phase} is also the phase of {levels[i - 1].FileName}");
             }
-            if (levels[i].Phase != i)
+            if ((int)levels[i].Phase != i)
             {
                 throw new LevelFormatException(directory, 0,
-                    $"no level has phase {i}; the rotation needs phases 0 to {levels.Count - 1} (found {string.Join(", ", levels.Select(level => level.PhaseName))})");
+                    $"no level has phase {i}; the rotation needs phases 0 to {levels.Count - 1} (found {string.Join(", ", levels.Select(level => level.Phase))})");
             }
         }
         return levels;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Flow;
 using Platform.Rendering;
 
 namespace Game.Levels;
@@ -88,7 +89,7 @@ internal sealed class LevelParser
             case "level":
                 row.Allow("name", "phase", "number");
                 row.Required("name");
-                int phase = LevelPhaseNames.Parse(row);
+                int phase = (int)LevelPhaseNames.Parse(row);
                 row.Integer("number", phase + 1);
                 break;
             case "camera":
@@ -328,14 +329,13 @@ internal sealed class LevelParser
         LevelRow end = Single("end");
         LevelRow spawn = Single("spawn");
         LevelRow ground = Single("ground");
-        int phase = LevelPhaseNames.Parse(level);
+        LevelPhases phase = LevelPhaseNames.Parse(level);
         var data = new LevelData
         {
             FileName = _file,
             Name = level.Required("name"),
             Phase = phase,
-            PhaseName = level.Required("phase"),
-            Number = level.Integer("number", phase + 1),
+            Number = level.Integer("number", (int)phase + 1),
             Camera = new LevelCamera(camera.Vector("position"), camera.Vector("rotation"), camera.PositiveNumber("size")),
             Sweep = new LevelSweep(sweep.Vector("pivot"), sweep.OptionalNumber("yaw", 0f), sweep.Vector("rotation")),
             Centre = Single("centre").Vector("at"),

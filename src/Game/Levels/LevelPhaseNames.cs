@@ -1,14 +1,17 @@
+using Game.Flow;
+
 namespace Game.Levels;
 
-/// <summary>The construction phases a level file may name, with their values (their place in the rotation).</summary>
+/// <summary>Reads a level's phase by its exact name (numbers and other spellings are refused).</summary>
 internal static class LevelPhaseNames
 {
-    private static readonly string[] s_names = ["TreeHousePhase", "CarPhase", "HousePhase", "ToyShopPhase", "FrozenCastlePhase"];
+    private static readonly string[] s_names = Enum.GetNames<LevelPhases>();
 
-    public static int Parse(LevelRow row)
+    public static LevelPhases Parse(LevelRow row)
     {
         string name = row.Required("phase");
-        int index = Array.IndexOf(s_names, name);
-        return index >= 0 ? index : throw row.Error("phase", $"expected {string.Join(", ", s_names)}, got '{name}'");
+        return Array.IndexOf(s_names, name) >= 0
+            ? Enum.Parse<LevelPhases>(name)
+            : throw row.Error("phase", $"expected {string.Join(", ", s_names)}, got '{name}'");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Game.Flow;
 using Game.Levels;
 using Platform.Rendering;
 
@@ -12,8 +13,7 @@ public sealed class LevelLoaderTests
         LevelData level = LevelLoader.Parse(LevelText.FileName, LevelText.Text);
 
         Assert.Equal("Test level", level.Name);
-        Assert.Equal(1, level.Phase);
-        Assert.Equal("CarPhase", level.PhaseName);
+        Assert.Equal(LevelPhases.CarPhase, level.Phase);
         Assert.Equal(2, level.Number);
         Assert.Equal(new Vector3(0, 30, -45), level.Camera.Position);
         Assert.Equal(new Vector3(30, 0, 0), level.Camera.EulerAngles);

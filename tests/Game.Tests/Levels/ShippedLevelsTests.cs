@@ -25,8 +25,7 @@ public sealed class ShippedLevelsTests
     {
         Assert.Equal(
             ["TreeHousePhase", "CarPhase", "HousePhase", "ToyShopPhase", "FrozenCastlePhase"],
-            s_levels.Value.Select(level => level.PhaseName));
-        Assert.Equal([0, 1, 2, 3, 4], s_levels.Value.Select(level => level.Phase));
+            s_levels.Value.Select(level => level.Phase.ToString()));
     }
 
     [Fact]
