@@ -1,0 +1,25 @@
+using Game.Flow;
+
+namespace Game.Scene;
+
+/// <summary>The level rotation of the game scene and, per entry, its camera staging (the same index).</summary>
+public sealed class GameContent
+{
+    public GameContent(IReadOnlyList<LevelSC> levels, IReadOnlyList<LevelStaging> staging)
+    {
+        if (levels.Count == 0)
+        {
+            throw new ArgumentException("The game needs at least one level definition.", nameof(levels));
+        }
+        if (staging.Count != levels.Count)
+        {
+            throw new ArgumentException($"{levels.Count} level definitions need {levels.Count} camera stagings, not {staging.Count}.", nameof(staging));
+        }
+        Levels = levels;
+        Staging = staging;
+    }
+
+    public IReadOnlyList<LevelSC> Levels { get; }
+
+    public IReadOnlyList<LevelStaging> Staging { get; }
+}

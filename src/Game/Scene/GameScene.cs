@@ -1,0 +1,80 @@
+using System.Numerics;
+using Game.Bricks;
+using Game.Flow;
+using Platform.Mathematics;
+using Platform.Rendering;
+using Platform.Scene;
+
+namespace Game.Scene;
+
+/// <summary>
+/// Builds "GameScene": the process-wide holders, the flow manager with the per-phase camera places, the camera with
+/// its sweep pivots, the light, and last the level chooser, which creates the level's construction. Objects are
+/// created in this order, so their creation callbacks run in it; the first-frame order comes from the classes'
+/// execution order.
+/// </summary>
+public static class GameScene
+{
+    /// <summary>The game camera's constant view while playing (looking down at the construction from the front left).</summary>
+    public static readonly Vector3 CameraAngles = new(35f, 45f, 0f);
+
+    /// <summary>Speed at which thrown bricks fly to their place, in units per second.</summary>
+    public const float ThrowingSpeed = 9f;
+
+    public static void Build(World world, GameContent content)
+    {
+        world.CreateObject("GameManager").AddComponent<GameManager>();
+        world.CreateObject("HapticManager").AddComponent<HapticManager>();
+
+        var flowObject = world.CreateObject("GamePlayManager");
+        var cameraPlaces = world.CreateObject("CameraPlaces");
+        var pivots = world.CreateObject("CameraPivots");
+        var views = world.CreateObject("CameraViews");
+        var flow = flowObject.AddComponent<GamePlayManager>();
+        flow.ThrowingSpeed = ThrowingSpeed;
+
+        var rotsList = new List<Transform>();
+        var moveList = new List<Transform>();
+        for (int i = 0; i < content.Staging.Count; i++)
+        {
+            var staging = content.Staging[i];
+            var place = world.CreateObject($"Phase{i}", cameraPlaces.Transform).Transform;
+            place.Position = staging.CameraPosition;
+            flow.CameraList.Add(place);
+            flow.CameraSizeList.Add(staging.CameraSize);
+
+            var pivot = world.CreateObject($"Phase{i}", pivots.Transform).Transform;
+            pivot.Position = staging.PivotPosition;
+            pivot.EulerAngles = new Vector3(0f, staging.PivotYaw, 0f);
+            rotsList.Add(pivot);
+
+            var view = world.CreateObject($"Phase{i}", views.Transform).Transform;
+            view.EulerAngles = staging.SweepRotation;
+            moveList.Add(view);
+        }
+
+        var cameraObject = world.CreateObject("Main Camera");
+        cameraObject.Tag = Camera.MainCameraTag;
+        cameraObject.Transform.Rotation = QuaternionUtil.Euler(CameraAngles);
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.Orthographic = true;
+        camera.NearClipPlane = 0.3f;
+        camera.FarClipPlane = 300f;
+        var controller = cameraObject.AddComponent<CameraController>();
+        controller.CameraRotsList = rotsList;
+        controller.CameraMoveList = moveList;
+        controller.ConfettiEffect = Confetti.Template;
+
+        var light = world.CreateObject("Directional Light");
+        light.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        light.AddComponent<DirectionalLight>().Intensity = 1.05f;
+        world.RenderSettings.GroundEnabled = false;
+
+        var chooser = world.CreateObject("LevelManager").AddComponent<LevelManager>();
+        chooser.Levels = [.. content.Levels];
+    }
+
+    /// <summary>The camera's position for a construction centred at <paramref name="center"/>, looking at it with <see cref="CameraAngles"/>.</summary>
+    public static Vector3 CameraPositionFor(Vector3 center, float distance = 60f) =>
+        center - (Vector3.Transform(Vector3.UnitZ, QuaternionUtil.Euler(CameraAngles)) * distance);
+}
