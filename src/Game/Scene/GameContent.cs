@@ -1,12 +1,17 @@
 using Game.Flow;
+using Platform.Scene;
 
 namespace Game.Scene;
 
-/// <summary>The level rotation of the game scene and, per entry, its camera staging (the same index).</summary>
+/// <summary>
+/// The level rotation of the game scene, per entry its camera staging (the same index), and the worker template the
+/// levels spawn and the upgrade panel hires.
+/// </summary>
 public sealed class GameContent
 {
-    public GameContent(IReadOnlyList<LevelSC> levels, IReadOnlyList<LevelStaging> staging)
+    public GameContent(IReadOnlyList<LevelSC> levels, IReadOnlyList<LevelStaging> staging, ObjectTemplate worker)
     {
+        Worker = worker;
         if (levels.Count == 0)
         {
             throw new ArgumentException("The game needs at least one level definition.", nameof(levels));
@@ -22,4 +27,6 @@ public sealed class GameContent
     public IReadOnlyList<LevelSC> Levels { get; }
 
     public IReadOnlyList<LevelStaging> Staging { get; }
+
+    public ObjectTemplate Worker { get; }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Game.Bricks;
 using Game.Flow;
+using Game.Screens;
 using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scene;
@@ -9,7 +10,8 @@ namespace Game.Scene;
 
 /// <summary>
 /// Builds "GameScene": the process-wide holders, the flow manager with the per-phase camera places, the camera with
-/// its sweep pivots, the light, and last the level chooser, which creates the level's construction. Objects are
+/// its sweep pivots, the light, the level chooser, which creates the level's construction, and last the touch
+/// input, the economy and the screens. Objects are
 /// created in this order, so their creation callbacks run in it; the first-frame order comes from the classes'
 /// execution order.
 /// </summary>
@@ -72,6 +74,8 @@ public static class GameScene
 
         var chooser = world.CreateObject("LevelManager").AddComponent<LevelManager>();
         chooser.Levels = [.. content.Levels];
+
+        PlayerInterface.Build(world, content.Worker);
     }
 
     /// <summary>The camera's position for a construction centred at <paramref name="center"/>, looking at it with <see cref="CameraAngles"/>.</summary>
