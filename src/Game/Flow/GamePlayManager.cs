@@ -36,11 +36,15 @@ public sealed class GamePlayManager : Component
 
     public static GamePlayManager? Instance => Singleton<GamePlayManager>.Instance;
 
-    /// <summary>Places the camera where this phase's entry stands and gives it the phase's orthographic size.</summary>
+    /// <summary>
+    /// Places the camera where this phase's entry stands, turned as the entry is (each level file sets its camera's
+    /// view), and gives it the phase's orthographic size.
+    /// </summary>
     public void SetLevelCamera(Camera camera)
     {
         int phase = (int)LevelPhase;
         camera.Transform.Position = CameraList[phase].Position;
+        camera.Transform.Rotation = CameraList[phase].Rotation;
         camera.OrthographicSize = CameraSizeList[phase];
     }
 

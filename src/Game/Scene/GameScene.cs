@@ -2,7 +2,6 @@ using System.Numerics;
 using Game.Bricks;
 using Game.Flow;
 using Game.Screens;
-using Platform.Mathematics;
 using Platform.Rendering;
 using Platform.Scene;
 
@@ -17,9 +16,6 @@ namespace Game.Scene;
 /// </summary>
 public static class GameScene
 {
-    /// <summary>The game camera's constant view while playing (looking down at the construction from the front left).</summary>
-    public static readonly Vector3 CameraAngles = new(35f, 45f, 0f);
-
     /// <summary>Speed at which thrown bricks fly to their place, in units per second.</summary>
     public const float ThrowingSpeed = 9f;
 
@@ -42,6 +38,7 @@ public static class GameScene
             var staging = content.Staging[i];
             var place = world.CreateObject($"Phase{i}", cameraPlaces.Transform).Transform;
             place.Position = staging.CameraPosition;
+            place.EulerAngles = staging.CameraAngles;
             flow.CameraList.Add(place);
             flow.CameraSizeList.Add(staging.CameraSize);
 
@@ -57,7 +54,7 @@ public static class GameScene
 
         var cameraObject = world.CreateObject("Main Camera");
         cameraObject.Tag = Camera.MainCameraTag;
-        cameraObject.Transform.Rotation = QuaternionUtil.Euler(CameraAngles);
+        cameraObject.Transform.EulerAngles = content.Staging[0].CameraAngles;
         var camera = cameraObject.AddComponent<Camera>();
         camera.Orthographic = true;
         camera.NearClipPlane = 0.3f;
@@ -77,8 +74,4 @@ public static class GameScene
 
         PlayerInterface.Build(world, content.Worker);
     }
-
-    /// <summary>The camera's position for a construction centred at <paramref name="center"/>, looking at it with <see cref="CameraAngles"/>.</summary>
-    public static Vector3 CameraPositionFor(Vector3 center, float distance = 60f) =>
-        center - (Vector3.Transform(Vector3.UnitZ, QuaternionUtil.Euler(CameraAngles)) * distance);
 }

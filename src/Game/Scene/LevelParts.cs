@@ -18,11 +18,12 @@ public static class LevelParts
     private static readonly Color CrateRim = Color.FromHex("#7A5230");
     private static readonly Color Pole = Color.FromHex("#EDEDED");
     private static readonly Color Flag = Color.FromHex("#2EAD4B");
-    private static readonly Color Barrier = Color.FromHex("#E84A3C");
-    private static readonly Color BarrierStripe = Color.FromHex("#F7F3EA");
 
-    /// <summary>A toy brick: a box with studs on top, a navigation obstacle switched off until it is placed, and its <see cref="Lego"/>.</summary>
-    public static Lego Brick(World world, Transform parent, string name, Vector3 position, Quaternion rotation, Vector3 size, Color color, bool ground)
+    /// <summary>
+    /// A toy brick standing on <paramref name="position"/> (the middle of its bottom face): a box with studs on top (or
+    /// a round brick), a navigation obstacle switched off until it is placed, and its <see cref="Lego"/>.
+    /// </summary>
+    public static Lego Brick(World world, Transform parent, string name, Vector3 position, Quaternion rotation, Vector3 size, Color color, bool ground, bool round = false)
     {
         var go = world.CreateObject(name, parent);
         go.Transform.Position = position;
@@ -31,14 +32,17 @@ public static class LevelParts
         {
             go.Tag = Lego.GroundTag;
         }
+        var middle = new Vector3(0f, size.Y * 0.5f, 0f);
         var renderable = go.AddComponent<Renderable>();
-        renderable.Shape = RenderShape.Box;
+        renderable.Shape = round ? RenderShape.Cylinder : RenderShape.Box;
         renderable.Size = size;
+        renderable.Offset = middle;
         renderable.Color = color;
-        renderable.Studs = true;
+        renderable.Studs = !round;
         renderable.StudPitch = StudPitch;
         var obstacle = go.AddComponent<NavMeshObstacle>();
         obstacle.Size = size;
+        obstacle.Center = middle;
         obstacle.Enabled = false;
         return go.AddComponent<Lego>();
     }
@@ -72,28 +76,29 @@ public static class LevelParts
         return go;
     }
 
-    /// <summary>A wooden crate full of bricks of the level's colours.</summary>
-    public static GameObject LegoBox(World world, Transform parent, string name, Vector3 position, float yaw, IReadOnlyList<Color> colors)
+    /// <summary>A wooden crate standing on <paramref name="position"/>, heaped with bricks of the level's colours.</summary>
+    public static GameObject LegoBox(World world, Transform parent, string name, Vector3 position, Vector3 size, Quaternion rotation, IReadOnlyList<Color> colors)
     {
         var go = world.CreateObject(name, parent);
         go.Transform.Position = position;
-        go.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-        Shape(world, go.Transform, "Crate", RenderShape.Box, new Vector3(2.4f, 1.1f, 1.6f), new Vector3(0f, 0.55f, 0f), Crate);
-        Shape(world, go.Transform, "Rim", RenderShape.Box, new Vector3(2.5f, 0.12f, 1.7f), new Vector3(0f, 1.1f, 0f), CrateRim);
-        for (int i = 0; i < 4; i++)
+        go.Transform.Rotation = rotation;
+        Shape(world, go.Transform, "Crate", RenderShape.Box, size, new Vector3(0f, size.Y * 0.5f, 0f), Crate);
+        Shape(world, go.Transform, "Rim", RenderShape.Box, new Vector3(size.X + 0.1f, 0.15f, size.Z + 0.1f), new Vector3(0f, size.Y, 0f), CrateRim);
+        for (int i = 0; i < 5; i++)
         {
-            var color = colors.Count > 0 ? colors[i % colors.Count] : Color.FromHex("#E53935");
-            var brick = Shape(world, go.Transform, $"Brick{i}", RenderShape.Box, new Vector3(1f, 0.4f, 0.6f), Vector3.Zero, color);
+            var color = colors.Count > 0 ? colors[i % colors.Count] : Color.FromHex("#C91A09");
+            var brick = Shape(world, go.Transform, $"Brick{i}", RenderShape.Box, new Vector3(2f, 1.2f, 1f) * 0.5f, Vector3.Zero, color);
             brick.Studs = true;
             brick.StudPitch = 0.5f;
-            brick.Transform.LocalPosition = new Vector3(-0.6f + (0.4f * i), 1.25f + (0.05f * (i % 2)), (i % 2 == 0 ? -0.3f : 0.3f));
-            brick.Transform.LocalEulerAngles = new Vector3(0f, 20f * i, 0f);
+            float across = (i - 2f) / 2.5f * size.X * 0.5f;
+            brick.Transform.LocalPosition = new Vector3(across, size.Y + 0.2f + (0.15f * (i % 2)), (i % 2 == 0 ? -0.25f : 0.25f) * size.Z * 0.5f);
+            brick.Transform.LocalEulerAngles = new Vector3(0f, 25f * i, i % 2 == 0 ? 0f : 12f);
         }
         return go;
     }
 
-    /// <summary>The end point: a flag the crew walks to, with the end trigger round it.</summary>
-    public static EndTriggerCube EndPoint(World world, Transform parent, Vector3 position, Vector3 triggerSize, out GameObject point)
+    /// <summary>The end point: a flag the crew walks to, with the end trigger box standing on it.</summary>
+    public static EndTriggerCube EndPoint(World world, Transform parent, Vector3 position, Vector3 triggerSize, Quaternion rotation, out GameObject point)
     {
         point = Point(world, parent, "EndPoint", position);
         Shape(world, point.Transform, "FlagPole", RenderShape.Cylinder, new Vector3(0.12f, 3f, 0.12f), new Vector3(0f, 1.5f, 0f), Pole);
@@ -102,6 +107,7 @@ public static class LevelParts
         var trigger = world.CreateObject("EndTrigger", parent);
         trigger.Tag = EndTriggerCube.TriggerTag;
         trigger.Transform.Position = position;
+        trigger.Transform.Rotation = rotation;
         var box = trigger.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = triggerSize;
@@ -109,18 +115,19 @@ public static class LevelParts
         return trigger.AddComponent<EndTriggerCube>();
     }
 
-    /// <summary>A striped barrier that blocks the walkers while it stands.</summary>
-    public static GameObject Obstacle(World world, Transform parent, Vector3 position, Vector3 size, float yaw)
+    /// <summary>
+    /// The barrier standing on <paramref name="position"/> that blocks the walkers once the ground layer is taken. It
+    /// covers the construction's footprint and has nothing to show.
+    /// </summary>
+    public static GameObject Obstacle(World world, Transform parent, Vector3 position, Vector3 size, Quaternion rotation)
     {
         var go = world.CreateObject("Obstacle", parent);
         go.Transform.Position = position;
-        go.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        go.Transform.Rotation = rotation;
         var obstacle = go.AddComponent<NavMeshObstacle>();
         obstacle.Size = size;
         obstacle.Center = new Vector3(0f, size.Y * 0.5f, 0f);
         obstacle.Carving = true;
-        Shape(world, go.Transform, "Barrier", RenderShape.Box, new Vector3(size.X, MathF.Min(size.Y, 0.9f), MathF.Min(size.Z, 0.3f)), new Vector3(0f, 0.45f, 0f), Barrier);
-        Shape(world, go.Transform, "Stripe", RenderShape.Box, new Vector3(size.X + 0.02f, 0.18f, MathF.Min(size.Z, 0.3f) + 0.02f), new Vector3(0f, 0.5f, 0f), BarrierStripe);
         go.AddComponent<ObstacleController>();
         return go;
     }
