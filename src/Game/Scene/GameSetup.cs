@@ -1,4 +1,6 @@
+using System.Collections.Concurrent;
 using Game.Flow;
+using Game.Levels;
 using Platform.Scene;
 
 namespace Game.Scene;
@@ -6,6 +8,24 @@ namespace Game.Scene;
 /// <summary>Registers the game's one scene with the runtime.</summary>
 public static class GameSetup
 {
+    private static readonly ConcurrentDictionary<string, IReadOnlyList<LevelData>> s_loaded = new(StringComparer.Ordinal);
+
+    /// <summary>The folder of the shipped level files.</summary>
+    public static string ContentDirectory(World world) =>
+        Path.Combine(world.Services.Paths.StreamingAssetsPath, LevelLoader.ContentFolder);
+
+    /// <summary>
+    /// Registers "GameScene" with the five constructions read from the shipped level files (once per process; a
+    /// mistake in a file stops here with a <see cref="LevelFormatException"/> naming the file, line and field).
+    /// </summary>
+    public static void Register(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        string directory = Path.GetFullPath(ContentDirectory(world));
+        var levels = s_loaded.GetOrAdd(directory, LevelLoader.LoadAll);
+        Register(world, LevelTemplates.Content(levels));
+    }
+
     /// <summary>Registers "GameScene" built from <paramref name="content"/>; loading it plays the level the save has reached.</summary>
     public static void Register(World world, GameContent content)
     {

@@ -85,7 +85,7 @@ public static class GameTestServices
 
         public string DataPath => AppContext.BaseDirectory;
 
-        public string StreamingAssetsPath => AppContext.BaseDirectory;
+        public string StreamingAssetsPath => Path.Combine(AppContext.BaseDirectory, "Data");
     }
 
     private sealed class FixedApplication : IApplicationInfo
