@@ -7,6 +7,9 @@ using Platform.Services;
 using Platform.Services.Desktop;
 using Platform.Text;
 using Platform.Timing;
+using Game.Autoplay;
+using Game.Flow;
+using Game.Scene;
 using Tessel;
 
 namespace BrickCrew;
@@ -15,6 +18,8 @@ namespace BrickCrew;
 public static class Launcher
 {
     public const string EmptyScene = "empty";
+
+    public const string DefaultScene = GamePlayManager.GameSceneName;
 
     public static int Run(CommandLine options, TextWriter output)
     {
@@ -42,7 +47,7 @@ public static class Launcher
         {
             world.Time.TimeScale = options.TimeScale;
             RegisterScenes(world);
-            string scene = options.Scene ?? EmptyScene;
+            string scene = options.Scene ?? DefaultScene;
             if (!world.Scenes.Contains(scene))
             {
                 output.WriteLine($"BrickCrew: scene \"{scene}\" is not registered. Registered scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
@@ -51,6 +56,10 @@ public static class Launcher
             world.Fonts = new FontLibrary(log: services.Log);
             world.LoadSceneImmediately(scene);
             FrameworkStartup.OnFirstSceneLoaded(world);
+            if (options.Autoplay && scene == DefaultScene)
+            {
+                Autoplayer.Attach(world);
+            }
             if (!options.Headless)
             {
                 return DesktopWindow.Run(world, new WindowOptions
@@ -81,10 +90,22 @@ public static class Launcher
     {
         world.Scenes.Register(EmptyScene, static _ => { });
         DemoScene.Register(world);
+        GameSetup.Register(world);
     }
 
     private static int RunHeadless(World world, CommandLine options, TextWriter output)
     {
+        bool game = world.ActiveScene == DefaultScene;
+        if (game && options.Levels is { } levels)
+        {
+            AutoplayRun.Play(world, levels, output);
+            return 0;
+        }
+        if (game && options.Seconds is { } gameSeconds)
+        {
+            output.WriteLine(HeadlessRun.Play(world, gameSeconds));
+            return 0;
+        }
         if (options.Seconds is { } seconds)
         {
             world.RunSeconds(seconds);
