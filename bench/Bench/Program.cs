@@ -4,12 +4,16 @@ namespace Bench;
 
 public static class Program
 {
-    /// <summary>"window" times the real window's frames; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>"window" times the real window's frames, "game" the headless game's; anything else goes to BenchmarkDotNet.</summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window")
         {
             return Window.WindowFrames.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "game")
+        {
+            return Game.GameFrames.Run(args[1..]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -213,6 +213,8 @@ public sealed class ButtonControllerScript : Component
 
     private IEnumerator LevelBarRoutine()
     {
+        // One wait for every step: the bar steps nearly every frame, and a new wait each time would allocate per frame.
+        var step = new WaitForSeconds(BarStepWait);
         while (LevelBar is not null && LevelBar.FillAmount <= 1f)
         {
             LevelBar.FillAmount += BarStep;
@@ -221,7 +223,7 @@ public sealed class ButtonControllerScript : Component
             {
                 SliderValueControl();
             }
-            yield return new WaitForSeconds(BarStepWait);
+            yield return step;
         }
     }
 
