@@ -46,6 +46,7 @@ public sealed class EarningMoneyEffect : Component
         effect.Stop();
 
         entry.GetComponent<MoneyText>()?.TextUpdate();
+        MoneyTextTemplate.FitToText(entry);
 
         var rect = entry.GetComponent<UIRect>() ?? entry.AddComponent<UIRect>();
         var screen = cam.WorldToScreenPoint(currentLego.Transform.Position);
@@ -59,13 +60,13 @@ public sealed class EarningMoneyEffect : Component
             entry);
 
         var text = entry.GetComponentInChildren<UIText>();
-        var image = entry.GetComponentInChildren<UIImage>();
+        var images = entry.GetComponentsInChildren<UIImage>();
         if (text is not null)
         {
             text.Color = FlyingReward.MoneyRewardActive ? RewardColor : PlainColor;
         }
-        SetOpacity(text, image, 1f);
-        effect.Fade = World.Tweens.TweenValue(1f, 0f, FadeDuration, a => SetOpacity(text, image, a), entry)
+        SetOpacity(text, images, 1f);
+        effect.Fade = World.Tweens.TweenValue(1f, 0f, FadeDuration, a => SetOpacity(text, images, a), entry)
             .SetDelay(FadeDelay)
             .OnComplete(() => entry.SetActive(false));
 
@@ -91,13 +92,13 @@ public sealed class EarningMoneyEffect : Component
         return ((screen - frame.Origin) / scale) - reference;
     }
 
-    private static void SetOpacity(UIText? text, UIImage? image, float alpha)
+    private static void SetOpacity(UIText? text, List<UIImage> images, float alpha)
     {
         if (text is not null)
         {
             text.Color = text.Color.WithAlpha(alpha);
         }
-        if (image is not null)
+        foreach (var image in images)
         {
             image.Color = image.Color.WithAlpha(alpha);
         }

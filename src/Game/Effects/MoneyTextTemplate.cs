@@ -1,21 +1,47 @@
 using System.Numerics;
 using Game.Economy;
 using Game.Screens;
+using Platform.Rendering;
 using Platform.Scene;
 using Platform.UI;
 
 namespace Game.Effects;
 
-/// <summary>The floating money text: "+$N" with a coin after it, anchored at its pool's lower left corner.</summary>
+/// <summary>
+/// The floating money text: "+$N" and a coin on a light rounded tag, so that it reads over any part of the scene.
+/// Anchored at its pool's lower left corner; its width follows the text.
+/// </summary>
 public static class MoneyTextTemplate
 {
     public const string Name = "MoneyText";
 
-    public static readonly Vector2 Size = new(340f, 80f);
+    public static readonly Vector2 Size = new(300f, 80f);
 
     public const float CoinSize = 54f;
 
+    /// <summary>Space between the text and the coin.</summary>
+    public const float CoinGap = 10f;
+
+    /// <summary>Space between the tag's edges and the text or the coin.</summary>
+    public const float Padding = 22f;
+
+    public static readonly Color TagColor = Color.FromHex("#F8FAFC");
+
     public static ObjectTemplate Create() => new(Name, Build);
+
+    /// <summary>Makes the tag as wide as its text needs (when the text can be measured).</summary>
+    public static void FitToText(GameObject entry)
+    {
+        if (entry.GetComponent<UIRect>() is not { } rect || entry.GetComponent<MoneyText>()?.text is not { } text)
+        {
+            return;
+        }
+        float width = text.PreferredWidth;
+        if (width > 0f)
+        {
+            rect.SizeDelta = rect.SizeDelta with { X = Padding + width + CoinGap + CoinSize + Padding };
+        }
+    }
 
     private static GameObject Build(World world)
     {
@@ -24,11 +50,20 @@ public static class MoneyTextTemplate
         rect.SetAnchors(Vector2.Zero, Vector2.Zero);
         rect.Pivot = UiFactory.Center;
         rect.SizeDelta = Size;
+        var tag = root.AddComponent<UIImage>();
+        tag.Color = TagColor;
+        tag.CornerRadius = Size.Y / 2f;
+        tag.RaycastTarget = false;
 
-        var text = UiFactory.Label("Text", root.Transform, MoneyText.PayString(10), UiTheme.LargeSize, EarningMoneyEffect.PlainColor, TextAnchor.MiddleRight);
+        var text = UiFactory.Label("Text", root.Transform, MoneyText.PayString(10), UiTheme.LargeSize, EarningMoneyEffect.PlainColor, TextAnchor.MiddleCenter);
+        // The text fills the tag up to the coin (trailing spaces take no room in a line's width).
+        float right = CoinGap + CoinSize + Padding;
+        var textRect = text.Rect;
+        textRect.SizeDelta = new Vector2(-(Padding + right), 0f);
+        textRect.AnchoredPosition = new Vector2((Padding - right) / 2f, 0f);
         root.AddComponent<MoneyText>().text = text;
 
-        var coin = UiFactory.Panel("Coin", root.Transform, UiFactory.Right, new Vector2(-4f, 0f), new Vector2(CoinSize, CoinSize), UiTheme.Money, CoinSize / 2f);
+        var coin = UiFactory.Panel("Coin", root.Transform, UiFactory.Right, new Vector2(-Padding, 0f), new Vector2(CoinSize, CoinSize), UiTheme.Money, CoinSize / 2f);
         coin.RaycastTarget = false;
         return root;
     }

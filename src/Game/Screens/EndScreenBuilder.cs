@@ -40,7 +40,7 @@ public static class EndScreenBuilder
         UiFactory.PlacedLabel("Header", card.Transform, UiFactory.Top, new Vector2(0f, -50f), new Vector2(CardSize.X - 80f, 80f), "LEVEL BONUS", UiTheme.LargeSize, UiTheme.Text);
         popUp.LevelEndMoney = UiFactory.PlacedLabel("LevelEndMoney", card.Transform, UiFactory.Top, new Vector2(0f, -160f), new Vector2(CardSize.X - 80f, 170f), "$0", UiTheme.TitleSize + 40, UiTheme.Money);
 
-        popUp.Get3XButton = UiFactory.Button("Get3XButton", card.Transform, UiFactory.Bottom, new Vector2(0f, 250f), ClaimButtonSize, "\u25B6  COLLECT x3", UiTheme.VideoAction, UiTheme.LargeSize)
+        popUp.Get3XButton = UiFactory.Button("Get3XButton", card.Transform, UiFactory.Bottom, new Vector2(0f, 250f), ClaimButtonSize, "WATCH AD  x3", UiTheme.VideoAction, UiTheme.LargeSize)
             .OnClick(popUp.OnNextButtonTap3x);
         popUp.CloseButton = UiFactory.Button("CloseButton", card.Transform, UiFactory.Bottom, new Vector2(0f, 70f), ClaimButtonSize, "COLLECT", UiTheme.Action, UiTheme.LargeSize)
             .OnClick(popUp.OnClosePopUp);

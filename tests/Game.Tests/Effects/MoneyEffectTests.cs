@@ -68,7 +68,7 @@ public class MoneyEffectTests
         var entry = effect.pooledObj!;
         Assert.True(entry.ActiveSelf);
         var text = entry.GetComponentInChildren<UIText>()!;
-        var image = entry.GetComponentInChildren<UIImage>()!;
+        var image = entry.Transform.Find("Coin")!.GameObject.GetComponent<UIImage>()!;
         Assert.Equal("+$1.2K   ", text.Text);
         Assert.Equal(EarningMoneyEffect.PlainColor, text.Color);
 
@@ -89,6 +89,25 @@ public class MoneyEffectTests
         world.RunSeconds(0.4f);
         Assert.False(entry.ActiveSelf);
         Assert.Equal(startY + EarningMoneyEffect.Rise, rect.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void The_text_ends_before_the_coin()
+    {
+        using var world = GameTestServices.CreateWorld();
+        world.Fonts = new Platform.Text.FontLibrary();
+        var canvas = Game.Screens.UiFactory.Canvas(world, "Canvas");
+        var entry = world.Instantiate(MoneyTextTemplate.Create(), canvas.Transform);
+        entry.GetComponent<MoneyText>()!.text!.Text = MoneyText.PayString(int.MaxValue);
+        world.Step();
+        MoneyTextTemplate.FitToText(entry);
+        world.Step();
+        var text = entry.GetComponentInChildren<UIText>()!;
+        var coin = entry.Transform.Find("Coin")!.GameObject.GetComponent<UIImage>()!;
+        var tag = entry.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(text.Rect.ScreenRect.XMax <= coin.Rect.ScreenRect.X, $"{text.Rect.ScreenRect} runs into {coin.Rect.ScreenRect}");
+        Assert.True(text.PreferredWidth <= text.Rect.Size.X + 0.5f, $"{text.PreferredWidth} in {text.Rect.Size.X}");
+        Assert.True(tag.X <= text.Rect.ScreenRect.X && coin.Rect.ScreenRect.XMax <= tag.XMax, $"{tag} holds {text.Rect.ScreenRect} and {coin.Rect.ScreenRect}");
     }
 
     [Fact]

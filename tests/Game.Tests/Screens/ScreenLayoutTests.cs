@@ -154,6 +154,11 @@ public class ScreenLayoutTests
                 continue;
             }
             var box = text.Rect.Size;
+            var metrics = text.Font!.GetMetrics(text.FontSize, text.FontStyle);
+            foreach (var rune in text.Text.EnumerateRunes())
+            {
+                Assert.True(metrics.HasCharacter(rune.Value), $"\"{text.Text}\" ({text.GameObject.Name}): the {text.FontStyle} font has no {rune}");
+            }
             Assert.True(text.Text.Trim().Length == 0 || text.PreferredWidth > 0f, $"\"{text.Text}\" was not measured");
             Assert.True(text.PreferredWidth <= box.X + 0.5f, $"\"{text.Text}\" ({text.GameObject.Name}) needs {text.PreferredWidth} of {box.X}");
             Assert.True(text.FontSize <= box.Y + 0.5f, $"\"{text.Text}\" ({text.GameObject.Name}) is {text.FontSize} high in a box of {box.Y}");

@@ -1,0 +1,24 @@
+using System.Globalization;
+
+namespace Bench.Autoplay;
+
+/// <summary>The few command-line options of the autoplay runs.</summary>
+internal static class BenchOptions
+{
+    public static int Int(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) ? value : fallback;
+    }
+
+    /// <summary>An empty directory under the temporary folder, for a fresh save.</summary>
+    public static string FreshDirectory(string name)
+    {
+        string path = Path.Combine(Path.GetTempPath(), name);
+        if (Directory.Exists(path))
+        {
+            Directory.Delete(path, recursive: true);
+        }
+        return path;
+    }
+}
