@@ -1,13 +1,12 @@
 using System.Buffers;
-using System.Runtime.InteropServices;
 using Platform.Logging;
 using Platform.Services;
 
 namespace Platform.Storage;
 
 /// <summary>
-/// The preferences store on disk: <c>prefs.json</c> in one directory. Every read and write works on memory under a
-/// lock and is seen at once by every reader on any thread; a write of an int or float to an existing key allocates
+/// The preferences store on disk: <c>prefs.json</c> in one directory. Every read and write works on the values in
+/// memory (a <see cref="MemoryPreferences"/>) under a lock and is seen at once by every reader on any thread; a write of an int or float to an existing key allocates
 /// nothing. A background timer writes the store when it has changed (at most once per flush interval), and
 /// <see cref="Save"/> and <see cref="Dispose"/> write it at once. A key holds one type at a time; a read as
 /// another type gives the default.
@@ -17,9 +16,8 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     /// <summary>How often the background writer looks for unsaved changes unless told otherwise.</summary>
     public static readonly TimeSpan DefaultFlushInterval = TimeSpan.FromMilliseconds(250);
 
-    private readonly Lock _gate = new();
     private readonly Lock _ioGate = new();
-    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly MemoryPreferences _values = new();
     private readonly PreferencesFiles _files;
     private readonly LogStream _log;
     private readonly Timer _timer;
@@ -30,7 +28,6 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     private bool _failing;
     private bool _disposed;
 
-    private long _version;
     private long _savedVersion;
 
     public PreferencesStore(string directory, LogStream log, TimeSpan? flushInterval = null)
@@ -39,11 +36,9 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         _files = new PreferencesFiles(directory);
-        if (_files.Load(_values, log))
-        {
-            // The current file could not be used: write the state that was recovered as soon as possible.
-            _version = 1;
-        }
+        // When the current file could not be used, the state that was recovered counts as changed and is written
+        // as soon as possible.
+        _values.Load(values => _files.Load(values, log));
         var interval = flushInterval ?? DefaultFlushInterval;
         _timer = new Timer(static state => ((PreferencesStore)state!).FlushInBackground(), this, interval, interval);
     }
@@ -52,77 +47,25 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     public string FilePath => _files.CurrentPath;
 
     /// <summary>True while some change has not reached the disk.</summary>
-    public bool HasUnsavedChanges => Volatile.Read(ref _version) != Volatile.Read(ref _savedVersion);
+    public bool HasUnsavedChanges => _values.Version != Volatile.Read(ref _savedVersion);
 
-    public int GetInt(string key, int defaultValue = 0)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            return _values.TryGetValue(key, out var value) && value.Kind == StoredKind.Int ? value.Bits : defaultValue;
-        }
-    }
+    public int GetInt(string key, int defaultValue = 0) => _values.GetInt(key, defaultValue);
 
-    public float GetFloat(string key, float defaultValue = 0f)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            return _values.TryGetValue(key, out var value) && value.Kind == StoredKind.Float ? value.Float : defaultValue;
-        }
-    }
+    public float GetFloat(string key, float defaultValue = 0f) => _values.GetFloat(key, defaultValue);
 
-    public string GetString(string key, string defaultValue = "")
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            return _values.TryGetValue(key, out var value) && value.Kind == StoredKind.String ? value.Text! : defaultValue;
-        }
-    }
+    public string GetString(string key, string defaultValue = "") => _values.GetString(key, defaultValue);
 
-    public void SetInt(string key, int value) => Set(key, StoredValue.FromInt(value));
+    public void SetInt(string key, int value) => _values.SetInt(key, value);
 
-    public void SetFloat(string key, float value) => Set(key, StoredValue.FromFloat(value));
+    public void SetFloat(string key, float value) => _values.SetFloat(key, value);
 
-    public void SetString(string key, string value)
-    {
-        ArgumentNullException.ThrowIfNull(value);
-        Set(key, StoredValue.FromString(value));
-    }
+    public void SetString(string key, string value) => _values.SetString(key, value);
 
-    public bool HasKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            return _values.ContainsKey(key);
-        }
-    }
+    public bool HasKey(string key) => _values.HasKey(key);
 
-    public void DeleteKey(string key)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            if (_values.Remove(key))
-            {
-                _version++;
-            }
-        }
-    }
+    public void DeleteKey(string key) => _values.DeleteKey(key);
 
-    public void DeleteAll()
-    {
-        lock (_gate)
-        {
-            if (_values.Count > 0)
-            {
-                _values.Clear();
-                _version++;
-            }
-        }
-    }
+    public void DeleteAll() => _values.DeleteAll();
 
     /// <summary>Writes the store to disk now when it has unsaved changes; a failure is logged and retried later.</summary>
     public void Save()
@@ -141,21 +84,6 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         {
             _disposed = true;
             Flush(explicitSave: true);
-        }
-    }
-
-    private void Set(string key, in StoredValue value)
-    {
-        ArgumentNullException.ThrowIfNull(key);
-        lock (_gate)
-        {
-            ref var slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
-            if (existed && slot.SameAs(value))
-            {
-                return;
-            }
-            slot = value;
-            _version++;
         }
     }
 
@@ -181,17 +109,11 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     // Called while holding _ioGate.
     private void Flush(bool explicitSave)
     {
-        long version;
-        lock (_gate)
+        if (!HasUnsavedChanges)
         {
-            version = _version;
-            if (version == _savedVersion)
-            {
-                return;
-            }
-            _snapshot.Clear();
-            _snapshot.AddRange(_values);
+            return;
         }
+        long version = _values.CopyTo(_snapshot);
         _buffer.ResetWrittenCount();
         PreferencesFormat.Write(_buffer, _snapshot);
         _snapshot.Clear();

@@ -1,17 +1,14 @@
 using Framework.Tests.Support;
 using Platform.Bridge.Desktop;
-using Platform.Logging;
 using Platform.Scene;
 using Platform.Services;
 using Platform.Services.Desktop;
-using Platform.Timing;
+using Platform.Storage;
 using Tessel;
-using Tessel.Config;
 using Tessel.FrameHost;
 using Tessel.Localization;
 using Tessel.Metadata;
 using Tessel.Privacy;
-using Tessel.Utility;
 
 namespace Framework.Tests.Privacy;
 
@@ -25,6 +22,9 @@ internal sealed class Device
     public FakeAdvertisingIdentifier? AdvertisingIdentifier { get; set; } = new();
 
     public MemoryPreferences Preferences { get; } = new();
+
+    /// <summary>The locale as the program's language option takes it ("de_DE", or "pt" without a country).</summary>
+    public string Locale => Country.Length > 0 ? $"{Language}_{Country}" : Language;
 }
 
 /// <summary>
@@ -32,7 +32,7 @@ internal sealed class Device
 /// written where the framework reads it, the desktop's Java classes (the privacy pop-up among them) and the framework
 /// host started with the metadata, consent and frame-host services (and, when asked, localization).
 /// </summary>
-internal sealed class PrivacyRuntime : IDisposable
+internal sealed class PrivacyRuntime : FrameworkRuntime
 {
     public const string PrivacyRows = """
         [
@@ -49,55 +49,24 @@ internal sealed class PrivacyRuntime : IDisposable
         }
         """;
 
-    private readonly string root;
-
     public PrivacyRuntime(string? consentRows = PrivacyRows, string extraNodes = Metadata, Device? device = null,
         string storeType = "Tessel.Privacy.Data.PreferencesConsentStatusData", string managementView = "",
         bool withLocalization = false, bool withConsentService = true, bool withMetadataService = true, bool start = true,
         bool shippedData = false)
+        : base((device ??= new Device()).Locale, device.Preferences, device.AdvertisingIdentifier)
     {
-        Reset();
-        Device = device ?? new Device();
-        root = Path.Combine(Path.GetTempPath(), "privacy-tests", Guid.NewGuid().ToString("N"));
-        var paths = new DirectoryPaths(root);
-        Directory.CreateDirectory(paths.PersistentDataPath);
-        Directory.CreateDirectory(Path.Combine(paths.StreamingAssetsPath, "Core"));
-        Directory.CreateDirectory(Path.Combine(paths.StreamingAssetsPath, "Localization"));
-        File.WriteAllText(Path.Combine(paths.StreamingAssetsPath, "Localization", "nbidi.json"), "{ \"decomMapping\": {}, \"composeMapping\": {} }");
+        Device = device;
+        WriteEmptyBidiMappings();
         string consent = consentRows is null ? string.Empty
             : $"\"consent\": {{ \"consentTypeViewConfigurations\": {consentRows}, \"consentStatusDataTypeName\": \"{storeType}\", \"consentManagementViewTypeName\": \"{managementView}\" }}, ";
-        File.WriteAllText(Path.Combine(paths.StreamingAssetsPath, "Core", "config.json"),
-            $"{{ {consent}\"diagnostics\": {{ \"throwExceptions\": false }}{(extraNodes.Length > 0 ? ", " + extraNodes : "")} }}");
+        WriteConfig($"{{ {consent}\"diagnostics\": {{ \"throwExceptions\": false }}{(extraNodes.Length > 0 ? ", " + extraNodes : "")} }}");
         if (shippedData)
         {
-            CopyShippedData(paths.StreamingAssetsPath);
+            CopyShippedData(Paths.StreamingAssetsPath);
         }
-        Urls = new DesktopUrlOpener(new LogStream());
-        var services = new PlatformServices
-        {
-            Preferences = Device.Preferences,
-            Paths = paths,
-            Application = new TestApplicationInfo(),
-            Locale = new FixedLocale(Device.Language, Device.Country),
-            Random = new TestRandom(),
-            Urls = Urls,
-            Haptics = new Unused(),
-            Notifications = new Unused(),
-            Review = new Unused(),
-            AdvertisingIdentifier = Device.AdvertisingIdentifier,
-        };
-        services.Log.EntryLogged += entry =>
-        {
-            lock (Entries)
-            {
-                Entries.Add(entry);
-            }
-        };
-        World = new World(services, new FixedStepClock(0.1f));
         Device.AdvertisingIdentifier?.Attach(World);
         DesktopJavaClasses.Register(World);
         Popup = World.Bridge.Implementation<DesktopPrivacyPopup>(DesktopPrivacyPopup.JavaClassName)!;
-        ThreadUtility.SetMainThreadId();
         var allowed = new HashSet<Type> { typeof(IFrameHostService), typeof(FrameHostService) };
         if (withConsentService)
         {
@@ -120,13 +89,9 @@ internal sealed class PrivacyRuntime : IDisposable
 
     public Device Device { get; }
 
-    public World World { get; }
-
     public DesktopPrivacyPopup Popup { get; }
 
-    public DesktopUrlOpener Urls { get; }
-
-    public List<LogEntry> Entries { get; } = [];
+    public DesktopUrlOpener Urls => (DesktopUrlOpener)Services.Urls;
 
     public ConsentService? Consent => Core.GetService<IConsentService>() as ConsentService;
 
@@ -166,27 +131,6 @@ internal sealed class PrivacyRuntime : IDisposable
         Assert.True(Popup.IsShown, $"the privacy pop-up did not appear within {maxFrames} frames");
     }
 
-    public List<string> Messages(LogKind? kind = null)
-    {
-        lock (Entries)
-        {
-            return Entries.Where(e => kind is null || e.Kind == kind).Select(e => e.Message).ToList();
-        }
-    }
-
-    public void Dispose()
-    {
-        Reset();
-        World.Dispose();
-        try
-        {
-            Directory.Delete(root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
-    }
-
     /// <summary>The application's shipped data (configuration, translations) in place of the test's.</summary>
     private static void CopyShippedData(string target)
     {
@@ -197,25 +141,6 @@ internal sealed class PrivacyRuntime : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(destination)!);
             File.Copy(file, destination, overwrite: true);
         }
-    }
-
-    private static void Reset()
-    {
-        Core.Reset();
-        TestViews.Reset();
-        Log.Reset();
-        ConfigTools.Reset();
-        Exceptions.Reset();
-        ThreadUtility.Reset();
-    }
-
-    private sealed class FixedLocale(string language, string country) : ISystemLocale
-    {
-        public SystemLanguage SystemLanguage => language == "de" ? SystemLanguage.German : SystemLanguage.English;
-
-        public string LanguageCode => language;
-
-        public string CountryCode => country;
     }
 }
 

@@ -23,13 +23,13 @@ public sealed class SmallHelpersTests : IDisposable
 
     [Theory]
     [InlineData(TargetDirectory.PersistentDataPath, "persistent")]
-    [InlineData(TargetDirectory.Cache, "cache")]
+    [InlineData(TargetDirectory.Cache, "persistent/cache")]
     [InlineData(TargetDirectory.StreamingAssets, "Data")]
     public void Relative_paths_resolve_under_the_runtime_directories(TargetDirectory target, string folder)
     {
         string resolved = FileUtility.GetGlobalPathToFile("sub/file.json", target);
 
-        Assert.Equal(Path.Combine(runtime.Paths.DataPath, folder, "sub", "file.json"), Path.GetFullPath(resolved));
+        Assert.Equal(Path.Combine(runtime.Root, folder, "sub", "file.json"), Path.GetFullPath(resolved));
     }
 
     [Fact]

@@ -15,7 +15,6 @@ public sealed class DesktopPrivacyPopupTests : IDisposable
 {
     private const string Popup = DesktopPrivacyPopup.JavaClassName;
 
-    private readonly LogRecorder _log = new();
     private readonly DesktopUrlOpener _urls;
     private readonly World _world;
     private readonly DesktopPrivacyPopup _popup;
@@ -23,21 +22,8 @@ public sealed class DesktopPrivacyPopupTests : IDisposable
 
     public DesktopPrivacyPopupTests()
     {
-        var basic = TestServices.Create();
-        _urls = new DesktopUrlOpener(_log.Log);
-        var services = new PlatformServices
-        {
-            Preferences = basic.Preferences,
-            Paths = basic.Paths,
-            Application = basic.Application,
-            Locale = basic.Locale,
-            Random = basic.Random,
-            Urls = _urls,
-            Haptics = basic.Haptics,
-            Notifications = basic.Notifications,
-            Review = basic.Review,
-            Log = _log.Log,
-        };
+        var services = TestServices.Create();
+        _urls = (DesktopUrlOpener)services.Urls;
         _world = new World(services, new FixedStepClock(0.02f));
         DesktopJavaClasses.Register(_world);
         _popup = _world.Bridge.Implementation<DesktopPrivacyPopup>(Popup)!;

@@ -1,4 +1,5 @@
 using Platform.Scene;
+using Platform.Storage;
 using Platform.Tests.Support;
 
 namespace Platform.Tests.Scene;
@@ -175,7 +176,7 @@ public class LifecycleTests
         world.SetPaused(true);
         world.SetPaused(false);
         Assert.Equal(["c.Pause(True)", "c.Pause(False)"], rec.Events.Where(e => e.Contains("Pause")));
-        Assert.Equal(1, ((TestServices.MemoryPreferences)world.Services.Preferences).SaveCount);
+        Assert.Equal(1, ((MemoryPreferences)world.Services.Preferences).SaveCount);
     }
 
     private sealed class Receiver : Component

@@ -12,13 +12,14 @@ public sealed class DesktopPlatformTests : IDisposable
 
     public void Dispose() => _dir.Dispose();
 
-    private PlatformServices Create(string? identifier = null, bool batchMode = false) => DesktopPlatform.Create(new DesktopPlatformOptions
+    private PlatformServices Create(string? identifier = null, bool batchMode = false, bool preferencesInMemory = false) => DesktopPlatform.Create(new DesktopPlatformOptions
     {
         DataDirectory = _dir.Path,
         Language = "pt_BR",
         Seed = 11,
         Identifier = identifier,
         BatchMode = batchMode,
+        PreferencesInMemory = preferencesInMemory,
         GameTime = () => 4f,
         Log = _log.Log,
     });
@@ -79,5 +80,25 @@ public sealed class DesktopPlatformTests : IDisposable
         using var preferences = (PreferencesStore)second.Preferences;
 
         Assert.Equal(77, second.Preferences.GetInt("Currency"));
+    }
+
+    [Fact]
+    public void Preferences_in_memory_neither_read_nor_write_the_data_directory()
+    {
+        using (var onDisk = (PreferencesStore)Create().Preferences)
+        {
+            onDisk.SetInt("Currency", 77);
+        }
+        byte[] saved = File.ReadAllBytes(_dir.File("prefs.json"));
+
+        var services = Create(preferencesInMemory: true);
+        var preferences = Assert.IsType<MemoryPreferences>(services.Preferences);
+        Assert.False(preferences.HasKey("Currency"));
+        preferences.SetInt("Currency", 5);
+        preferences.Save();
+
+        Assert.Equal(saved, File.ReadAllBytes(_dir.File("prefs.json")));
+        Assert.Equal(1, preferences.SaveCount);
+        Assert.Empty(_log.Errors);
     }
 }

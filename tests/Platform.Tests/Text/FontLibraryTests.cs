@@ -12,7 +12,7 @@ public sealed class FontLibraryTests : IDisposable
     [Fact]
     public void Finds_DejaVu_Sans_with_its_bold_file_on_the_system()
     {
-        var library = new FontLibrary(log: log.Stream);
+        var library = new FontLibrary(log: log.Log);
 
         var face = library.DefaultFace;
 
@@ -27,7 +27,7 @@ public sealed class FontLibraryTests : IDisposable
     [Fact]
     public void Bold_style_measures_with_the_bold_file()
     {
-        var font = new FontLibrary(log: log.Stream).DefaultFont;
+        var font = new FontLibrary(log: log.Log).DefaultFont;
 
         // Raw advance widths of 'A': 1401 regular, 1585 bold (units per em 2048, line 2384 units).
         Assert.Equal((int)(1401 * (40 / 2384f)), font.GetMetrics(40, FontStyle.Normal).GetCharacter('A').Advance);
@@ -41,7 +41,7 @@ public sealed class FontLibraryTests : IDisposable
         string copy = Path.Combine(directory, "Interface.ttf");
         File.Copy(SystemFonts.DejaVuSansBold, copy);
 
-        var library = new FontLibrary(new FontLibraryOptions { FontPath = copy }, log.Stream);
+        var library = new FontLibrary(new FontLibraryOptions { FontPath = copy }, log.Log);
 
         Assert.Equal(copy, library.DefaultFace.GetPath(FontStyle.Normal));
         Assert.Equal((int)(1585 * (40 / 2384f)), library.DefaultFont.GetMetrics(40, FontStyle.Normal).GetCharacter('A').Advance);
@@ -52,7 +52,7 @@ public sealed class FontLibraryTests : IDisposable
     public void A_configured_path_that_does_not_exist_is_reported_once_and_the_system_font_used()
     {
         string missing = Path.Combine(directory, "Missing.ttf");
-        var library = new FontLibrary(new FontLibraryOptions { FontPath = missing }, log.Stream);
+        var library = new FontLibrary(new FontLibraryOptions { FontPath = missing }, log.Log);
 
         Assert.Equal("DejaVu Sans", library.DefaultFont.Name);
         Assert.Equal("DejaVu Sans", library.DefaultFont.Name);
@@ -69,7 +69,7 @@ public sealed class FontLibraryTests : IDisposable
         string notAFont = Path.Combine(directory, "readme.ttf");
         File.WriteAllText(notAFont, "not a font at all");
 
-        var library = new FontLibrary(new FontLibraryOptions { FontPath = notAFont, FallbackFontPath = notAFont }, log.Stream);
+        var library = new FontLibrary(new FontLibraryOptions { FontPath = notAFont, FallbackFontPath = notAFont }, log.Log);
 
         Assert.Equal("DejaVu Sans", library.DefaultFont.Name);
         Assert.NotNull(library.FallbackFont);
@@ -82,7 +82,7 @@ public sealed class FontLibraryTests : IDisposable
     {
         File.Copy(SystemFonts.DejaVuSans, Path.Combine(directory, FontLibrary.DefaultFontFile));
 
-        var library = new FontLibrary(new FontLibraryOptions { SearchDirectories = [directory] }, log.Stream);
+        var library = new FontLibrary(new FontLibraryOptions { SearchDirectories = [directory] }, log.Log);
 
         Assert.Same(library.DefaultFont, library.FallbackFont);
         Assert.Null(library.DefaultFace.Bold);
@@ -92,7 +92,7 @@ public sealed class FontLibraryTests : IDisposable
     [Fact]
     public void The_fallback_is_the_systems_CJK_font_when_one_is_installed()
     {
-        var library = new FontLibrary(log: log.Stream);
+        var library = new FontLibrary(log: log.Log);
         bool installed = FontLibrary.FallbackFontFiles.Any(file =>
             library.SearchDirectories.Where(Directory.Exists).Any(dir => Directory.EnumerateFiles(dir, file, SearchOption.AllDirectories).Any()));
 
@@ -113,7 +113,7 @@ public sealed class FontLibraryTests : IDisposable
     [Fact]
     public void No_font_anywhere_is_a_clear_error()
     {
-        var library = new FontLibrary(new FontLibraryOptions { SearchDirectories = [directory] }, log.Stream);
+        var library = new FontLibrary(new FontLibraryOptions { SearchDirectories = [directory] }, log.Log);
 
         var error = Assert.Throws<FileNotFoundException>(() => library.DefaultFont);
 
@@ -125,7 +125,7 @@ public sealed class FontLibraryTests : IDisposable
     [Fact]
     public void Metrics_are_made_once_per_size_and_style()
     {
-        var font = new FontLibrary(log: log.Stream).DefaultFont;
+        var font = new FontLibrary(log: log.Log).DefaultFont;
 
         Assert.Same(font.GetMetrics(18, FontStyle.Normal), font.GetMetrics(18, FontStyle.Normal));
         Assert.NotSame(font.GetMetrics(18, FontStyle.Normal), font.GetMetrics(19, FontStyle.Normal));
@@ -136,7 +136,7 @@ public sealed class FontLibraryTests : IDisposable
     [Fact]
     public void Look_ups_after_warm_up_do_not_allocate()
     {
-        var font = new FontLibrary(log: log.Stream).DefaultFont;
+        var font = new FontLibrary(log: log.Log).DefaultFont;
         const string text = "Level completed! Уровень пройден שלום مرحبا 中文 😀";
         int[] codePoints = text.EnumerateRunes().Select(r => r.Value).ToArray();
         Measure(font, codePoints);

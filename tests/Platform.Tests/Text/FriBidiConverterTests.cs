@@ -25,7 +25,7 @@ public sealed class FriBidiConverterTests
     [InlineData("", BidiDirection.Auto, "")]
     public void Converts_logical_to_visual_order(string logical, BidiDirection direction, string expected)
     {
-        var converter = new FriBidiConverter(log.Stream);
+        var converter = new FriBidiConverter(log.Log);
 
         Assert.Equal(expected, converter.ToVisual(logical, direction));
         Assert.Empty(log.Errors);
@@ -35,7 +35,7 @@ public sealed class FriBidiConverterTests
     public void Shapes_an_Arabic_word_into_presentation_forms_with_the_lam_alef_ligature()
     {
         // سلام: seen initial, lam-alef final ligature, meem isolated (alef does not join to the left).
-        string visual = new FriBidiConverter(log.Stream).ToVisual("سلام", BidiDirection.Auto);
+        string visual = new FriBidiConverter(log.Log).ToVisual("سلام", BidiDirection.Auto);
 
         Assert.Equal(new[] { 0xFEE1, 0xFEFC, 0xFEB3 }, visual.Select(c => (int)c));
     }
@@ -43,7 +43,7 @@ public sealed class FriBidiConverterTests
     [Fact]
     public void Keeps_a_zero_width_no_break_space_of_the_text_itself()
     {
-        string visual = new FriBidiConverter(log.Stream).ToVisual("ب\uFEFFب", BidiDirection.Auto);
+        string visual = new FriBidiConverter(log.Log).ToVisual("ب\uFEFFب", BidiDirection.Auto);
 
         Assert.Contains('\uFEFF', visual);
     }
@@ -51,7 +51,7 @@ public sealed class FriBidiConverterTests
     [Fact]
     public void Converts_each_line_on_its_own_and_keeps_the_line_breaks()
     {
-        var converter = new FriBidiConverter(log.Stream);
+        var converter = new FriBidiConverter(log.Log);
 
         string visual = converter.ToVisual("שלום עולם\nabc (x)\r\nא<ב\r\rשלום", BidiDirection.Auto);
 
@@ -61,7 +61,7 @@ public sealed class FriBidiConverterTests
     [Fact]
     public void Keeps_supplementary_characters_whole()
     {
-        string visual = new FriBidiConverter(log.Stream).ToVisual("שלום 😀", BidiDirection.Auto);
+        string visual = new FriBidiConverter(log.Log).ToVisual("שלום 😀", BidiDirection.Auto);
 
         Assert.Equal("😀 םולש", visual);
     }
@@ -74,7 +74,7 @@ public sealed class FriBidiConverterTests
     public void A_lone_surrogate_raises_an_error_naming_its_place(string before, int surrogate, string after, int index)
     {
         string text = before + (char)surrogate + after;
-        var error = Assert.Throws<MalformedTextException>(() => new FriBidiConverter(log.Stream).ToVisual(text, BidiDirection.Auto));
+        var error = Assert.Throws<MalformedTextException>(() => new FriBidiConverter(log.Log).ToVisual(text, BidiDirection.Auto));
 
         Assert.Equal(index, error.Index);
     }
@@ -82,7 +82,7 @@ public sealed class FriBidiConverterTests
     [Fact]
     public void Without_the_library_logs_one_error_and_returns_the_text_unconverted()
     {
-        var converter = new FriBidiConverter(log.Stream, ["libfribidi-not-here.so.9", "no-such-fribidi"]);
+        var converter = new FriBidiConverter(log.Log, ["libfribidi-not-here.so.9", "no-such-fribidi"]);
 
         Assert.Equal("שלום", converter.ToVisual("שלום", BidiDirection.Auto));
         Assert.Equal("سلام", converter.ToVisual("سلام", BidiDirection.RightToLeft));
@@ -96,7 +96,7 @@ public sealed class FriBidiConverterTests
     [Fact]
     public void Long_lines_convert_like_short_ones()
     {
-        var converter = new FriBidiConverter(log.Stream);
+        var converter = new FriBidiConverter(log.Log);
         string word = "שלום ";
         string logical = string.Concat(Enumerable.Repeat(word, 200)).TrimEnd();
 

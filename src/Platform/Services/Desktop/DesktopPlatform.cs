@@ -9,8 +9,8 @@ namespace Platform.Services.Desktop;
 public static class DesktopPlatform
 {
     /// <summary>
-    /// Creates every desktop service. The preferences store it holds is <see cref="IDisposable"/>: dispose it when
-    /// the program ends so that the last changes are written.
+    /// Creates every desktop service. The preferences store on disk it holds is <see cref="IDisposable"/>: dispose it
+    /// when the program ends so that the last changes are written (the store in memory needs nothing).
     /// </summary>
     public static PlatformServices Create(DesktopPlatformOptions options)
     {
@@ -25,7 +25,7 @@ public static class DesktopPlatform
 
         return new PlatformServices
         {
-            Preferences = new PreferencesStore(paths.PersistentDataPath, log),
+            Preferences = options.PreferencesInMemory ? new MemoryPreferences() : new PreferencesStore(paths.PersistentDataPath, log),
             Paths = paths,
             Application = new DesktopApplicationInfo(
                 options.Identifier ?? DesktopApplicationInfo.DefaultIdentifier, isBatchMode: options.BatchMode),

@@ -23,6 +23,9 @@ public sealed class DesktopPlatformOptions
     /// <summary>True when the program runs without a window.</summary>
     public bool BatchMode { get; init; }
 
+    /// <summary>Keep the preferences in memory only (nothing read from or written to <c>prefs.json</c>): for headless runs, benchmarks and tests.</summary>
+    public bool PreferencesInMemory { get; init; }
+
     /// <summary>Hand web addresses to the desktop's browser (never in batch mode).</summary>
     public bool LaunchUrls { get; init; }
 

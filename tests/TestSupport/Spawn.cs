@@ -1,6 +1,6 @@
 using Platform.Scene;
 
-namespace Platform.Tests.Support;
+namespace TestSupport;
 
 public static class Spawn
 {

@@ -1,4 +1,4 @@
-namespace Platform.Tests.Support;
+namespace TestSupport;
 
 /// <summary>A fresh directory under the system's temporary directory, removed with everything in it on dispose.</summary>
 public sealed class TempDirectory : IDisposable

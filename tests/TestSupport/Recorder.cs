@@ -1,6 +1,6 @@
 using Platform.Scene;
 
-namespace Platform.Tests.Support;
+namespace TestSupport;
 
 /// <summary>A shared, ordered record of callbacks, for tests of the frame order.</summary>
 public sealed class Recorder
