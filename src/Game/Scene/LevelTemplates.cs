@@ -15,7 +15,7 @@ namespace Game.Scene;
 /// </summary>
 public static class LevelTemplates
 {
-    private static readonly Color Floor = Color.FromHex("#D9D2C3");
+    private static readonly Color Floor = Color.FromHex("#C9B99A");
 
     /// <summary>The level definition of one construction; its workers are made from <paramref name="worker"/>.</summary>
     public static LevelSC Definition(LevelData level, ObjectTemplate worker) => new()

@@ -22,8 +22,11 @@ public static class WorkerTemplate
     public const float ShoulderOffset = 0.36f;
     public const float HipOffset = 0.14f;
 
-    /// <summary>Where a carried brick sits, between the hands of the carrying pose.</summary>
-    public static readonly Vector3 HoldPosition = new(0f, 1.15f, 0.62f);
+    /// <summary>The figure is modelled about 1.75 high and drawn this many times larger, so that it stands taller than the bricks it carries.</summary>
+    public const float FigureScale = 2f;
+
+    /// <summary>Where a carried brick sits, between the hands of the carrying pose (in the worker's own units).</summary>
+    public static readonly Vector3 HoldPosition = new Vector3(0f, 1.02f, 0.7f) * FigureScale;
 
     private static readonly Color Skin = Color.FromHex("#F5C542");
     private static readonly Color Vest = Color.FromHex("#F28C28");
@@ -47,13 +50,15 @@ public static class WorkerTemplate
         agent.AngularSpeed = 540f;
 
         var collider = root.AddComponent<SphereCollider>();
-        collider.Center = new Vector3(0f, 0.9f, 0f);
-        collider.Radius = 0.45f;
+        collider.Center = new Vector3(0f, 0.9f * FigureScale, 0f);
+        collider.Radius = 0.45f * FigureScale;
 
+        var figure = world.CreateObject("Figure", root.Transform).Transform;
+        figure.LocalScale = new Vector3(FigureScale);
         var rig = root.AddComponent<WorkerRig>();
-        rig.LeftLeg = Joint(world, "LeftLeg", root.Transform, new Vector3(-HipOffset, HipHeight, 0f));
-        rig.RightLeg = Joint(world, "RightLeg", root.Transform, new Vector3(HipOffset, HipHeight, 0f));
-        rig.Body = Joint(world, "Body", root.Transform, new Vector3(0f, HipHeight, 0f));
+        rig.LeftLeg = Joint(world, "LeftLeg", figure, new Vector3(-HipOffset, HipHeight, 0f));
+        rig.RightLeg = Joint(world, "RightLeg", figure, new Vector3(HipOffset, HipHeight, 0f));
+        rig.Body = Joint(world, "Body", figure, new Vector3(0f, HipHeight, 0f));
         rig.Head = Joint(world, "Head", rig.Body, new Vector3(0f, 0.82f, 0f));
         rig.LeftArm = Joint(world, "LeftArm", rig.Body, new Vector3(-ShoulderOffset, ShoulderHeight, 0f));
         rig.RightArm = Joint(world, "RightArm", rig.Body, new Vector3(ShoulderOffset, ShoulderHeight, 0f));
@@ -72,10 +77,10 @@ public static class WorkerTemplate
         Dress(world, rig);
 
         var trailObject = world.CreateObject("Trail", root.Transform);
-        trailObject.Transform.LocalPosition = new Vector3(0f, 0.35f, -0.1f);
+        trailObject.Transform.LocalPosition = new Vector3(0f, 0.35f, -0.1f) * FigureScale;
         var trail = trailObject.AddComponent<TrailRenderer>();
         trail.Lifetime = 0.45f;
-        trail.StartWidth = 0.4f;
+        trail.StartWidth = 0.4f * FigureScale;
         trail.StartColor = TrailColor.WithAlpha(0.8f);
         trail.EndColor = TrailColor.WithAlpha(0f);
         trail.Enabled = false;
