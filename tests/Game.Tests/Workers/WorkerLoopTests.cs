@@ -210,4 +210,18 @@ public class WorkerLoopTests
         }, 300f));
         Assert.Equal([0, 1, 2, 3, 4, 5, 6], counts);
     }
+
+    [Fact]
+    public void When_the_whole_crew_holds_bricks_as_the_last_one_is_taken_the_end_trigger_still_switches_on()
+    {
+        using var world = GameTestServices.CreateWorld(Frame);
+        var bricks = new List<(Vector3, bool)> { (new Vector3(-1f, 0.5f, 8f), false), (new Vector3(1f, 0.5f, 8f), false) };
+        var level = Start(world, workers: 2, bricks: bricks);
+        world.Step();
+        Assert.True(level.RunUntil(() => level.Legos.AllLegosTaken, 60f));
+        Assert.All(level.Workers.WorkerList, w => Assert.True(w.isHolding));
+        Assert.False(level.EndTrigger.col!.Enabled);
+        Assert.True(level.RunUntil(() => level.LevelEnds.Count > 0, 120f));
+        Assert.Equal(0, level.Workers.EndingGameWorkerCount);
+    }
 }
