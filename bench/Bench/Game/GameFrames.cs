@@ -8,8 +8,6 @@ using Game.Scene;
 using Game.State;
 using Game.Workers;
 using Platform.Scene;
-using Platform.Services;
-using Platform.Storage;
 using Platform.Timing;
 
 namespace Bench.Game;
@@ -68,7 +66,8 @@ public static class GameFrames
 
     private static Result Measure(int crew, int warmup, int frames, int placed)
     {
-        using var world = new World(Services(), new FixedStepClock(FrameTime));
+        // The real preferences store: the game writes it every frame.
+        using var world = new World(BenchServices.WithPreferencesOnDisk("brickcrew-bench-game"), new FixedStepClock(FrameTime));
         DataManager.CurrentLevel = (int)LevelPhases.FrozenCastlePhase;
         DataManager.WorkerCounter = 1;
         DataManager.SpeedLevel = 10;
@@ -104,26 +103,6 @@ public static class GameFrames
         }
         double meanMicroseconds = ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, measured);
         return new Result(crew, measured, meanMicroseconds, DataManager.CurrentLegoIndex - placedBefore, clean, allocated);
-    }
-
-    /// <summary>In-memory services, with the real preferences store (the game writes it every frame) in a scratch folder.</summary>
-    internal static PlatformServices Services()
-    {
-        var inMemory = BenchServices.Create();
-        string folder = Path.Combine(Path.GetTempPath(), "brickcrew-bench-game", Guid.NewGuid().ToString("N"));
-        return new PlatformServices
-        {
-            Preferences = new PreferencesStore(folder, inMemory.Log),
-            Paths = inMemory.Paths,
-            Application = inMemory.Application,
-            Locale = inMemory.Locale,
-            Random = inMemory.Random,
-            Urls = inMemory.Urls,
-            Haptics = inMemory.Haptics,
-            Notifications = inMemory.Notifications,
-            Review = inMemory.Review,
-            Log = inMemory.Log,
-        };
     }
 
     private static int Option(string[] args, string name, int fallback)

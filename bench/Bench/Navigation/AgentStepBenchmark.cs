@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bench.Runtime;
 using BenchmarkDotNet.Attributes;
 using Platform.Navigation;
 using Platform.Scene;
@@ -24,7 +25,7 @@ public class AgentStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World(InertServices.Create(), new FixedStepClock(1f / 60f));
+        _world = new World(BenchServices.Create(), new FixedStepClock(1f / 60f));
         CarvedGround.Build(_world);
         GameObject wall = _world.CreateObject("wall");
         wall.Transform.Position = new Vector3(0f, 0.5f, 20f);
