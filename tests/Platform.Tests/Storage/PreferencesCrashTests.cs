@@ -22,7 +22,9 @@ public sealed class PreferencesCrashTests
 
         for (int run = 0; run < Kills; run++)
         {
-            int lastSaved = RunChildAndKill(dir.Path, delayMs: random.Next(0, 25));
+            // Until something has been saved, wait for the child's first save before the random delay, so that a
+            // slow start on a busy machine cannot leave the whole test with nothing saved.
+            int lastSaved = RunChildAndKill(dir.Path, delayMs: random.Next(0, 25), afterFirstSave: previous == 0);
 
             var log = new LogRecorder();
             using var store = new PreferencesStore(dir.Path, log.Log, Timeout.InfiniteTimeSpan);
@@ -46,7 +48,7 @@ public sealed class PreferencesCrashTests
     }
 
     /// <summary>Starts the child, kills it the given time after it reported the store open; returns the last counter it reported saved.</summary>
-    private static int RunChildAndKill(string directory, int delayMs)
+    private static int RunChildAndKill(string directory, int delayMs, bool afterFirstSave)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -58,6 +60,7 @@ public sealed class PreferencesCrashTests
         start.ArgumentList.Add(directory);
 
         using var ready = new ManualResetEventSlim();
+        using var firstSave = new ManualResetEventSlim();
         using var exited = new ManualResetEventSlim();
         int lastSaved = 0;
         using var child = new Process { StartInfo = start, EnableRaisingEvents = true };
@@ -76,13 +79,15 @@ public sealed class PreferencesCrashTests
             else if (line.Data.StartsWith("saved ", StringComparison.Ordinal))
             {
                 Volatile.Write(ref lastSaved, int.Parse(line.Data.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture));
+                firstSave.Set();
             }
         };
         child.Start();
         child.BeginOutputReadLine();
         var errors = child.StandardError.ReadToEndAsync();
 
-        bool opened = WaitHandle.WaitAny([ready.WaitHandle, exited.WaitHandle], TimeSpan.FromSeconds(30)) == 0;
+        var awaited = afterFirstSave ? firstSave : ready;
+        bool opened = WaitHandle.WaitAny([awaited.WaitHandle, exited.WaitHandle], TimeSpan.FromSeconds(30)) == 0;
         if (!opened)
         {
             if (!child.HasExited)
@@ -90,7 +95,7 @@ public sealed class PreferencesCrashTests
                 child.Kill();
             }
             child.WaitForExit();
-            Assert.Fail($"the child did not open the store (exit {(child.HasExited ? child.ExitCode : -1)}): {errors.Result}");
+            Assert.Fail($"the child did not open the store{(afterFirstSave ? " and save once" : "")} within 30 s (exit {(child.HasExited ? child.ExitCode : -1)}): {errors.Result}");
         }
         // The moment of the kill is what is being varied; it has nothing to do with game time.
         Thread.Sleep(delayMs);
