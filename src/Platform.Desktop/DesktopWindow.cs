@@ -48,7 +48,7 @@ public sealed class DesktopWindow : IDisposable
         {
             world.Fonts = ChooseFonts(world, options.FontPath);
         }
-        Renderer = new RaylibRenderer(world.Log);
+        Renderer = new RaylibRenderer(world);
         world.Renderer = Renderer;
         UpdateScreenSize();
         ApplyFrameRate();

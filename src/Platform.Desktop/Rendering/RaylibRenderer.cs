@@ -16,11 +16,13 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private readonly SceneDrawer _scene = new();
     private readonly UIDrawer _ui;
+    private readonly HapticIndicator _haptics;
     private bool _captureRequested;
 
-    internal RaylibRenderer(Platform.Logging.LogStream log)
+    internal RaylibRenderer(World world)
     {
-        _ui = new UIDrawer(log);
+        _ui = new UIDrawer(world.Log);
+        _haptics = new HapticIndicator(world.Services.Haptics, () => world.Time.UnscaledTime);
     }
 
     /// <summary>The frame captured after <see cref="RequestCapture"/>, once drawn.</summary>
@@ -54,6 +56,7 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         }
         long scene = Stopwatch.GetTimestamp();
         _ui.Draw(world);
+        _haptics.Draw();
         if (_captureRequested)
         {
             _captureRequested = false;
@@ -69,5 +72,6 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     {
         _scene.Dispose();
         _ui.Dispose();
+        _haptics.Dispose();
     }
 }
