@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Bridge.Desktop;
+using Platform.Logging;
 using Platform.Desktop;
 using Platform.Desktop.Demo;
 using Platform.Scene;
@@ -24,8 +25,14 @@ public static class Launcher
     public static int Run(CommandLine options, TextWriter output)
     {
         World? world = null;
+        var log = new LogStream();
+        var console = new ConsoleLog(verbose: options.Verbose || !options.Headless);
+        log.EntryLogged += console.Write;
+        var settings = DesktopSettings.Load(new DesktopPaths(options.DataDirectory), log);
         var services = DesktopPlatform.Create(new DesktopPlatformOptions
         {
+            Log = log,
+            Settings = settings,
             DataDirectory = options.DataDirectory,
             Language = options.Language,
             Seed = options.Seed ?? (options.Headless ? 1 : null),
@@ -33,8 +40,6 @@ public static class Launcher
             LaunchUrls = !options.Headless,
             GameTime = () => world?.Time.Time ?? 0f,
         });
-        var console = new ConsoleLog(verbose: options.Verbose || !options.Headless);
-        services.Log.EntryLogged += console.Write;
         if (options.Fresh)
         {
             services.Preferences.DeleteAll();
@@ -42,7 +47,7 @@ public static class Launcher
         }
         IFrameClock clock = options.Headless ? new FixedStepClock(1f / 60f) : new RealClock();
         world = new World(services, clock);
-        DesktopJavaClasses.Register(world, JavaClassSettings(options, DesktopSettings.Load(services.Paths, services.Log)));
+        DesktopJavaClasses.Register(world, JavaClassSettings(options, settings));
         try
         {
             world.Time.TimeScale = options.TimeScale;

@@ -17,7 +17,7 @@ public static class DesktopPlatform
         ArgumentNullException.ThrowIfNull(options);
         var log = options.Log ?? new LogStream();
         var paths = new DesktopPaths(options.DataDirectory, options.StreamingAssetsDirectory);
-        var settings = DesktopSettings.Load(paths, log);
+        var settings = options.Settings ?? DesktopSettings.Load(paths, log);
         var random = new SeededRandom(options.Seed);
         var gameTime = options.GameTime ?? TimeSinceNow();
         var mainThread = new MainThreadQueue();

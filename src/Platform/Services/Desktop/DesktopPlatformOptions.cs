@@ -32,6 +32,9 @@ public sealed class DesktopPlatformOptions
     /// <summary>The game time, for the haptics record; the time since creation when null.</summary>
     public Func<float>? GameTime { get; init; }
 
+    /// <summary>The desktop settings already read by the program; null to read settings.json from the data directory.</summary>
+    public DesktopSettings? Settings { get; init; }
+
     /// <summary>The log stream every service reports to; a new one when null.</summary>
     public LogStream? Log { get; init; }
 }
