@@ -60,11 +60,13 @@ public static class TestPlatform
     }
 
     /// <summary>A world on <see cref="Create"/>'s services with a fixed frame time; haptic pulses are recorded at its game time.</summary>
-    public static World CreateWorld(float frameSeconds, string? streamingAssetsDirectory = null, int seed = Seed, IPreferences? preferences = null)
+    public static World CreateWorld(float frameSeconds, string? streamingAssetsDirectory = null, int seed = Seed, IPreferences? preferences = null,
+        string language = Language)
     {
         World? world = null;
         var services = Create(
-            streamingAssetsDirectory: streamingAssetsDirectory, seed: seed, gameTime: () => world?.Time.Time ?? 0f, preferences: preferences);
+            streamingAssetsDirectory: streamingAssetsDirectory, language: language, seed: seed, gameTime: () => world?.Time.Time ?? 0f,
+            preferences: preferences);
         world = new World(services, new FixedStepClock(frameSeconds));
         return world;
     }

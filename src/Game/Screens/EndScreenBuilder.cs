@@ -33,16 +33,16 @@ public static class EndScreenBuilder
     {
         var success = UiFactory.Layer("SuccessUI", screen, active: false);
         UiFactory.Backdrop(success.Transform);
-        UiFactory.PlacedLabel("Title", success.Transform, UiFactory.Top, new Vector2(0f, -TitleTop), TitleSize, "LEVEL COMPLETE!", UiTheme.TitleSize, UiTheme.Money);
+        UiFactory.PlacedWord("Title", success.Transform, UiFactory.Top, new Vector2(0f, -TitleTop), TitleSize, UiWords.LevelCompleted, UiTheme.TitleSize, UiTheme.Money);
 
         var card = UiFactory.Panel("LevelEndPopUp", success.Transform, UiFactory.Center, new Vector2(0f, -60f), CardSize, UiTheme.Panel);
         var popUp = card.GameObject.AddComponent<LevelEndPopUp>();
-        UiFactory.PlacedLabel("Header", card.Transform, UiFactory.Top, new Vector2(0f, -50f), new Vector2(CardSize.X - 80f, 80f), "LEVEL BONUS", UiTheme.LargeSize, UiTheme.Text);
+        UiFactory.PlacedWord("Header", card.Transform, UiFactory.Top, new Vector2(0f, -50f), new Vector2(CardSize.X - 80f, 80f), UiWords.LevelBonus, UiTheme.LargeSize, UiTheme.Text);
         popUp.LevelEndMoney = UiFactory.PlacedLabel("LevelEndMoney", card.Transform, UiFactory.Top, new Vector2(0f, -160f), new Vector2(CardSize.X - 80f, 170f), "$0", UiTheme.TitleSize + 40, UiTheme.Money);
 
-        popUp.Get3XButton = UiFactory.Button("Get3XButton", card.Transform, UiFactory.Bottom, new Vector2(0f, 250f), ClaimButtonSize, "WATCH AD  x3", UiTheme.VideoAction, UiTheme.LargeSize)
+        popUp.Get3XButton = UiFactory.Button("Get3XButton", card.Transform, UiFactory.Bottom, new Vector2(0f, 250f), ClaimButtonSize, UiWords.ClaimThreeTimes, UiTheme.VideoAction, UiTheme.LargeSize)
             .OnClick(popUp.OnNextButtonTap3x);
-        popUp.CloseButton = UiFactory.Button("CloseButton", card.Transform, UiFactory.Bottom, new Vector2(0f, 70f), ClaimButtonSize, "COLLECT", UiTheme.Action, UiTheme.LargeSize)
+        popUp.CloseButton = UiFactory.Button("CloseButton", card.Transform, UiFactory.Bottom, new Vector2(0f, 70f), ClaimButtonSize, UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
             .OnClick(popUp.OnClosePopUp);
         return success;
     }
@@ -51,8 +51,8 @@ public static class EndScreenBuilder
     {
         var fail = UiFactory.Layer("FailUI", screen, active: false);
         UiFactory.Backdrop(fail.Transform);
-        UiFactory.PlacedLabel("Title", fail.Transform, UiFactory.Top, new Vector2(0f, -TitleTop), TitleSize, "LEVEL FAILED", UiTheme.TitleSize, UiTheme.Text);
-        UiFactory.Button("RetryButton", fail.Transform, UiFactory.Center, Vector2.Zero, RetryButtonSize, "RETRY", UiTheme.Action, UiTheme.LargeSize)
+        UiFactory.PlacedWord("Title", fail.Transform, UiFactory.Top, new Vector2(0f, -TitleTop), TitleSize, UiWords.LevelFailed, UiTheme.TitleSize, UiTheme.Text);
+        UiFactory.Button("RetryButton", fail.Transform, UiFactory.Center, Vector2.Zero, RetryButtonSize, UiWords.Retry, UiTheme.Action, UiTheme.LargeSize)
             .OnClick(end.OnRetryButtonTap);
         return fail;
     }

@@ -58,7 +58,7 @@ public static class PlayScreenBuilder
         fill.RaycastTarget = false;
         panel.LevelBar = fill;
 
-        panel.levelUpButton = UiFactory.Button("LevelUpButton", row.Transform, UiFactory.Right, new Vector2(-(LevelRowSize.Y - LevelUpSize.Y) / 2f, 0f), LevelUpSize, "LEVEL UP!", UiTheme.Action)
+        panel.levelUpButton = UiFactory.Button("LevelUpButton", row.Transform, UiFactory.Right, new Vector2(-(LevelRowSize.Y - LevelUpSize.Y) / 2f, 0f), LevelUpSize, UiWords.LevelUp, UiTheme.Action)
             .OnClick(panel.OnLevelUpButtonClick);
         panel.levelUpButton.GameObject.SetActive(false);
     }
@@ -82,11 +82,11 @@ public static class PlayScreenBuilder
         cash.HideCashButtonObject = placeholder.GameObject;
     }
 
-    /// <summary>A big "$" over the word "CASH".</summary>
+    /// <summary>A big "$" over the word "Cash".</summary>
     private static void CashFace(Transform parent, Platform.Rendering.Color color)
     {
         UiFactory.PlacedLabel("Symbol", parent, UiFactory.Top, new Vector2(0f, -14f), new Vector2(CashSize.X, 110f), "$", UiTheme.TitleSize, color);
-        UiFactory.PlacedLabel("Caption", parent, UiFactory.Bottom, new Vector2(0f, 18f), new Vector2(CashSize.X, 50f), "CASH", UiTheme.SmallSize, color);
+        UiFactory.PlacedWord("Caption", parent, UiFactory.Bottom, new Vector2(0f, 18f), new Vector2(CashSize.X - 2f * UiTheme.ButtonPadding, 50f), UiWords.Cash, UiTheme.SmallSize, color);
     }
 
     private static void BuildUpgradePanel(Transform screen, ButtonControllerScript panel)
@@ -95,20 +95,20 @@ public static class PlayScreenBuilder
         panel.UIInteractable = background.GameObject;
         float step = UpgradeButtonSize.X + 20f;
 
-        (panel.profitButton, panel.profitLevelText, panel.profitButtonText) = UpgradeButton(background.Transform, "ProfitButton", "PROFIT", -step);
+        (panel.profitButton, panel.profitLevelText, panel.profitButtonText) = UpgradeButton(background.Transform, "ProfitButton", UiWords.Profit, -step);
         panel.profitButton.OnClick(panel.ProfitClick);
-        (panel.speedButton, panel.speedLevelText, panel.speedButtonText) = UpgradeButton(background.Transform, "SpeedButton", "SPEED", 0f);
+        (panel.speedButton, panel.speedLevelText, panel.speedButtonText) = UpgradeButton(background.Transform, "SpeedButton", UiWords.Speed, 0f);
         panel.speedButton.OnClick(panel.SpeedClick);
-        (panel.hireButton, panel.hireLevelText, panel.hireButtonText) = UpgradeButton(background.Transform, "HireButton", "HIRE", step);
+        (panel.hireButton, panel.hireLevelText, panel.hireButtonText) = UpgradeButton(background.Transform, "HireButton", UiWords.Hire, step);
         panel.hireButton.OnClick(panel.HireClick);
     }
 
     /// <summary>An upgrade button: its name at the top, its level below, its price at the bottom.</summary>
-    private static (UIButton Button, UIText Level, UIText Price) UpgradeButton(Transform panel, string name, string title, float x)
+    private static (UIButton Button, UIText Level, UIText Price) UpgradeButton(Transform panel, string name, string titleKey, float x)
     {
         var button = UiFactory.Button(name, panel, UiFactory.Center, new Vector2(x, 0f), UpgradeButtonSize, string.Empty, UiTheme.Action);
         var width = UpgradeButtonSize.X - 24f;
-        UiFactory.PlacedLabel("Title", button.Transform, UiFactory.Top, new Vector2(0f, -22f), new Vector2(width, 64f), title, UiTheme.BodySize, UiTheme.Text);
+        UiFactory.PlacedWord("Title", button.Transform, UiFactory.Top, new Vector2(0f, -22f), new Vector2(width, 64f), titleKey, UiTheme.BodySize, UiTheme.Text);
         var level = UiFactory.PlacedLabel("LevelText", button.Transform, UiFactory.Top, new Vector2(0f, -92f), new Vector2(width, 48f), "Level 1", UiTheme.SmallSize, UiTheme.Text, style: Platform.Text.FontStyle.Normal);
         var price = UiFactory.PlacedLabel("PriceText", button.Transform, UiFactory.Bottom, new Vector2(0f, 26f), new Vector2(width, 80f), "$10", UiTheme.LargeSize, UiTheme.Text);
         return (button, level, price);

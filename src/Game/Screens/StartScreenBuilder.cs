@@ -17,7 +17,7 @@ public static class StartScreenBuilder
         UiFactory.Backdrop(screen.Transform);
         UiFactory.PlacedLabel("Title", screen.Transform, UiFactory.Center, new Vector2(0f, 320f), TitleSize, "BRICK CREW", UiTheme.TitleSize + 24, UiTheme.Money);
         start.levelNoText = UiFactory.PlacedLabel("LevelNoText", screen.Transform, UiFactory.Center, new Vector2(0f, 150f), LevelSize, "Level 1", UiTheme.HeadlineSize, UiTheme.Text);
-        UiFactory.Button("StartButton", screen.Transform, UiFactory.Center, new Vector2(0f, -160f), StartButtonSize, "TAP TO BUILD", UiTheme.Action, UiTheme.LargeSize)
+        UiFactory.Button("StartButton", screen.Transform, UiFactory.Center, new Vector2(0f, -160f), StartButtonSize, UiWords.TapToStart, UiTheme.Action, UiTheme.LargeSize)
             .OnClick(start.OnStartButtonTap);
         return start;
     }

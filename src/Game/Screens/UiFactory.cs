@@ -4,12 +4,18 @@ using Platform.Rendering;
 using Platform.Scene;
 using Platform.Text;
 using Platform.UI;
+using Tessel.Localization;
+using Tessel.UI;
+using Tessel.Utility;
 
 namespace Game.Screens;
 
 /// <summary>
 /// Builds the elements of the game's screens in the theme's colours, type and shapes: canvases, placed and stretched
-/// rectangles, panels, texts and buttons. Every screen is made from these, so they all look alike.
+/// rectangles, panels, texts, words and buttons. Every screen is made from these, so they all look alike. A word
+/// (<see cref="Word"/>, <see cref="PlacedWord"/>, a button's label) is a <see cref="Tessel.UI.Label"/> showing a translation
+/// key of <see cref="UiWords"/> in the player's language, in capitals, wrapped and shrunk to fit its rectangle;
+/// texts made of numbers (money, "Level N") are plain texts.
 /// </summary>
 public static class UiFactory
 {
@@ -88,17 +94,35 @@ public static class UiFactory
         Configure(Element(name, parent, anchor, offset, boxSize).AddComponent<UIText>(), text, size, color, alignment, style);
 
     /// <summary>
-    /// A rounded button with a centred label. Pressing it does not count as a tap on the play field, and when it
-    /// cannot be pressed it turns grey with a muted label.
+    /// A localized word covering its parent (inset by <paramref name="inset"/>): the translation of
+    /// <paramref name="key"/>, refitted whenever the language or the rectangle changes.
     /// </summary>
-    public static UIButton Button(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, string label, Color color, int fontSize = UiTheme.BodySize)
+    public static Label Word(string name, Transform parent, string key, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = UiTheme.Strong, float inset = 0f)
+    {
+        var go = parent.GameObject.World.CreateObject(name, parent);
+        var rect = go.AddComponent<UIRect>();
+        rect.Stretch();
+        rect.SizeDelta = new Vector2(-2f * inset, -2f * inset);
+        return ConfigureWord(go.AddComponent<Label>(), key, size, color, alignment, style);
+    }
+
+    /// <summary>A localized word in its own placed rectangle.</summary>
+    public static Label PlacedWord(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 boxSize, string key, int size, Color color, TextAnchor alignment = TextAnchor.MiddleCenter, FontStyle style = UiTheme.Strong) =>
+        ConfigureWord(Element(name, parent, anchor, offset, boxSize).AddComponent<Label>(), key, size, color, alignment, style);
+
+    /// <summary>
+    /// A rounded button with a centred localized word (the translation of <paramref name="key"/>; none when empty).
+    /// Pressing it does not count as a tap on the play field, and when it cannot be pressed it turns grey with a
+    /// muted label.
+    /// </summary>
+    public static UIButton Button(string name, Transform parent, Vector2 anchor, Vector2 offset, Vector2 size, string key, Color color, int fontSize = UiTheme.BodySize)
     {
         var image = Panel(name, parent, anchor, offset, size, color, UiTheme.CornerRadius);
         var button = image.GameObject.AddComponent<UIButton>();
         image.GameObject.AddComponent<UIButtonTouchDisabler>();
-        if (label.Length > 0)
+        if (key.Length > 0)
         {
-            Label("Label", image.Transform, label, fontSize, UiTheme.Text, inset: 12f);
+            Word("Label", image.Transform, key, fontSize, UiTheme.Text, inset: UiTheme.ButtonPadding);
         }
         var look = image.GameObject.AddComponent<ButtonLook>();
         look.Button = button;
@@ -126,5 +150,20 @@ public static class UiFactory
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.SupportRichText = false;
         return text;
+    }
+
+    // Everything the fitting measures with (style, size) is set before the key, so the word is fitted once it
+    // has its key; the label takes its font from the world and switches to the fallback font for a language its
+    // font cannot draw.
+    private static Label ConfigureWord(Label label, string key, int size, Color color, TextAnchor alignment, FontStyle style)
+    {
+        label.Color = color;
+        label.Alignment = alignment;
+        label.FontStyle = style;
+        label.Wrapping = WrapMode.Allowed;
+        label.CaseFormat = UiTheme.WordCase;
+        label.DefaultFontSize = size;
+        label.SetText(key);
+        return label;
     }
 }

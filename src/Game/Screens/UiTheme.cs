@@ -1,5 +1,6 @@
 using Platform.Rendering;
 using Platform.Text;
+using Tessel.Utility;
 
 namespace Game.Screens;
 
@@ -43,4 +44,10 @@ public static class UiTheme
     public static readonly Color UnavailableText = Color.FromHex("#AEB8C8");
 
     public const FontStyle Strong = FontStyle.Bold;
+
+    /// <summary>The letter case the screens' words are shown in (with the language's own rules).</summary>
+    public const TextCaseFormat WordCase = TextCaseFormat.UpperCase;
+
+    /// <summary>Space between a button's edge and its word.</summary>
+    public const float ButtonPadding = 12f;
 }

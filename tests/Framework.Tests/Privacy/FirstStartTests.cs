@@ -1,5 +1,6 @@
 using Platform.Logging;
 using Tessel;
+using Tessel.Localization;
 using Tessel.Privacy;
 
 namespace Framework.Tests.Privacy;
@@ -56,5 +57,34 @@ public sealed class FirstStartTests : IDisposable
         run.Step(20);
         Assert.Equal(0, run.Popup.ShowCount);
         Assert.Equal(ConsentStatus.Granted, run.Consent!.GetConsentStatus(ConsentType.Analytics));
+    }
+
+    [Theory]
+    [InlineData("de", "DE", "German")]
+    [InlineData("ar", "SA", "Arabic")]
+    [InlineData("ja", "JP", "Japanese")]
+    [InlineData("zh", "CN", "ChineseSimplified")]
+    [InlineData("he", "IL", "Hebrew")]
+    [InlineData("tr", "TR", "Turkish")]
+    public void The_shipped_pop_up_shows_all_six_texts_in_the_device_language(string language, string country, string languageName)
+    {
+        var run = Launch(new Device { Language = language, Country = country });
+        run.StepUntilPopupShown();
+        var localization = Core.GetService<ILocalizationService>()!;
+        Assert.Equal(languageName, localization.ActiveLanguage!.Name);
+
+        // The shipped node holds translation keys (the English texts), each translated in every shipped language.
+        var node = Core.Config.GetDeserializedPropertyTree<PrivacyPolicyViewConfigNode>(PrivacyPolicyViewConfigNode.ConfigKey);
+        string[] keys = [node.popupTitle, node.popupContent, node.termsOfServiceButtonLabel, node.privacyPolicyButtonLabel, node.acknowledgeButtonLabel, node.cancelMessage];
+        foreach (var shipped in localization.GetAllLanguages())
+        {
+            Assert.All(keys, key => Assert.True(localization.TryGetString(key, shipped, out _), $"{shipped.Name} lacks \"{key}\""));
+        }
+
+        var shown = run.Popup.Current!;
+        string[] texts = [shown.Title, shown.Content, shown.TermsOfServiceButton, shown.PrivacyPolicyButton, shown.AcceptButton, shown.CancelMessage];
+        Assert.Equal(keys.Select(key => localization.GetString(key, localization.ActiveLanguage)), texts);
+        Assert.All(texts.Zip(keys), pair => Assert.NotEqual(pair.Second, pair.First));
+        Assert.DoesNotContain(run.Messages(LogKind.Warning), m => m.Contains("not found", StringComparison.Ordinal));
     }
 }

@@ -40,7 +40,7 @@ public class AutoplayTests
     {
         static IReadOnlyList<string> Once()
         {
-            var world = new Platform.Scene.World(GameTestServices.Create(seed: 7), new Platform.Timing.FixedStepClock(1f / 30f));
+            var world = GameTestServices.CreateWorld(1f / 30f, seed: 7);
             using var scene = PlayScene.Load(world);
             return AutoplayRun.Play(world, 2, TextWriter.Null);
         }

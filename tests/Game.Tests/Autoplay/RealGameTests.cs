@@ -17,7 +17,7 @@ public class RealGameTests
 
     private static (World World, List<string> Problems) Fresh(int seed = 1)
     {
-        var world = new World(GameTestServices.Create(seed: seed), new FixedStepClock(Frame));
+        var world = GameTestServices.CreateWorld(Frame, seed: seed);
         var problems = new List<string>();
         world.Log.EntryLogged += e =>
         {
