@@ -1,3 +1,6 @@
+using Platform.Bridge.Desktop;
+using Platform.Services.Desktop;
+using Platform.Text;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -72,6 +75,10 @@ public static class GameFrames
         DataManager.WorkerCounter = 1;
         DataManager.SpeedLevel = 10;
         DataManager.CurrentLegoIndex = placed;
+        // As the program sets a world up: the system's fonts for the labels, and the desktop's native classes with the
+        // first-start privacy pop-up accepted after one frame.
+        world.Fonts = new FontLibrary(log: world.Log);
+        DesktopJavaClasses.Register(world, new DesktopSettings { PrivacyPopupAutoAcceptFrames = 1 });
         GameSetup.Register(world);
         world.LoadSceneImmediately(GamePlayManager.GameSceneName);
         world.Step();
