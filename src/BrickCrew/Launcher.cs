@@ -59,6 +59,7 @@ public static class Launcher
                 return 2;
             }
             world.Fonts = new FontLibrary(log: services.Log);
+            FrameworkStartup.BeforeFirstScene(world);
             world.LoadSceneImmediately(scene);
             FrameworkStartup.OnFirstSceneLoaded(world);
             if (options.Autoplay && scene == DefaultScene)

@@ -3,22 +3,32 @@ using Tessel.Utility;
 
 namespace Tessel;
 
-/// <summary>The program's one call into the framework at start-up.</summary>
+/// <summary>The program's calls into the framework at start-up.</summary>
 public static class FrameworkStartup
 {
     /// <summary>
-    /// Call on the main thread once the first scene has loaded: records the main thread (and gives it the
-    /// main-thread synchronisation context, so <c>await</c> resumes there), copies the application paths, and
-    /// prepares <see cref="Core"/>, which loads "Core/config.json" with the stored patch and, when
-    /// "servicesFacade/initializeCoreAutomatically" is set, starts the services. When the application quits the
-    /// services are shut down in reverse order.
+    /// Call on the main thread after the code is loaded and before the first scene (whose objects may already use
+    /// the framework and so prepare <see cref="Core"/>): records the main thread (and gives it the main-thread
+    /// synchronisation context, so <c>await</c> resumes there) and copies the application paths.
     /// </summary>
-    public static void OnFirstSceneLoaded(World world)
+    public static void BeforeFirstScene(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         ThreadUtility.SetMainThreadId();
         SynchronizationContext.SetSynchronizationContext(ThreadUtility.MainThreadContext);
         ApplicationValues.CacheRuntimeValues(world.Services);
+    }
+
+    /// <summary>
+    /// Call on the main thread once the first scene has loaded (it repeats <see cref="BeforeFirstScene"/>, which
+    /// is harmless and covers a program that did not call it): prepares <see cref="Core"/> unless the scene already did, which loads
+    /// "Core/config.json" with the stored patch and, when "servicesFacade/initializeCoreAutomatically" is set,
+    /// starts the services. When the application quits the services are shut down in reverse order.
+    /// </summary>
+    public static void OnFirstSceneLoaded(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        BeforeFirstScene(world);
         Core.InitializationSucceeded -= WatchForQuit;
         Core.InitializationSucceeded += WatchForQuit;
         Core.Prepare();
