@@ -40,6 +40,10 @@ public static class Launcher
             LaunchUrls = !options.Headless,
             GameTime = () => world?.Time.Time ?? 0f,
         });
+        if (options.Headless && options.Screenshot is not null)
+        {
+            log.Warning("--screenshot needs the window; it is ignored with --headless.");
+        }
         if (options.Fresh)
         {
             services.Preferences.DeleteAll();
@@ -55,7 +59,7 @@ public static class Launcher
             string scene = options.Scene ?? DefaultScene;
             if (!world.Scenes.Contains(scene))
             {
-                output.WriteLine($"BrickCrew: scene \"{scene}\" is not registered. Registered scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
+                log.Error($"Scene \"{scene}\" is not registered. Registered scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
                 return 2;
             }
             world.Fonts = new FontLibrary(log: services.Log);
