@@ -10,6 +10,7 @@ using Platform.Text;
 using Platform.Timing;
 using Game.Autoplay;
 using Game.Flow;
+using Game.Levels;
 using Game.Scene;
 using Tessel;
 
@@ -55,7 +56,20 @@ public static class Launcher
         try
         {
             world.Time.TimeScale = options.TimeScale;
-            RegisterScenes(world);
+            try
+            {
+                RegisterScenes(world);
+            }
+            catch (LevelFormatException ex)
+            {
+                log.Error($"The game's level files cannot be read: {ex.Message}");
+                return 2;
+            }
+            catch (IOException ex)
+            {
+                log.Error($"The game's level files cannot be read: {ex.Message}");
+                return 2;
+            }
             string scene = options.Scene ?? DefaultScene;
             if (!world.Scenes.Contains(scene))
             {

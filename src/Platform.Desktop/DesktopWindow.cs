@@ -40,15 +40,24 @@ public sealed class DesktopWindow : IDisposable
         {
             throw new InvalidOperationException("The window could not be opened (is there a display? under a headless machine run it with xvfb-run).");
         }
-        // Escape reaches the world as the back key first (see RunFrame).
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(160, 160);
-        s_open = true;
-        if (world.Fonts is null)
+        try
         {
-            world.Fonts = ChooseFonts(world, options.FontPath);
+            // Escape reaches the world as the back key first (see RunFrame).
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(160, 160);
+            if (world.Fonts is null)
+            {
+                world.Fonts = ChooseFonts(world, options.FontPath);
+            }
+            Renderer = new RaylibRenderer(world);
         }
-        Renderer = new RaylibRenderer(world);
+        catch
+        {
+            // Nothing may keep the native window open when setting it up failed.
+            Raylib.CloseWindow();
+            throw;
+        }
+        s_open = true;
         world.Renderer = Renderer;
         UpdateScreenSize();
         ApplyFrameRate();
@@ -67,7 +76,7 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>
     /// Opens the window for a world and runs it: until the window is closed, or for the given number of frames, after
     /// which the screenshot (if asked for) is written. Returns the exit code: 0, or 2 when the screenshot cannot be
-    /// written or the scene is unknown. The world has quit when this returns.
+    /// written, the scene is unknown or the window cannot be opened. The world has quit when this returns.
     /// </summary>
     public static int Run(World world, WindowOptions options)
     {
@@ -83,7 +92,20 @@ public sealed class DesktopWindow : IDisposable
             }
             DemoScene.Register(world);
         }
-        using var window = Open(world, options);
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            return Fail(world, noDisplay);
+        }
+        DesktopWindow window;
+        try
+        {
+            window = Open(world, options);
+        }
+        catch (InvalidOperationException ex)
+        {
+            return Fail(world, ex.Message);
+        }
+        using var opened = window;
         if (options.Scene is { } toLoad)
         {
             world.LoadSceneImmediately(toLoad);

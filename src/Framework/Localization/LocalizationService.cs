@@ -157,9 +157,19 @@ public sealed class LocalizationService : AsyncCoreService, ILocalizationService
         activeLanguageProperty.Value = language.Name;
         lock (observersLock)
         {
-            foreach (var observer in languageChangeObservers)
+            // A copy, so an observer may register or unregister while it is told; one that throws is reported and
+            // the others are still told.
+            ILanguageChangeObserver[] observers = [.. languageChangeObservers];
+            foreach (var observer in observers)
             {
-                observer.OnLanguageChanged(language);
+                try
+                {
+                    observer.OnLanguageChanged(language);
+                }
+                catch (Exception ex)
+                {
+                    Log.Error($"Language change observer {observer.GetType().Name} failed: {ex}");
+                }
             }
         }
         var handlers = LanguageChanged;

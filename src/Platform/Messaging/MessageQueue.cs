@@ -51,6 +51,13 @@ public sealed class MessageQueue
             _world.Log.Warning($"Message \"{message.MethodName}\" dropped: object \"{message.ObjectName}\" has no component with that method.");
             return;
         }
-        Delivered?.Invoke(message);
+        try
+        {
+            Delivered?.Invoke(message);
+        }
+        catch (Exception ex)
+        {
+            _world.LogCallbackException(ex, null, $"a listener of delivered message \"{message.MethodName}\"");
+        }
     }
 }

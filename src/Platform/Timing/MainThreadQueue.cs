@@ -30,7 +30,11 @@ public sealed class MainThreadQueue
         }
     }
 
-    /// <summary>Runs the actions posted before this call, in order; an action that throws is reported and the rest still run. Returns how many ran.</summary>
+    /// <summary>
+    /// Runs the actions posted before this call, in order; an action that throws is reported to
+    /// <paramref name="onError"/> and the rest still run. Without a handler the first exception is thrown again
+    /// once every action has run. Returns how many ran.
+    /// </summary>
     public int RunPending(Action<Exception>? onError = null)
     {
         lock (_gate)
@@ -38,23 +42,29 @@ public sealed class MainThreadQueue
             (_pending, _running) = (_running, _pending);
         }
         int count = _running.Count;
-        try
+        Exception? first = null;
+        foreach (var action in _running)
         {
-            foreach (var action in _running)
+            try
             {
-                try
-                {
-                    action();
-                }
-                catch (Exception ex) when (onError is not null)
+                action();
+            }
+            catch (Exception ex)
+            {
+                if (onError is not null)
                 {
                     onError(ex);
                 }
+                else
+                {
+                    first ??= ex;
+                }
             }
         }
-        finally
+        _running.Clear();
+        if (first is not null)
         {
-            _running.Clear();
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
         }
         return count;
     }

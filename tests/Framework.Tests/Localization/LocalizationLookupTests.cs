@@ -268,8 +268,34 @@ public sealed class LocalizationLookupTests : IDisposable
         Assert.Contains(runtime.Messages(LogKind.Error), m => m.Contains("lone surrogate", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_observer_that_throws_or_unregisters_itself_while_told_leaves_the_others_told_and_the_event_raised()
+    {
+        var first = new RecordingObserver();
+        var leaving = new RecordingObserver { OnChange = o => Service.UnregisterILanguageChangeObserver(o) };
+        var failing = new RecordingObserver { OnChange = _ => throw new InvalidOperationException("observer broke") };
+        var last = new RecordingObserver();
+        foreach (var observer in new[] { first, leaving, failing, last })
+        {
+            Service.RegisterILanguageChangeObserver(observer);
+        }
+        var raised = new List<ILanguage?>();
+        Service.LanguageChanged += raised.Add;
+
+        Service.SetActiveLanguage("German");
+        Service.SetActiveLanguage("Russian");
+
+        Assert.Equal(["German", "Russian"], first.Changes);
+        Assert.Equal(["German"], leaving.Changes);
+        Assert.Equal(["German", "Russian"], last.Changes);
+        Assert.Equal(["German", "Russian"], raised.Select(l => l!.Name));
+        Assert.Contains(runtime.Messages(LogKind.Error), m => m.Contains("observer broke", StringComparison.Ordinal));
+    }
+
     private sealed class RecordingObserver : ILanguageChangeObserver
     {
+        public Action<RecordingObserver>? OnChange { get; init; }
+
         public int Registrations { get; private set; }
 
         public int Unregistrations { get; private set; }
@@ -282,7 +308,11 @@ public sealed class LocalizationLookupTests : IDisposable
 
         public void OnLanguageChanged(string languageName) => throw new InvalidOperationException("the older form is not called");
 
-        public void OnLanguageChanged(ILanguage language) => Changes.Add(language.Name);
+        public void OnLanguageChanged(ILanguage language)
+        {
+            Changes.Add(language.Name);
+            OnChange?.Invoke(this);
+        }
     }
 
     /// <summary>A font that records which characters it was asked about.</summary>

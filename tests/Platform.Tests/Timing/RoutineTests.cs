@@ -203,3 +203,21 @@ public class MainThreadQueueTests
         Assert.Contains(messages, m => m.Contains("posted failure"));
     }
 }
+
+public class MainThreadQueueWithoutHandlerTests
+{
+    [Fact]
+    public void Without_an_error_handler_every_action_still_runs_and_the_first_failure_is_thrown_after()
+    {
+        var queue = new MainThreadQueue();
+        var ran = new List<int>();
+        queue.Post(() => ran.Add(1));
+        queue.Post(() => throw new InvalidOperationException("first"));
+        queue.Post(() => ran.Add(3));
+        queue.Post(() => throw new InvalidOperationException("second"));
+        var ex = Assert.Throws<InvalidOperationException>(() => queue.RunPending());
+        Assert.Equal("first", ex.Message);
+        Assert.Equal([1, 3], ran);
+        Assert.Equal(0, queue.RunPending());
+    }
+}
