@@ -143,6 +143,22 @@ public sealed class ConfigPatchTests : IDisposable
     }
 
     [Fact]
+    public void A_patch_that_cannot_be_moved_into_place_puts_the_previous_counter_patch_back()
+    {
+        ConfigTools.ApplyPatch("{ \"sample\": { \"title\": \"stored\" } }", permanent: true);
+        string counter = File.ReadAllText(CounterFile);
+        // The counter-patch moves into place first; a directory where the patch goes makes the second move fail.
+        File.Delete(PatchFile);
+        Directory.CreateDirectory(PatchFile);
+
+        ConfigTools.ApplyPatch("{ \"sample\": { \"count\": 5 } }", permanent: true);
+
+        Assert.Contains("Could not save patch on the disk because of I/O Exception", runtime.Messages(LogKind.Error));
+        Assert.Equal(counter, File.ReadAllText(CounterFile));
+        Assert.False(File.Exists(CounterFile + ".old"));
+    }
+
+    [Fact]
     public void A_corrupt_stored_patch_is_reported_and_ignored()
     {
         ConfigTools.ApplyPatch("{ \"sample\": { \"title\": \"stored\" } }", permanent: true);

@@ -272,23 +272,58 @@ public static class ConfigTools
     /// Writes the counter-patch and the patch next to the stored ones, then moves both into place, so a failed
     /// write leaves the previous pair whole; records the patch id and the configuration hash after both moved.
     /// </summary>
+    private static void RestoreQuietly(string backup, string path, bool hadFile)
+    {
+        try
+        {
+            if (hadFile)
+            {
+                File.Move(backup, path, overwrite: true);
+            }
+            else
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.ErrorFormat("Could not restore the previous configuration counter-patch {0}: {1}.", path, ex.Message);
+        }
+    }
+
     private static bool Store(PropertyTree counterPatch, string patchText, string id, string patchPath, string counterPath)
     {
         string counterTemp = counterPath + ".tmp";
         string patchTemp = patchPath + ".tmp";
+        string counterOld = counterPath + ".old";
+        bool counterMoved = false;
+        bool hadCounter = File.Exists(counterPath);
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(patchPath)!);
             File.WriteAllText(counterTemp, counterPatch.ToJson());
             File.WriteAllText(patchTemp, patchText);
+            if (hadCounter)
+            {
+                File.Copy(counterPath, counterOld, overwrite: true);
+            }
             File.Move(counterTemp, counterPath, overwrite: true);
+            counterMoved = true;
             File.Move(patchTemp, patchPath, overwrite: true);
+            DeleteQuietly(counterOld);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             Log.Error(PatchWriteFailed);
+            if (counterMoved)
+            {
+                // The new counter-patch is in place but its patch is not: put the previous counter-patch back so
+                // the stored pair still belongs together.
+                RestoreQuietly(counterOld, counterPath, hadCounter);
+            }
             DeleteQuietly(counterTemp);
             DeleteQuietly(patchTemp);
+            DeleteQuietly(counterOld);
             return false;
         }
         var preferences = RuntimeAccess.Preferences!;
