@@ -44,7 +44,8 @@ public static class ImageFill
         // Corners lie at these angles; add those the sweep passes, in order.
         float cornerAngle = MathF.Atan2(half.Y, half.X);
         Span<float> corners = [cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, (2f * MathF.PI) - cornerAngle];
-        var passed = new List<float>(4);
+        Span<float> passed = stackalloc float[4];
+        int passedCount = 0;
         foreach (float c in corners)
         {
             // The corner's angle relative to the start, measured in the sweep's direction, in [0, 2π).
@@ -56,9 +57,11 @@ public static class ImageFill
             }
             if (rel > 1e-5f && rel < MathF.Abs(sweep) - 1e-5f)
             {
-                passed.Add(rel);
+                passed[passedCount++] = rel;
             }
         }
+        // Drawn every frame: the corners passed are sorted in place, with nothing allocated.
+        passed = passed[..passedCount];
         passed.Sort();
         foreach (float rel in passed)
         {

@@ -10,7 +10,7 @@ namespace Platform.UI;
 public class UIText : UIGraphic
 {
     private readonly TextLayout _layout = new();
-    private LayoutKey _layoutKey;
+    private TextLayoutRequest _built;
     private string _text = string.Empty;
     private IFont? _font;
     private int _fontSize = 14;
@@ -69,18 +69,18 @@ public class UIText : UIGraphic
         var font = Font;
         if (font is null)
         {
-            _layoutKey = default;
+            _built = default;
             _layout.Build(default);
             return _layout;
         }
         int size = (int)MathF.Round(FontSize * pixelsPerUnit);
-        var key = new LayoutKey(Text, font, size, FontStyle, LineSpacing, SupportRichText, Alignment, boxWidth, boxHeight,
-            HorizontalOverflow == HorizontalWrapMode.Wrap, VerticalOverflow == VerticalWrapMode.Truncate, pixelsPerUnit);
-        if (key != _layoutKey)
+        // The scale only matters through the pixel size, so the request itself says whether the layout is current.
+        var request = new TextLayoutRequest(Text, font, size, FontStyle, LineSpacing, SupportRichText, Alignment, boxWidth, boxHeight,
+            HorizontalOverflow == HorizontalWrapMode.Wrap, VerticalOverflow == VerticalWrapMode.Truncate);
+        if (request != _built)
         {
-            _layoutKey = key;
-            _layout.Build(new TextLayoutRequest(key.Text, font, size, FontStyle, LineSpacing, SupportRichText, Alignment,
-                boxWidth, boxHeight, key.Wrap, key.Truncate));
+            _built = request;
+            _layout.Build(request);
         }
         return _layout;
     }
@@ -96,18 +96,4 @@ public class UIText : UIGraphic
         }
         return layout;
     }
-
-    private readonly record struct LayoutKey(
-        string Text,
-        IFont? Font,
-        int Size,
-        FontStyle Style,
-        float LineSpacing,
-        bool RichText,
-        TextAnchor Alignment,
-        float BoxWidth,
-        float BoxHeight,
-        bool Wrap,
-        bool Truncate,
-        float Scale);
 }
