@@ -1,8 +1,8 @@
 using System.Globalization;
 
-namespace Bench.Autoplay;
+namespace Bench;
 
-/// <summary>The few command-line options of the autoplay runs.</summary>
+/// <summary>The few command-line options of the headless and window runs.</summary>
 internal static class BenchOptions
 {
     public static int Int(string[] args, string name, int fallback)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Game.Autoplay;
 using Game.Flow;
@@ -6,6 +5,7 @@ using Game.Scene;
 using Platform.Desktop;
 using Platform.Scene;
 using Platform.Services.Desktop;
+using Bench.Window;
 using Platform.Timing;
 
 namespace Bench.Autoplay;
@@ -31,25 +31,13 @@ public static class AutoplayWindowFrames
             GameSetup.Register(world);
             world.LoadSceneImmediately(GamePlayManager.GameSceneName);
             Autoplayer.Attach(world);
-            var times = new double[frames];
+            WindowFrameTimes times;
             using (var window = DesktopWindow.Open(world, new WindowOptions { Paced = false }))
             {
-                for (int i = 0; i < warmup; i++)
-                {
-                    window.RunFrame();
-                }
-                for (int i = 0; i < frames; i++)
-                {
-                    long start = Stopwatch.GetTimestamp();
-                    window.RunFrame();
-                    times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                }
+                times = WindowFrameTimes.Measure(window, warmup, frames);
             }
-            Array.Sort(times);
-            double mean = times.Average();
-            double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{frames} frames of play at {world.ScreenSize.X}x{world.ScreenSize.Y} after {warmup} warm-up frames: mean {mean:0.00} ms, p99 {p99:0.00} ms, worst {times[^1]:0.00} ms, {times.Count(t => t > 1000.0 / 60.0)} over 16.7 ms"));
+                $"{frames} frames of play at {world.ScreenSize.X}x{world.ScreenSize.Y} after {warmup} warm-up frames: {times.Summary()}"));
             return 0;
         }
         finally

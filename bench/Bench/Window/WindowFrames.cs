@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Platform.Desktop;
 using Platform.Desktop.Demo;
@@ -17,37 +16,30 @@ public static class WindowFrames
 {
     public static int Run(string[] args)
     {
-        int bricks = Option(args, "--bricks", 500);
-        int texts = Option(args, "--texts", 50);
-        int frames = Option(args, "--frames", 600);
-        int warmup = Option(args, "--warmup", 120);
+        int bricks = BenchOptions.Int(args, "--bricks", 500);
+        int texts = BenchOptions.Int(args, "--texts", 50);
+        int frames = BenchOptions.Int(args, "--frames", 600);
+        int warmup = BenchOptions.Int(args, "--warmup", 120);
         string data = Path.Combine(Path.GetTempPath(), "brickcrew-bench-window");
         var services = DesktopPlatform.Create(new DesktopPlatformOptions { DataDirectory = data, Seed = 1 });
         using var world = new World(services, new FixedStepClock(1f / 60f));
         world.Scenes.Register("bench", w => DemoScene.Build(w, bricks, texts));
         world.LoadSceneImmediately("bench");
-        var times = new double[frames];
         double scene = 0;
         double ui = 0;
         double present = 0;
         int shapes;
         int drawnTexts;
+        WindowFrameTimes times;
         using (var window = DesktopWindow.Open(world, new WindowOptions { Paced = false }))
         {
-            for (int i = 0; i < warmup; i++)
+            times = WindowFrameTimes.Measure(window, warmup, frames, w =>
             {
-                window.RunFrame();
-            }
-            for (int i = 0; i < frames; i++)
-            {
-                long start = Stopwatch.GetTimestamp();
-                window.RunFrame();
-                times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-                var t = window.Renderer.LastTimings;
+                var t = w.Renderer.LastTimings;
                 scene += t.Scene;
                 ui += t.Interface;
                 present += t.Present;
-            }
+            });
             if (args.Contains("--screenshot"))
             {
                 window.CaptureFrame().WritePng(args[Array.IndexOf(args, "--screenshot") + 1]);
@@ -55,18 +47,8 @@ public static class WindowFrames
             shapes = window.Renderer.DrawnShapes;
             drawnTexts = window.Renderer.DrawnTexts;
         }
-        Array.Sort(times);
-        double mean = times.Average();
-        double p99 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)];
-        int slow = times.Count(t => t > 1000.0 / 60.0);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{shapes} shapes, {drawnTexts} texts at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: mean {mean:0.00} ms, p99 {p99:0.00} ms, worst {times[^1]:0.00} ms, {slow} over 16.7 ms ({1000.0 / mean:0} FPS unpaced); of the mean: 3-D {scene / frames:0.00} ms, interface {ui / frames:0.00} ms, present {present / frames:0.00} ms"));
+            $"{shapes} shapes, {drawnTexts} texts at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()} ({1000.0 / times.Mean:0} FPS unpaced); of the mean: 3-D {scene / frames:0.00} ms, interface {ui / frames:0.00} ms, present {present / frames:0.00} ms"));
         return 0;
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) ? value : fallback;
     }
 }

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using System.Globalization;
+using Platform.Desktop;
+
+namespace Bench.Window;
+
+/// <summary>Wall-clock times of frames drawn in the real window: warm-up frames first, then the measured ones.</summary>
+internal sealed class WindowFrameTimes
+{
+    private const double FrameBudgetMs = 1000.0 / 60.0;
+
+    private readonly double[] _sorted;
+
+    private WindowFrameTimes(double[] times)
+    {
+        _sorted = times;
+        Array.Sort(_sorted);
+    }
+
+    public double Mean => _sorted.Average();
+
+    public double P99 => _sorted[Math.Min(_sorted.Length - 1, (int)Math.Ceiling(_sorted.Length * 0.99) - 1)];
+
+    public double Worst => _sorted[^1];
+
+    /// <summary>Frames that took longer than a 60 FPS frame.</summary>
+    public int Slow => _sorted.Count(t => t > FrameBudgetMs);
+
+    /// <summary>Runs the frames as fast as they go; <paramref name="afterFrame"/> sees the window after each measured frame.</summary>
+    public static WindowFrameTimes Measure(DesktopWindow window, int warmup, int frames, Action<DesktopWindow>? afterFrame = null)
+    {
+        for (int i = 0; i < warmup; i++)
+        {
+            window.RunFrame();
+        }
+        var times = new double[frames];
+        for (int i = 0; i < frames; i++)
+        {
+            long start = Stopwatch.GetTimestamp();
+            window.RunFrame();
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            afterFrame?.Invoke(window);
+        }
+        return new WindowFrameTimes(times);
+    }
+
+    /// <summary>"mean … ms, p99 … ms, worst … ms, N over 16.7 ms".</summary>
+    public string Summary() => string.Create(CultureInfo.InvariantCulture,
+        $"mean {Mean:0.00} ms, p99 {P99:0.00} ms, worst {Worst:0.00} ms, {Slow} over 16.7 ms");
+}
