@@ -8,7 +8,7 @@ namespace Platform.Services.Desktop;
 /// phone would have, and the outcomes the stand-ins give. Every member is optional.
 /// <code>
 /// { "limitAdTracking": false, "reviewRequestError": 0, "reviewLaunchError": 0,
-///   "privacyPopupAutoAcceptFrames": 0, "privacyPopupNeverCloses": false,
+///   "privacyPopupAutoAcceptFrames": 0, "privacyPopupNeverCloses": false, "fontPath": null,
 ///   "store": "google", "isoCountry": null, "hmsOnly": false, "installedApps": [],
 ///   "remoteConfig": "server", "remoteConfigDelayFrames": 0, "remoteConfigTimeoutSeconds": 10,
 ///   "attribution": "organic", "attributionDelayFrames": 60 }
@@ -66,6 +66,9 @@ public sealed record DesktopSettings
 
     /// <summary>Frames before the attribution SDK answers; 60 when not above 0.</summary>
     public int AttributionDelayFrames { get; init; }
+
+    /// <summary>A TrueType file for the user interface instead of the system's DejaVu Sans (a relative path is read from the data directory); <c>--font</c> wins.</summary>
+    public string? FontPath { get; init; }
 
     /// <summary>The settings in <paramref name="paths"/>' data directory.</summary>
     public static DesktopSettings Load(IApplicationPaths paths, LogStream log) =>
