@@ -26,27 +26,15 @@ for (var i = 0; i < args.Length; i++)
 
 try
 {
-    await using var server = await BackendServer.StartAsync(new BackendOptions { Urls = urls, DataDirectory = dataDirectory, ConsoleLogLevel = LogLevel.Information });
+    await using var server = await BackendServer.StartAsync(new BackendOptions { Urls = urls, DataDirectory = dataDirectory, ConsoleLogLevel = LogLevel.Information, HandleConsoleSignals = true });
     Console.WriteLine($"Back end listening on {server.BaseAddress} (data in {dataDirectory}, started in {server.StartTime.TotalMilliseconds:F0} ms)");
     Console.WriteLine($"Dashboard: {server.BaseAddress}dashboard");
     if (server.NewAdministratorKey is { } key)
     {
         Console.WriteLine($"Administrator key (shown this once; only its digest is kept): {key}");
     }
-    using var stop = new CancellationTokenSource();
-    Console.CancelKeyPress += (_, e) =>
-    {
-        e.Cancel = true;
-        stop.Cancel();
-    };
-    try
-    {
-        await Task.Delay(Timeout.Infinite, stop.Token);
-    }
-    catch (OperationCanceledException)
-    {
-        Console.WriteLine("Stopping.");
-    }
+    await server.WaitForShutdownAsync();
+    Console.WriteLine("Stopped.");
     return 0;
 }
 catch (BackendStartException e)

@@ -26,6 +26,9 @@ public sealed class BackendOptions
     /// <summary>Where notices go: a moved-aside database, a new administrator key. The console when not set.</summary>
     public Action<string>? Report { get; init; }
 
+    /// <summary>True for the standalone program: Ctrl+C and SIGTERM stop the server. Embedded, the host program decides.</summary>
+    public bool HandleConsoleSignals { get; init; }
+
     /// <summary>The lowest level of the framework's own log lines written to the console.</summary>
     public LogLevel ConsoleLogLevel { get; init; } = LogLevel.Warning;
 }
