@@ -8,17 +8,17 @@ namespace LevelPreview;
 public static class LevelScene
 {
     public static readonly Color Sky = Color.FromHex("#CFE3F5");
-    private static readonly Color s_ground = Color.FromHex("#A9BC8F");
-    private static readonly Color s_box = Color.FromHex("#8B5A2B");
-    private static readonly Color s_hold = Color.FromHex("#00C8E0");
-    private static readonly Color s_origin = Color.White;
-    private static readonly Color s_finishRight = Color.FromHex("#E0207F");
-    private static readonly Color s_finishLeft = Color.FromHex("#FF9A00");
-    private static readonly Color s_other = Color.FromHex("#808080");
-    private static readonly Color s_spawn = Color.FromHex("#FFE000");
-    private static readonly Color s_obstacle = Color.FromHex("#E00000");
-    private static readonly Color s_end = Color.Black;
-    private static readonly Color s_view = Color.FromHex("#1040FF");
+    private static readonly Color Ground = Color.FromHex("#A9BC8F");
+    private static readonly Color Box = Color.FromHex("#8B5A2B");
+    private static readonly Color Hold = Color.FromHex("#00C8E0");
+    private static readonly Color Origin = Color.White;
+    private static readonly Color FinishRight = Color.FromHex("#E0207F");
+    private static readonly Color FinishLeft = Color.FromHex("#FF9A00");
+    private static readonly Color Other = Color.FromHex("#808080");
+    private static readonly Color Spawn = Color.FromHex("#FFE000");
+    private static readonly Color Obstacle = Color.FromHex("#E00000");
+    private static readonly Color End = Color.Black;
+    private static readonly Color View = Color.FromHex("#1040FF");
 
     public static Solid BrickSolid(BrickData brick)
     {
@@ -46,7 +46,7 @@ public static class LevelScene
     public static void DrawGround(Rasterizer r, LevelGround ground)
     {
         var centre = ground.Centre - new Vector3(0f, 0.05f, 0f);
-        r.Draw(Solid.Box(Matrix4x4.CreateTranslation(centre), new Vector3(ground.Size.X, 0.1f, ground.Size.Y), s_ground));
+        r.Draw(Solid.Box(Matrix4x4.CreateTranslation(centre), new Vector3(ground.Size.X, 0.1f, ground.Size.Y), Ground));
     }
 
     public static void DrawBricks(Rasterizer r, IEnumerable<BrickData> bricks)
@@ -63,42 +63,42 @@ public static class LevelScene
         foreach (LevelVolume box in level.Boxes)
         {
             Matrix4x4 m = Matrix4x4.CreateTranslation(box.LocalCentre) * Matrix4x4.CreateFromQuaternion(box.Rotation) * Matrix4x4.CreateTranslation(box.Position);
-            r.Draw(Solid.Box(m, box.Size, s_box));
+            r.Draw(Solid.Box(m, box.Size, Box));
         }
         foreach (Vector3 hold in level.RightHoldPoints.Concat(level.LeftHoldPoints))
         {
-            Disc(r, hold, 0.7f, s_hold);
+            Disc(r, hold, 0.7f, Hold);
         }
-        Disc(r, level.Origin, 1.2f, s_origin);
+        Disc(r, level.Origin, 1.2f, Origin);
         foreach (LevelFinishPoint finish in level.FinishPoints)
         {
             Disc(r, finish.Position, 1f, finish.Tag switch
             {
-                LevelTags.BarrierRight => s_finishRight,
-                LevelTags.BarrierLeft => s_finishLeft,
-                _ => s_other,
+                LevelTags.BarrierRight => FinishRight,
+                LevelTags.BarrierLeft => FinishLeft,
+                _ => Other,
             });
         }
-        Disc(r, level.Spawn.FirstWorkerPosition, 0.8f, s_spawn);
-        Disc(r, level.Spawn.WorkerCreatePoint, 0.5f, s_spawn);
-        Disc(r, level.End.Position, 0.8f, s_end);
+        Disc(r, level.Spawn.FirstWorkerPosition, 0.8f, Spawn);
+        Disc(r, level.Spawn.WorkerCreatePoint, 0.5f, Spawn);
+        Disc(r, level.End.Position, 0.8f, End);
     }
 
     /// <summary>Outlines of the obstacle, the end trigger and (when given) the ground seen by a camera.</summary>
     public static void DrawOverlays(Rasterizer r, LevelData level, OrthoView? seenBy)
     {
         LevelBounds obstacle = level.Obstacle.Bounds;
-        r.BoxLines(obstacle.Min, obstacle.Max, s_obstacle, 2);
+        r.BoxLines(obstacle.Min, obstacle.Max, Obstacle, 2);
         LevelBounds end = level.End.Bounds;
-        r.BoxLines(end.Min, end.Max, s_end);
+        r.BoxLines(end.Min, end.Max, End);
         Vector3 facing = Vector3.Transform(Vector3.UnitZ, level.Spawn.FirstWorkerRotation);
-        r.Line(level.Spawn.FirstWorkerPosition, level.Spawn.FirstWorkerPosition + facing * 1.5f, s_spawn, 2);
+        r.Line(level.Spawn.FirstWorkerPosition, level.Spawn.FirstWorkerPosition + facing * 1.5f, Spawn, 2);
         if (seenBy is { } view)
         {
             Vector3[] corners = GroundSeen(view, level.Ground.Height);
             for (int i = 0; i < 4; i++)
             {
-                r.Line(corners[i], corners[(i + 1) % 4], s_view, 2);
+                r.Line(corners[i], corners[(i + 1) % 4], View, 2);
             }
         }
     }

@@ -6,7 +6,7 @@ namespace LevelPreview;
 /// <summary>Writes 8-bit RGB pictures as PNG files (one zlib-compressed image chunk, no filtering).</summary>
 public static class PngWriter
 {
-    private static readonly uint[] s_crcTable = BuildCrcTable();
+    private static readonly uint[] CrcTable = BuildCrcTable();
 
     public static void Write(string path, Picture picture)
     {
@@ -56,7 +56,7 @@ public static class PngWriter
     {
         foreach (byte b in data)
         {
-            crc = s_crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+            crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
         }
         return crc;
     }

@@ -9,7 +9,7 @@ namespace LevelPreview;
 /// </summary>
 public sealed class Rasterizer
 {
-    private static readonly Vector3 s_light = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.7f));
+    private static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, 1f, -0.7f));
 
     private readonly float[] _depth;
     private readonly int[] _ids;
@@ -61,7 +61,7 @@ public sealed class Rasterizer
             {
                 normal = -normal;
             }
-            float light = 0.5f + 0.5f * MathF.Max(0f, Vector3.Dot(normal, s_light));
+            float light = 0.5f + 0.5f * MathF.Max(0f, Vector3.Dot(normal, Light));
             var shade = new Color(solid.Colour.R * light, solid.Colour.G * light, solid.Colour.B * light);
             int id = f >= solid.RoundFrom ? (roundId == 0 ? roundId = _nextId++ : roundId) : _nextId++;
             Vector3 a = View.Project(face[0]);

@@ -15,7 +15,7 @@ public class LogBenchmarks
 {
     private const string Message = "Loaded 12 ads for placement Rewarded";
 
-    private OutputConfig? config;
+    private OutputConfig? _config;
 
     [GlobalSetup(Targets = [nameof(InfoRejected), nameof(InfoFormatRejected), nameof(InfoBuilderRejected)])]
     public void ErrorsOnly() => Use(new OutputConfig(Severity.Error, null));
@@ -33,9 +33,9 @@ public class LogBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        if (config is not null)
+        if (_config is not null)
         {
-            Log.RemoveConfig(config);
+            Log.RemoveConfig(_config);
         }
     }
 
@@ -67,7 +67,7 @@ public class LogBenchmarks
 
     private void Use(OutputConfig outputConfig)
     {
-        config = outputConfig;
+        _config = outputConfig;
         Log.AddConfig(outputConfig);
     }
 

@@ -21,9 +21,9 @@ public class LabelFittingBenchmarks
     private const string Text = "Tap anywhere on the screen to make your whole crew work faster";
     private const string ArabicText = "انقر في أي مكان على الشاشة لجعل طاقمك بالكامل يعمل أسرع الآن";
 
-    private World world = null!;
-    private LocalizedLabelController controller = null!;
-    private BenchLabel label = null!;
+    private World _world = null!;
+    private LocalizedLabelController _controller = null!;
+    private BenchLabel _label = null!;
 
     [Params(false, true)]
     public bool RightToLeft { get; set; }
@@ -31,17 +31,17 @@ public class LabelFittingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        world = new World(BenchServices.Create(), new FixedStepClock(1f / 60f));
+        _world = new World(BenchServices.Create(), new FixedStepClock(1f / 60f));
         ThreadUtility.SetMainThreadId();
         Core.Initialize();
         var font = new FontLibrary().DefaultFont;
-        label = new BenchLabel(font);
-        controller = new LocalizedLabelController { WrapMode = WrapMode.Allowed };
-        controller.Initialize(label);
-        controller.SetNonLocalizedText(RightToLeft ? ArabicText : Text);
-        if (label.Lines < 2 || (RightToLeft ? ArabicText : Text).Split(' ').Length != 12)
+        _label = new BenchLabel(font);
+        _controller = new LocalizedLabelController { WrapMode = WrapMode.Allowed };
+        _controller.Initialize(_label);
+        _controller.SetNonLocalizedText(RightToLeft ? ArabicText : Text);
+        if (_label.Lines < 2 || (RightToLeft ? ArabicText : Text).Split(' ').Length != 12)
         {
-            throw new InvalidOperationException($"the text was expected to wrap, it shows \"{label.Shown}\"");
+            throw new InvalidOperationException($"the text was expected to wrap, it shows \"{_label.Shown}\"");
         }
     }
 
@@ -49,14 +49,14 @@ public class LabelFittingBenchmarks
     public void Cleanup()
     {
         Core.Deinitialize();
-        world.Dispose();
+        _world.Dispose();
     }
 
     [Benchmark]
     public string Update()
     {
-        controller.MarkDirty();
-        return label.Shown;
+        _controller.MarkDirty();
+        return _label.Shown;
     }
 
     private sealed class BenchLabel(IFont font) : ILocalizedLabel

@@ -8,7 +8,7 @@ namespace Game.Levels;
 /// </summary>
 public static class LevelPalette
 {
-    private static readonly (string Name, string Hex)[] s_standard =
+    private static readonly (string Name, string Hex)[] Standard =
     [
         ("white", "#F4F4F4"),
         ("black", "#1B2A34"),
@@ -36,12 +36,12 @@ public static class LevelPalette
         ("glass", "#C1DFF0"),
     ];
 
-    private static readonly Dictionary<string, Color> s_byName = s_standard.ToDictionary(
+    private static readonly Dictionary<string, Color> ByName = Standard.ToDictionary(
         entry => entry.Name, entry => Color.FromHex(entry.Hex), StringComparer.OrdinalIgnoreCase);
 
     /// <summary>The standard names in palette order.</summary>
-    public static IEnumerable<string> Names => s_standard.Select(entry => entry.Name);
+    public static IEnumerable<string> Names => Standard.Select(entry => entry.Name);
 
     /// <summary>The standard colour of that name (any letter case).</summary>
-    public static bool TryGet(string name, out Color colour) => s_byName.TryGetValue(name, out colour);
+    public static bool TryGet(string name, out Color colour) => ByName.TryGetValue(name, out colour);
 }

@@ -7,7 +7,7 @@ namespace Game.Levels;
 /// <summary>Reads the rows of one level file into a <see cref="LevelData"/>, refusing every mistake it can see.</summary>
 internal sealed class LevelParser
 {
-    private static readonly string[] s_singleRows = ["level", "camera", "sweep", "centre", "origin", "end", "spawn", "obstacle", "ground"];
+    private static readonly string[] SingleRows = ["level", "camera", "sweep", "centre", "origin", "end", "spawn", "obstacle", "ground"];
 
     private readonly string _file;
     private readonly Dictionary<string, LevelRow> _single = [];
@@ -35,7 +35,7 @@ internal sealed class LevelParser
 
     private void Take(LevelRow row)
     {
-        if (Array.IndexOf(s_singleRows, row.Kind) >= 0)
+        if (Array.IndexOf(SingleRows, row.Kind) >= 0)
         {
             if (_single.TryGetValue(row.Kind, out LevelRow? first))
             {
@@ -301,7 +301,7 @@ internal sealed class LevelParser
 
     private LevelData Finish()
     {
-        foreach (string kind in s_singleRows)
+        foreach (string kind in SingleRows)
         {
             Single(kind);
         }

@@ -8,7 +8,7 @@ namespace Game.Scene;
 /// <summary>Registers the game's one scene with the runtime.</summary>
 public static class GameSetup
 {
-    private static readonly ConcurrentDictionary<string, IReadOnlyList<LevelData>> s_loaded = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, IReadOnlyList<LevelData>> Loaded = new(StringComparer.Ordinal);
 
     /// <summary>The folder of the shipped level files.</summary>
     public static string ContentDirectory(World world) =>
@@ -22,7 +22,7 @@ public static class GameSetup
     {
         ArgumentNullException.ThrowIfNull(world);
         string directory = Path.GetFullPath(ContentDirectory(world));
-        var levels = s_loaded.GetOrAdd(directory, LevelLoader.LoadAll);
+        var levels = Loaded.GetOrAdd(directory, LevelLoader.LoadAll);
         Register(world, LevelTemplates.Content(levels));
     }
 

@@ -6,8 +6,8 @@ namespace Platform.Text;
 /// </summary>
 public sealed class FontFace : IFont
 {
-    private readonly Dictionary<int, IFontMetrics> metricsBySize = [];
-    private readonly Lock metricsLock = new();
+    private readonly Dictionary<int, IFontMetrics> _metricsBySize = [];
+    private readonly Lock _metricsLock = new();
 
     public FontFace(TrueTypeFont regular, TrueTypeFont? bold = null)
     {
@@ -34,12 +34,12 @@ public sealed class FontFace : IFont
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(size, 1 << 20);
         int key = (size << 2) | ((int)style & 3);
-        lock (metricsLock)
+        lock (_metricsLock)
         {
-            if (!metricsBySize.TryGetValue(key, out var metrics))
+            if (!_metricsBySize.TryGetValue(key, out var metrics))
             {
                 metrics = new TrueTypeFontMetrics(FileFor(style), Name, size, style);
-                metricsBySize.Add(key, metrics);
+                _metricsBySize.Add(key, metrics);
             }
             return metrics;
         }

@@ -18,33 +18,33 @@ public sealed class FontLibrary : IFontProvider
 
     private const string KnownDejaVuDirectory = "/usr/share/fonts/truetype/dejavu";
 
-    private readonly FontLibraryOptions options;
-    private readonly LogStream? log;
-    private readonly Lazy<FontFace> defaultFont;
-    private readonly Lazy<FontFace> fallbackFont;
-    private readonly Lazy<FontFace?> systemFallbackFont;
+    private readonly FontLibraryOptions _options;
+    private readonly LogStream? _log;
+    private readonly Lazy<FontFace> _defaultFont;
+    private readonly Lazy<FontFace> _fallbackFont;
+    private readonly Lazy<FontFace?> _systemFallbackFont;
 
     public FontLibrary(FontLibraryOptions? options = null, LogStream? log = null)
     {
-        this.options = options ?? new FontLibraryOptions();
-        this.log = log;
-        SearchDirectories = this.options.SearchDirectories ?? UsualFontDirectories();
-        defaultFont = new Lazy<FontFace>(LoadDefaultFont, LazyThreadSafetyMode.ExecutionAndPublication);
-        fallbackFont = new Lazy<FontFace>(LoadFallbackFont, LazyThreadSafetyMode.ExecutionAndPublication);
-        systemFallbackFont = new Lazy<FontFace?>(FindFallbackFont, LazyThreadSafetyMode.ExecutionAndPublication);
+        this._options = options ?? new FontLibraryOptions();
+        this._log = log;
+        SearchDirectories = this._options.SearchDirectories ?? UsualFontDirectories();
+        _defaultFont = new Lazy<FontFace>(LoadDefaultFont, LazyThreadSafetyMode.ExecutionAndPublication);
+        _fallbackFont = new Lazy<FontFace>(LoadFallbackFont, LazyThreadSafetyMode.ExecutionAndPublication);
+        _systemFallbackFont = new Lazy<FontFace?>(FindFallbackFont, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public IReadOnlyList<string> SearchDirectories { get; }
 
     /// <summary>The user-interface font. Throws <see cref="FileNotFoundException"/> when the system has no usable font at all.</summary>
-    public IFont DefaultFont => defaultFont.Value;
+    public IFont DefaultFont => _defaultFont.Value;
 
-    public IFont FallbackFont => fallbackFont.Value;
+    public IFont FallbackFont => _fallbackFont.Value;
 
     /// <summary>The user-interface font as the files it was read from (for the window, which loads the same files).</summary>
-    public FontFace DefaultFace => defaultFont.Value;
+    public FontFace DefaultFace => _defaultFont.Value;
 
-    public FontFace FallbackFace => fallbackFont.Value;
+    public FontFace FallbackFace => _fallbackFont.Value;
 
     public IFont? FindFont(string name)
     {
@@ -92,27 +92,27 @@ public sealed class FontLibrary : IFontProvider
     {
         TrueTypeFont? regular = null;
         string? regularPath = null;
-        if (!string.IsNullOrEmpty(options.FontPath))
+        if (!string.IsNullOrEmpty(_options.FontPath))
         {
-            regular = TryLoad(options.FontPath, "the user-interface font", DefaultFontFile);
-            regularPath = regular is null ? null : options.FontPath;
+            regular = TryLoad(_options.FontPath, "the user-interface font", DefaultFontFile);
+            regularPath = regular is null ? null : _options.FontPath;
         }
         if (regular is null)
         {
-            regularPath = FindFile(DefaultFontFile, options.SearchDirectories is null ? KnownDejaVuDirectory : null);
+            regularPath = FindFile(DefaultFontFile, _options.SearchDirectories is null ? KnownDejaVuDirectory : null);
             regular = regularPath is null ? null : TryLoad(regularPath, "the user-interface font", null);
         }
         if (regular is null)
         {
             // Without DejaVu Sans the CJK font, which also covers Latin, serves the whole interface.
-            var fallback = systemFallbackFont.Value;
+            var fallback = _systemFallbackFont.Value;
             if (fallback is not null)
             {
-                log?.Error($"Font file {DefaultFontFile} was not found in {string.Join(", ", SearchDirectories)}; using {fallback.Name} ({fallback.Regular.Source}).");
+                _log?.Error($"Font file {DefaultFontFile} was not found in {string.Join(", ", SearchDirectories)}; using {fallback.Name} ({fallback.Regular.Source}).");
                 return fallback;
             }
             string message = $"No user-interface font found: {DefaultFontFile} is in none of {string.Join(", ", SearchDirectories)} (install fonts-dejavu-core, or give a font path).";
-            log?.Error(message);
+            _log?.Error(message);
             throw new FileNotFoundException(message, DefaultFontFile);
         }
         return new FontFace(regular, LoadBold(regularPath!));
@@ -120,9 +120,9 @@ public sealed class FontLibrary : IFontProvider
 
     private TrueTypeFont? LoadBold(string regularPath)
     {
-        if (!string.IsNullOrEmpty(options.BoldFontPath))
+        if (!string.IsNullOrEmpty(_options.BoldFontPath))
         {
-            var bold = TryLoad(options.BoldFontPath, "the bold user-interface font", "the regular file");
+            var bold = TryLoad(_options.BoldFontPath, "the bold user-interface font", "the regular file");
             if (bold is not null)
             {
                 return bold;
@@ -144,21 +144,21 @@ public sealed class FontLibrary : IFontProvider
 
     private FontFace LoadFallbackFont()
     {
-        if (!string.IsNullOrEmpty(options.FallbackFontPath))
+        if (!string.IsNullOrEmpty(_options.FallbackFontPath))
         {
-            var configured = TryLoad(options.FallbackFontPath, "the fallback font", "a system font");
+            var configured = TryLoad(_options.FallbackFontPath, "the fallback font", "a system font");
             if (configured is not null)
             {
                 return new FontFace(configured);
             }
         }
-        var found = systemFallbackFont.Value;
+        var found = _systemFallbackFont.Value;
         if (found is not null)
         {
             return found;
         }
-        log?.Info($"No font with CJK coverage found ({string.Join(", ", FallbackFontFiles)}); the fallback font is {DefaultFont.Name}.");
-        return defaultFont.Value;
+        _log?.Info($"No font with CJK coverage found ({string.Join(", ", FallbackFontFiles)}); the fallback font is {DefaultFont.Name}.");
+        return _defaultFont.Value;
     }
 
     private FontFace? FindFallbackFont()
@@ -216,7 +216,7 @@ public sealed class FontLibrary : IFontProvider
         string insteadText = instead is null ? string.Empty : $"; {role} uses {instead} instead";
         if (!File.Exists(path))
         {
-            log?.Error($"Font file '{path}' for {role} does not exist{insteadText}.");
+            _log?.Error($"Font file '{path}' for {role} does not exist{insteadText}.");
             return null;
         }
         try
@@ -225,11 +225,11 @@ public sealed class FontLibrary : IFontProvider
         }
         catch (FontFormatException exception)
         {
-            log?.Error($"{exception.Message}{insteadText}.");
+            _log?.Error($"{exception.Message}{insteadText}.");
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
-            log?.Error($"Font file '{path}' for {role} cannot be read: {exception.Message}{insteadText}.");
+            _log?.Error($"Font file '{path}' for {role} cannot be read: {exception.Message}{insteadText}.");
         }
         return null;
     }

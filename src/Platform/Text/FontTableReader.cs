@@ -8,19 +8,19 @@ namespace Platform.Text;
 /// </summary>
 internal readonly struct FontTableReader
 {
-    private readonly byte[] data;
-    private readonly int start;
+    private readonly byte[] _data;
+    private readonly int _start;
 
     public FontTableReader(byte[] data, string source, string table, int start, int length)
     {
-        this.data = data;
+        this._data = data;
         Source = source;
         Table = table;
         if (start < 0 || length < 0 || (long)start + length > data.Length)
         {
             throw new FontFormatException(source, table, $"lies outside the file (offset {start}, length {length}, file length {data.Length})");
         }
-        this.start = start;
+        this._start = start;
         Length = length;
     }
 
@@ -45,7 +45,7 @@ internal readonly struct FontTableReader
         {
             throw Fail($"has a {name ?? "sub-table"} at offset {offset} of length {length} beyond its end ({Length} bytes)");
         }
-        return new FontTableReader(data, Source, name is null ? Table : $"{Table}/{name}", start + (int)offset, (int)length);
+        return new FontTableReader(_data, Source, name is null ? Table : $"{Table}/{name}", _start + (int)offset, (int)length);
     }
 
     public FontFormatException Fail(string detail) => new(Source, Table, detail);
@@ -56,6 +56,6 @@ internal readonly struct FontTableReader
         {
             throw Fail($"is truncated: {count} bytes wanted at offset {offset}, the table has {Length}");
         }
-        return new ReadOnlySpan<byte>(data, start + offset, count);
+        return new ReadOnlySpan<byte>(_data, _start + offset, count);
     }
 }

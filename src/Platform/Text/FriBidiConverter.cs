@@ -30,9 +30,9 @@ public sealed unsafe class FriBidiConverter : IBidiConverter
 
     private const int StackLimit = 256;
 
-    private readonly IReadOnlyList<string> libraryNames;
-    private readonly LogStream? log;
-    private readonly Lazy<nint> log2vis;
+    private readonly IReadOnlyList<string> _libraryNames;
+    private readonly LogStream? _log;
+    private readonly Lazy<nint> _log2vis;
 
     public FriBidiConverter(LogStream? log = null)
         : this(log, DefaultLibraryNames)
@@ -42,12 +42,12 @@ public sealed unsafe class FriBidiConverter : IBidiConverter
     /// <summary>A converter that looks the library up under the given names, in order.</summary>
     public FriBidiConverter(LogStream? log, IReadOnlyList<string> libraryNames)
     {
-        this.log = log;
-        this.libraryNames = libraryNames;
-        log2vis = new Lazy<nint>(LoadLibrary, LazyThreadSafetyMode.ExecutionAndPublication);
+        this._log = log;
+        this._libraryNames = libraryNames;
+        _log2vis = new Lazy<nint>(LoadLibrary, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
-    public bool IsAvailable => log2vis.Value != 0;
+    public bool IsAvailable => _log2vis.Value != 0;
 
     public string ToVisual(string logical, BidiDirection baseDirection)
     {
@@ -109,7 +109,7 @@ public sealed unsafe class FriBidiConverter : IBidiConverter
                 BidiDirection.RightToLeft => ParagraphRightToLeft,
                 _ => ParagraphNeutral,
             };
-            var function = (delegate* unmanaged[Cdecl]<uint*, int, uint*, uint*, int*, int*, sbyte*, sbyte>)log2vis.Value;
+            var function = (delegate* unmanaged[Cdecl]<uint*, int, uint*, uint*, int*, int*, sbyte*, sbyte>)_log2vis.Value;
             sbyte result;
             fixed (uint* inputPointer = input)
             fixed (uint* outputPointer = output)
@@ -119,7 +119,7 @@ public sealed unsafe class FriBidiConverter : IBidiConverter
             }
             if (result == 0)
             {
-                log?.Error($"FriBidi could not convert a line of {count} characters; it is shown unconverted.");
+                _log?.Error($"FriBidi could not convert a line of {count} characters; it is shown unconverted.");
                 visual.Append(line);
                 return;
             }
@@ -149,7 +149,7 @@ public sealed unsafe class FriBidiConverter : IBidiConverter
 
     private nint LoadLibrary()
     {
-        foreach (string name in libraryNames)
+        foreach (string name in _libraryNames)
         {
             if (NativeLibrary.TryLoad(name, out nint handle) ||
                 NativeLibrary.TryLoad(name, typeof(FriBidiConverter).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.System32, out handle))
@@ -158,11 +158,11 @@ public sealed unsafe class FriBidiConverter : IBidiConverter
                 {
                     return function;
                 }
-                log?.Error($"The library '{name}' has no function fribidi_log2vis; right-to-left text is shown unconverted.");
+                _log?.Error($"The library '{name}' has no function fribidi_log2vis; right-to-left text is shown unconverted.");
                 return 0;
             }
         }
-        log?.Error($"GNU FriBidi was not found (tried {string.Join(", ", libraryNames)}); right-to-left text is shown unconverted. Install the package libfribidi0.");
+        _log?.Error($"GNU FriBidi was not found (tried {string.Join(", ", _libraryNames)}); right-to-left text is shown unconverted. Install the package libfribidi0.");
         return 0;
     }
 }

@@ -8,31 +8,31 @@ namespace Platform.Text;
 internal sealed class TrueTypeCharacterMap
 {
     // Format 12 groups: inclusive code point ranges mapped to consecutive glyphs.
-    private readonly uint[] groupStart;
-    private readonly uint[] groupEnd;
-    private readonly uint[] groupGlyph;
+    private readonly uint[] _groupStart;
+    private readonly uint[] _groupEnd;
+    private readonly uint[] _groupGlyph;
 
     // Format 4 segments.
-    private readonly ushort[] segmentStart;
-    private readonly ushort[] segmentEnd;
-    private readonly short[] segmentDelta;
-    private readonly ushort[] segmentRangeOffset;
-    private readonly ushort[] glyphIds;
+    private readonly ushort[] _segmentStart;
+    private readonly ushort[] _segmentEnd;
+    private readonly short[] _segmentDelta;
+    private readonly ushort[] _segmentRangeOffset;
+    private readonly ushort[] _glyphIds;
 
-    private readonly int glyphCount;
+    private readonly int _glyphCount;
 
     private TrueTypeCharacterMap(int glyphCount, uint[] groupStart, uint[] groupEnd, uint[] groupGlyph,
         ushort[] segmentStart, ushort[] segmentEnd, short[] segmentDelta, ushort[] segmentRangeOffset, ushort[] glyphIds)
     {
-        this.glyphCount = glyphCount;
-        this.groupStart = groupStart;
-        this.groupEnd = groupEnd;
-        this.groupGlyph = groupGlyph;
-        this.segmentStart = segmentStart;
-        this.segmentEnd = segmentEnd;
-        this.segmentDelta = segmentDelta;
-        this.segmentRangeOffset = segmentRangeOffset;
-        this.glyphIds = glyphIds;
+        this._glyphCount = glyphCount;
+        this._groupStart = groupStart;
+        this._groupEnd = groupEnd;
+        this._groupGlyph = groupGlyph;
+        this._segmentStart = segmentStart;
+        this._segmentEnd = segmentEnd;
+        this._segmentDelta = segmentDelta;
+        this._segmentRangeOffset = segmentRangeOffset;
+        this._glyphIds = glyphIds;
     }
 
     /// <summary>The font's glyph for a code point, or 0 when the font does not map it.</summary>
@@ -42,8 +42,8 @@ internal sealed class TrueTypeCharacterMap
         {
             return 0;
         }
-        int glyph = groupStart.Length > 0 ? LookUpGroups((uint)codePoint) : LookUpSegments(codePoint);
-        return glyph < glyphCount ? glyph : 0;
+        int glyph = _groupStart.Length > 0 ? LookUpGroups((uint)codePoint) : LookUpSegments(codePoint);
+        return glyph < _glyphCount ? glyph : 0;
     }
 
     public static TrueTypeCharacterMap Read(FontTableReader cmap, int glyphCount)
@@ -168,21 +168,21 @@ internal sealed class TrueTypeCharacterMap
     private int LookUpGroups(uint codePoint)
     {
         int low = 0;
-        int high = groupStart.Length - 1;
+        int high = _groupStart.Length - 1;
         while (low <= high)
         {
             int middle = (low + high) >> 1;
-            if (codePoint < groupStart[middle])
+            if (codePoint < _groupStart[middle])
             {
                 high = middle - 1;
             }
-            else if (codePoint > groupEnd[middle])
+            else if (codePoint > _groupEnd[middle])
             {
                 low = middle + 1;
             }
             else
             {
-                long glyph = groupGlyph[middle] + (long)(codePoint - groupStart[middle]);
+                long glyph = _groupGlyph[middle] + (long)(codePoint - _groupStart[middle]);
                 return glyph <= int.MaxValue ? (int)glyph : 0;
             }
         }
@@ -196,15 +196,15 @@ internal sealed class TrueTypeCharacterMap
             return 0;
         }
         int low = 0;
-        int high = segmentEnd.Length - 1;
+        int high = _segmentEnd.Length - 1;
         while (low <= high)
         {
             int middle = (low + high) >> 1;
-            if (codePoint < segmentStart[middle])
+            if (codePoint < _segmentStart[middle])
             {
                 high = middle - 1;
             }
-            else if (codePoint > segmentEnd[middle])
+            else if (codePoint > _segmentEnd[middle])
             {
                 low = middle + 1;
             }
@@ -218,19 +218,19 @@ internal sealed class TrueTypeCharacterMap
 
     private int GlyphInSegment(int segment, int codePoint)
     {
-        int rangeOffset = segmentRangeOffset[segment];
+        int rangeOffset = _segmentRangeOffset[segment];
         if (rangeOffset == 0)
         {
-            return (codePoint + segmentDelta[segment]) & 0xFFFF;
+            return (codePoint + _segmentDelta[segment]) & 0xFFFF;
         }
         // The range offset counts bytes from the segment's own entry in the range-offset array; the glyph array
         // follows that array, so the index into it is this.
-        int index = (rangeOffset / 2) + (codePoint - segmentStart[segment]) - (segmentStart.Length - segment);
-        if (index < 0 || index >= glyphIds.Length)
+        int index = (rangeOffset / 2) + (codePoint - _segmentStart[segment]) - (_segmentStart.Length - segment);
+        if (index < 0 || index >= _glyphIds.Length)
         {
             return 0;
         }
-        int glyph = glyphIds[index];
-        return glyph == 0 ? 0 : (glyph + segmentDelta[segment]) & 0xFFFF;
+        int glyph = _glyphIds[index];
+        return glyph == 0 ? 0 : (glyph + _segmentDelta[segment]) & 0xFFFF;
     }
 }

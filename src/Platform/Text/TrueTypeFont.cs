@@ -10,10 +10,10 @@ namespace Platform.Text;
 /// </summary>
 public sealed class TrueTypeFont
 {
-    private readonly ushort[] advanceWidths;
-    private readonly short[] glyphYMin;
-    private readonly short[] glyphYMax;
-    private readonly TrueTypeCharacterMap characterMap;
+    private readonly ushort[] _advanceWidths;
+    private readonly short[] _glyphYMin;
+    private readonly short[] _glyphYMax;
+    private readonly TrueTypeCharacterMap _characterMap;
 
     private TrueTypeFont(string source, string familyName, int unitsPerEm, int ascender, int descender, int lineGap,
         ushort[] advanceWidths, short[] glyphYMin, short[] glyphYMax, TrueTypeCharacterMap characterMap)
@@ -24,10 +24,10 @@ public sealed class TrueTypeFont
         Ascender = ascender;
         Descender = descender;
         LineGap = lineGap;
-        this.advanceWidths = advanceWidths;
-        this.glyphYMin = glyphYMin;
-        this.glyphYMax = glyphYMax;
-        this.characterMap = characterMap;
+        this._advanceWidths = advanceWidths;
+        this._glyphYMin = glyphYMin;
+        this._glyphYMax = glyphYMax;
+        this._characterMap = characterMap;
     }
 
     /// <summary>The file the font was read from.</summary>
@@ -46,7 +46,7 @@ public sealed class TrueTypeFont
 
     public int LineGap { get; }
 
-    public int GlyphCount => advanceWidths.Length;
+    public int GlyphCount => _advanceWidths.Length;
 
     /// <summary>Reads a font file; I/O errors pass through as they are, a malformed file gives a FontFormatException.</summary>
     public static TrueTypeFont Load(string path) => Parse(File.ReadAllBytes(path), path);
@@ -159,15 +159,15 @@ public sealed class TrueTypeFont
     }
 
     /// <summary>The glyph for a code point, or 0 (the missing-glyph box) when the font does not map it.</summary>
-    public int GetGlyph(int codePoint) => characterMap.GetGlyph(codePoint);
+    public int GetGlyph(int codePoint) => _characterMap.GetGlyph(codePoint);
 
-    public bool HasCharacter(int codePoint) => characterMap.GetGlyph(codePoint) != 0;
+    public bool HasCharacter(int codePoint) => _characterMap.GetGlyph(codePoint) != 0;
 
     /// <summary>The glyph's advance width in design units.</summary>
-    public int GetAdvanceWidth(int glyph) => advanceWidths[glyph];
+    public int GetAdvanceWidth(int glyph) => _advanceWidths[glyph];
 
     /// <summary>The lowest and highest outline points of the glyph in design units; both 0 for a glyph with no outline.</summary>
-    public (int YMin, int YMax) GetVerticalBounds(int glyph) => (glyphYMin[glyph], glyphYMax[glyph]);
+    public (int YMin, int YMax) GetVerticalBounds(int glyph) => (_glyphYMin[glyph], _glyphYMax[glyph]);
 
     private static uint Tag(string tag) => ((uint)tag[0] << 24) | ((uint)tag[1] << 16) | ((uint)tag[2] << 8) | tag[3];
 

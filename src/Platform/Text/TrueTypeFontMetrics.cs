@@ -16,22 +16,22 @@ internal sealed class TrueTypeFontMetrics : IFontMetrics
 {
     private const int CachedRange = 128;
 
-    private readonly TrueTypeFont font;
-    private readonly float scale;
-    private readonly CharacterMetrics[] asciiMetrics = new CharacterMetrics[CachedRange];
+    private readonly TrueTypeFont _font;
+    private readonly float _scale;
+    private readonly CharacterMetrics[] _asciiMetrics = new CharacterMetrics[CachedRange];
 
     public TrueTypeFontMetrics(TrueTypeFont font, string name, int size, FontStyle style)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
-        this.font = font;
+        this._font = font;
         Name = name;
         Size = size;
         Style = style;
-        scale = size / (float)(font.Ascender - font.Descender);
-        LineHeight = size + (int)MathF.Round(font.LineGap * scale, MidpointRounding.AwayFromZero);
+        _scale = size / (float)(font.Ascender - font.Descender);
+        LineHeight = size + (int)MathF.Round(font.LineGap * _scale, MidpointRounding.AwayFromZero);
         for (int codePoint = 0; codePoint < CachedRange; codePoint++)
         {
-            asciiMetrics[codePoint] = Measure(font.GetGlyph(codePoint));
+            _asciiMetrics[codePoint] = Measure(font.GetGlyph(codePoint));
         }
     }
 
@@ -46,18 +46,18 @@ internal sealed class TrueTypeFontMetrics : IFontMetrics
     public int LineHeight { get; }
 
     /// <summary>The factor from design units to pixels.</summary>
-    public float Scale => scale;
+    public float Scale => _scale;
 
-    public bool HasCharacter(int codePoint) => font.HasCharacter(codePoint);
+    public bool HasCharacter(int codePoint) => _font.HasCharacter(codePoint);
 
     public CharacterMetrics GetCharacter(int codePoint) =>
-        (uint)codePoint < CachedRange ? asciiMetrics[codePoint] : Measure(font.GetGlyph(codePoint));
+        (uint)codePoint < CachedRange ? _asciiMetrics[codePoint] : Measure(_font.GetGlyph(codePoint));
 
     private CharacterMetrics Measure(int glyph)
     {
-        int advance = (int)(font.GetAdvanceWidth(glyph) * scale);
-        var (yMin, yMax) = font.GetVerticalBounds(glyph);
-        int height = yMin == 0 && yMax == 0 ? 0 : (int)MathF.Ceiling(-yMin * scale) - (int)MathF.Floor(-yMax * scale);
+        int advance = (int)(_font.GetAdvanceWidth(glyph) * _scale);
+        var (yMin, yMax) = _font.GetVerticalBounds(glyph);
+        int height = yMin == 0 && yMax == 0 ? 0 : (int)MathF.Ceiling(-yMin * _scale) - (int)MathF.Floor(-yMax * _scale);
         return new CharacterMetrics(advance, height);
     }
 }

@@ -7,9 +7,9 @@ namespace Framework.Tests.Config;
 
 public sealed class ConfigNodeTests : IDisposable
 {
-    private readonly TestRuntime runtime = new();
+    private readonly TestRuntime _runtime = new();
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     private static Tessel.Config.Config Load(string json) => new(PropertyTree.Parse(json));
 
@@ -74,7 +74,7 @@ public sealed class ConfigNodeTests : IDisposable
         Assert.Equal("shared", other.title);
         Assert.Equal(
             "Requested property tree as type 'Framework.Tests.Config.OtherNode' is incompatible with instance cache (type 'Framework.Tests.Config.SampleNode'). This error might be caused because an incorrect type or property tree key was selected for getting a deserialized property tree from Config.",
-            Assert.Single(runtime.Messages(LogKind.Error)));
+            Assert.Single(_runtime.Messages(LogKind.Error)));
         Assert.Same(sample, config.GetDeserializedPropertyTree<SampleNode>("sample"));
     }
 
@@ -88,7 +88,7 @@ public sealed class ConfigNodeTests : IDisposable
 
         Assert.Same(first, second);
         Assert.Equal("default title", first.title);
-        Assert.Equal(["Could not find property tree data under absent. Defaulting values!"], runtime.Messages(LogKind.Info));
+        Assert.Equal(["Could not find property tree data under absent. Defaulting values!"], _runtime.Messages(LogKind.Info));
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class ConfigNodeTests : IDisposable
         var node = config.GetDeserializedPropertyTree<SampleNode>("sample");
 
         Assert.Equal(3, node.count);
-        string error = Assert.Single(runtime.Messages(LogKind.Error));
+        string error = Assert.Single(_runtime.Messages(LogKind.Error));
         Assert.StartsWith("Error while deserializing config for key sample:\n", error);
         Assert.Contains("sample/count", error);
         Assert.EndsWith(". Defaulting values", error);
@@ -134,8 +134,8 @@ public sealed class ConfigNodeTests : IDisposable
         config.Update(PropertyTree.Parse("{ \"sample\": { \"slots\": [5, 6], \"ghost\": 1 } }"));
 
         Assert.Equal([1], node.slots);
-        Assert.Contains("Dynamic expansion of arrays is not supported through reflection. Array will not be updated!", runtime.Messages(LogKind.Error));
-        Assert.Contains("Could not find field `ghost` for object of type <Framework.Tests.Config.SampleNode>", runtime.Messages(LogKind.Warning));
+        Assert.Contains("Dynamic expansion of arrays is not supported through reflection. Array will not be updated!", _runtime.Messages(LogKind.Error));
+        Assert.Contains("Could not find field `ghost` for object of type <Framework.Tests.Config.SampleNode>", _runtime.Messages(LogKind.Warning));
     }
 
     [Fact]

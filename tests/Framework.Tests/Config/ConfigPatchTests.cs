@@ -7,13 +7,13 @@ namespace Framework.Tests.Config;
 public sealed class ConfigPatchTests : IDisposable
 {
     private const string BaseConfig = "{ \"sample\": { \"title\": \"base\", \"count\": 1 } }";
-    private readonly TestRuntime runtime = new(BaseConfig);
+    private readonly TestRuntime _runtime = new(BaseConfig);
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
-    private string PatchFile => runtime.PersistentFile(ConfigTools.LastPatchFilename);
+    private string PatchFile => _runtime.PersistentFile(ConfigTools.LastPatchFilename);
 
-    private string CounterFile => runtime.PersistentFile(ConfigTools.LastCounterPatchFilename);
+    private string CounterFile => _runtime.PersistentFile(ConfigTools.LastCounterPatchFilename);
 
     private static PropertyTree Live => ConfigTools.LoadConfig(false).Root;
 
@@ -33,7 +33,7 @@ public sealed class ConfigPatchTests : IDisposable
 
         Assert.Equal("patched", Live.GetProperty("sample/title")!.Value);
         Assert.Equal("{\"sample\":{\"title\":\"base\"}}", PropertyTree.Parse(File.ReadAllText(CounterFile)).ToJson(indented: false));
-        Assert.Equal(ConfigTools.BuildTimeHash, runtime.Preferences.GetString(ConfigTools.PatchedConfigHashKey));
+        Assert.Equal(ConfigTools.BuildTimeHash, _runtime.Preferences.GetString(ConfigTools.PatchedConfigHashKey));
         ConfigTools.ResetConfigCache();
         Assert.Equal("patched", Live.GetProperty("sample/title")!.Value);
     }
@@ -55,11 +55,11 @@ public sealed class ConfigPatchTests : IDisposable
         const string patch = "{ \"sample\": { \"count\": 2 } }";
         ConfigTools.ApplyPatch(patch, permanent: true);
         string counter = File.ReadAllText(CounterFile);
-        runtime.ClearLog();
+        _runtime.ClearLog();
 
         ConfigTools.ApplyPatch(patch, permanent: true);
 
-        Assert.Equal(["New patch is identical to currently applied one"], runtime.Messages());
+        Assert.Equal(["New patch is identical to currently applied one"], _runtime.Messages());
         Assert.Equal(counter, File.ReadAllText(CounterFile));
         Assert.Equal("2", Live.GetProperty("sample/count")!.Value);
     }
@@ -87,14 +87,14 @@ public sealed class ConfigPatchTests : IDisposable
     public void A_build_with_another_configuration_hash_discards_both_patch_files()
     {
         ConfigTools.ApplyPatch("{ \"sample\": { \"title\": \"old build\" } }", permanent: true);
-        runtime.Preferences.SetString(ConfigTools.PatchedConfigHashKey, "hash of an older configuration");
+        _runtime.Preferences.SetString(ConfigTools.PatchedConfigHashKey, "hash of an older configuration");
         ConfigTools.ResetConfigCache();
 
         Assert.Equal("base", Live.GetProperty("sample/title")!.Value);
         Assert.False(File.Exists(PatchFile));
         Assert.False(File.Exists(CounterFile));
-        Assert.Equal(string.Empty, runtime.Preferences.GetString(ConfigTools.PatchedConfigHashKey));
-        Assert.Equal(string.Empty, runtime.Preferences.GetString(ConfigTools.LastPatchIdKey));
+        Assert.Equal(string.Empty, _runtime.Preferences.GetString(ConfigTools.PatchedConfigHashKey));
+        Assert.Equal(string.Empty, _runtime.Preferences.GetString(ConfigTools.LastPatchIdKey));
     }
 
     [Fact]
@@ -103,14 +103,14 @@ public sealed class ConfigPatchTests : IDisposable
         ConfigTools.ApplyPatch("{ \"sample\": { \"title\": \"kept\" } }", permanent: true);
         File.WriteAllText(CounterFile, string.Empty);
         string patch = File.ReadAllText(PatchFile);
-        string id = runtime.Preferences.GetString(ConfigTools.LastPatchIdKey);
+        string id = _runtime.Preferences.GetString(ConfigTools.LastPatchIdKey);
 
         ConfigTools.ApplyPatch("{ \"sample\": { \"count\": 3 } }", permanent: true);
 
-        Assert.Contains("Can't load last patch's counter-patch. To prevent data corruption, merge won't happen!", runtime.Messages(LogKind.Error));
+        Assert.Contains("Can't load last patch's counter-patch. To prevent data corruption, merge won't happen!", _runtime.Messages(LogKind.Error));
         Assert.Equal(patch, File.ReadAllText(PatchFile));
         Assert.Equal(string.Empty, File.ReadAllText(CounterFile));
-        Assert.Equal(id, runtime.Preferences.GetString(ConfigTools.LastPatchIdKey));
+        Assert.Equal(id, _runtime.Preferences.GetString(ConfigTools.LastPatchIdKey));
         Assert.Equal("1", Live.GetProperty("sample/count")!.Value);
     }
 
@@ -119,7 +119,7 @@ public sealed class ConfigPatchTests : IDisposable
     {
         ConfigTools.ApplyPatch("{ \"sample\": ", permanent: true);
 
-        Assert.StartsWith("Unable to apply patch. Invalid json format. Details in exception:\n", Assert.Single(runtime.Messages(LogKind.Error)));
+        Assert.StartsWith("Unable to apply patch. Invalid json format. Details in exception:\n", Assert.Single(_runtime.Messages(LogKind.Error)));
         Assert.False(File.Exists(PatchFile));
     }
 
@@ -129,16 +129,16 @@ public sealed class ConfigPatchTests : IDisposable
         ConfigTools.ApplyPatch("{ \"sample\": { \"title\": \"stored\" } }", permanent: true);
         string patch = File.ReadAllText(PatchFile);
         string counter = File.ReadAllText(CounterFile);
-        string id = runtime.Preferences.GetString(ConfigTools.LastPatchIdKey);
+        string id = _runtime.Preferences.GetString(ConfigTools.LastPatchIdKey);
         Directory.CreateDirectory(PatchFile + ".tmp");
 
         ConfigTools.ApplyPatch("{ \"sample\": { \"title\": \"lost\" } }", permanent: true);
 
-        Assert.Contains("Could not save patch on the disk because of I/O Exception", runtime.Messages(LogKind.Error));
+        Assert.Contains("Could not save patch on the disk because of I/O Exception", _runtime.Messages(LogKind.Error));
         Assert.Equal(patch, File.ReadAllText(PatchFile));
         Assert.Equal(counter, File.ReadAllText(CounterFile));
         Assert.False(File.Exists(CounterFile + ".tmp"));
-        Assert.Equal(id, runtime.Preferences.GetString(ConfigTools.LastPatchIdKey));
+        Assert.Equal(id, _runtime.Preferences.GetString(ConfigTools.LastPatchIdKey));
         Assert.Equal("stored", Live.GetProperty("sample/title")!.Value);
     }
 
@@ -153,7 +153,7 @@ public sealed class ConfigPatchTests : IDisposable
 
         ConfigTools.ApplyPatch("{ \"sample\": { \"count\": 5 } }", permanent: true);
 
-        Assert.Contains("Could not save patch on the disk because of I/O Exception", runtime.Messages(LogKind.Error));
+        Assert.Contains("Could not save patch on the disk because of I/O Exception", _runtime.Messages(LogKind.Error));
         Assert.Equal(counter, File.ReadAllText(CounterFile));
         Assert.False(File.Exists(CounterFile + ".old"));
     }
@@ -166,19 +166,19 @@ public sealed class ConfigPatchTests : IDisposable
         ConfigTools.ResetConfigCache();
 
         Assert.Equal("base", Live.GetProperty("sample/title")!.Value);
-        string error = Assert.Single(runtime.Messages(LogKind.Error));
+        string error = Assert.Single(_runtime.Messages(LogKind.Error));
         Assert.StartsWith("The stored configuration patch lastPatch.json is corrupt (line 1, position", error);
     }
 
     [Fact]
     public void A_configuration_file_that_is_not_json_is_reported_with_line_and_position_and_defaults_apply()
     {
-        runtime.WriteConfig("{\n  \"sample\": {\n    \"title\": \"x\",,\n  }\n}");
+        _runtime.WriteConfig("{\n  \"sample\": {\n    \"title\": \"x\",,\n  }\n}");
 
         var config = ConfigTools.LoadConfig(forceReload: true);
 
         Assert.True(config.IsEmpty);
-        string error = Assert.Single(runtime.Messages(LogKind.Error));
+        string error = Assert.Single(_runtime.Messages(LogKind.Error));
         Assert.Equal("Core/config.json is not valid JSON (line 3, position 18): ',' is an invalid start of a property name. Expected a '\"'. Every service starts on its node defaults.", error);
         Assert.Equal("default title", config.GetDeserializedPropertyTree<SampleNode>("sample").title);
     }
@@ -186,11 +186,11 @@ public sealed class ConfigPatchTests : IDisposable
     [Fact]
     public void A_missing_configuration_file_warns_and_leaves_an_empty_configuration()
     {
-        File.Delete(Path.Combine(runtime.Paths.StreamingAssetsPath, "Core", "config.json"));
+        File.Delete(Path.Combine(_runtime.Paths.StreamingAssetsPath, "Core", "config.json"));
 
         var config = ConfigTools.LoadConfig(forceReload: true);
 
         Assert.True(config.IsEmpty);
-        Assert.Equal(["Local config not found"], runtime.Messages(LogKind.Warning));
+        Assert.Equal(["Local config not found"], _runtime.Messages(LogKind.Warning));
     }
 }

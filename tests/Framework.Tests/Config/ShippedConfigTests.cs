@@ -11,9 +11,9 @@ namespace Framework.Tests.Config;
 public sealed class ShippedConfigTests : IDisposable
 {
     private static readonly string ShippedFile = Path.Combine(AppContext.BaseDirectory, "Data", "Core", "config.json");
-    private readonly TestRuntime runtime = new(File.ReadAllText(ShippedFile));
+    private readonly TestRuntime _runtime = new(File.ReadAllText(ShippedFile));
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Fact]
     public void The_shipped_configuration_carries_the_build_time_hash()
@@ -38,7 +38,7 @@ public sealed class ShippedConfigTests : IDisposable
         Assert.True(facade.initializeCoreAutomatically);
         Assert.False(diagnostics.throwExceptions);
         Assert.Equal(typeof(Tessel.FilteredLogger.Output.EngineOutput), logger.OutputProviderType);
-        Assert.Empty(runtime.Messages(Platform.Logging.LogKind.Error));
+        Assert.Empty(_runtime.Messages(Platform.Logging.LogKind.Error));
     }
 
     [Fact]
@@ -48,16 +48,16 @@ public sealed class ShippedConfigTests : IDisposable
         Core.TypeFilter = t => t.Assembly == typeof(Core).Assembly;
         // The rest of the shipped data the services read (the localization service's resource).
         string shippedLocalization = Path.Combine(AppContext.BaseDirectory, "Data", "Localization");
-        Directory.CreateDirectory(Path.Combine(runtime.Paths.StreamingAssetsPath, "Localization"));
+        Directory.CreateDirectory(Path.Combine(_runtime.Paths.StreamingAssetsPath, "Localization"));
         foreach (string file in Directory.GetFiles(shippedLocalization))
         {
-            File.Copy(file, Path.Combine(runtime.Paths.StreamingAssetsPath, "Localization", Path.GetFileName(file)));
+            File.Copy(file, Path.Combine(_runtime.Paths.StreamingAssetsPath, "Localization", Path.GetFileName(file)));
         }
 
         // The program's Java classes, which the consent service's pop-up calls.
-        Platform.Bridge.Desktop.DesktopJavaClasses.Register(runtime.World);
+        Platform.Bridge.Desktop.DesktopJavaClasses.Register(_runtime.World);
 
-        FrameworkStartup.OnFirstSceneLoaded(runtime.World);
+        FrameworkStartup.OnFirstSceneLoaded(_runtime.World);
 
         Assert.True(Core.IsInitialized);
         Assert.NotNull(Core.LoggerConfigurator);
@@ -66,6 +66,6 @@ public sealed class ShippedConfigTests : IDisposable
         Assert.NotNull(Core.GetService<Tessel.Privacy.IConsentService>());
         Assert.NotNull(Core.GetService<Tessel.Metadata.IApplicationMetadataService>());
         Assert.False(Exceptions.ThrowExceptions);
-        Assert.Empty(runtime.Messages(Platform.Logging.LogKind.Error));
+        Assert.Empty(_runtime.Messages(Platform.Logging.LogKind.Error));
     }
 }

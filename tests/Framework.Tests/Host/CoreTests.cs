@@ -8,21 +8,21 @@ namespace Framework.Tests.Host;
 
 public sealed class CoreTests : IDisposable
 {
-    private TestRuntime runtime;
+    private TestRuntime _runtime;
 
     public CoreTests()
     {
-        runtime = new TestRuntime(TestRuntime.ConfigWith());
+        _runtime = new TestRuntime(TestRuntime.ConfigWith());
         Journal.Events.Clear();
         AsyncProbeService.Starts = 0;
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     private void Start(string servicesConfig = "", bool throwExceptions = true, string extra = "", params Type[] types)
     {
-        runtime.Dispose();
-        runtime = new TestRuntime(TestRuntime.ConfigWith(servicesConfig, extra, throwExceptions: throwExceptions));
+        _runtime.Dispose();
+        _runtime = new TestRuntime(TestRuntime.ConfigWith(servicesConfig, extra, throwExceptions: throwExceptions));
         var allowed = types.ToHashSet();
         Core.TypeFilter = allowed.Contains;
     }
@@ -43,8 +43,8 @@ public sealed class CoreTests : IDisposable
         Assert.True(outcome);
         Assert.Equal(1, succeeded);
         Assert.True(Core.IsInitialized);
-        Assert.Contains("'Core' initialization finished with success.", runtime.Messages(LogKind.Info));
-        Assert.Contains("Initialize service of type 'Framework.Tests.Host.BetaService'", runtime.Messages(LogKind.Info));
+        Assert.Contains("'Core' initialization finished with success.", _runtime.Messages(LogKind.Info));
+        Assert.Contains("Initialize service of type 'Framework.Tests.Host.BetaService'", _runtime.Messages(LogKind.Info));
         var events = new List<string>();
         Core.WillDeinitialize += () => events.Add("will");
         Core.Deinitialized += () => events.Add("done");
@@ -88,7 +88,7 @@ public sealed class CoreTests : IDisposable
 
         Assert.True(Core.IsInitialized);
         Assert.Null(Core.GetService<IAlphaService>());
-        Assert.Contains("Service class 'Nowhere.Service' configured at 'servicesFacade/servicesConfig/testAlphaType' was not found; the service is not installed.", runtime.Messages(LogKind.Warning));
+        Assert.Contains("Service class 'Nowhere.Service' configured at 'servicesFacade/servicesConfig/testAlphaType' was not found; the service is not installed.", _runtime.Messages(LogKind.Warning));
     }
 
     [Fact]
@@ -129,7 +129,7 @@ public sealed class CoreTests : IDisposable
 
         Core.Initialize();
 
-        Assert.Contains(runtime.Messages(LogKind.Error), m => m.StartsWith("Exception has not been thrown! System.InvalidOperationException: Core initialization failed. Cyclic dependency", StringComparison.Ordinal));
+        Assert.Contains(_runtime.Messages(LogKind.Error), m => m.StartsWith("Exception has not been thrown! System.InvalidOperationException: Core initialization failed. Cyclic dependency", StringComparison.Ordinal));
         Assert.False(Core.IsInitialized);
     }
 
@@ -143,8 +143,8 @@ public sealed class CoreTests : IDisposable
 
         Assert.False(outcome);
         Assert.False(Core.IsInitialized);
-        Assert.Contains("Core initialization failed. Service that failed to initialize is 'Framework.Tests.Host.FailingService'", runtime.Messages(LogKind.Error));
-        Assert.Contains("'Core' initialization finished with failure.", runtime.Messages(LogKind.Info));
+        Assert.Contains("Core initialization failed. Service that failed to initialize is 'Framework.Tests.Host.FailingService'", _runtime.Messages(LogKind.Error));
+        Assert.Contains("'Core' initialization finished with failure.", _runtime.Messages(LogKind.Info));
         Assert.NotNull(Core.GetService<IAlphaService>());
     }
 
@@ -156,8 +156,8 @@ public sealed class CoreTests : IDisposable
         Assert.True(Core.IsInitialized);
         Assert.Null(Core.GetService<ISoftFailingService>());
 
-        runtime.Dispose();
-        runtime = new TestRuntime("{ \"servicesFacade\": { \"ignoredInitializationFailureTypes\": [\"Framework.Tests.Host.FailingService\"] } }");
+        _runtime.Dispose();
+        _runtime = new TestRuntime("{ \"servicesFacade\": { \"ignoredInitializationFailureTypes\": [\"Framework.Tests.Host.FailingService\"] } }");
         Core.TypeFilter = new HashSet<Type> { typeof(IFailingService), typeof(FailingService) }.Contains;
         Core.Initialize();
         Assert.True(Core.IsInitialized);
@@ -187,7 +187,7 @@ public sealed class CoreTests : IDisposable
         Assert.True(Core.IsInitializing);
         Assert.Null(outcome);
         Assert.Equal(["start AsyncProbeService"], Journal.Events);
-        runtime.World.Step();
+        _runtime.World.Step();
         Assert.True(outcome);
         Assert.True(Core.IsInitialized);
         Assert.True(Core.GetService<AsyncProbeService>()!.ResumedOnMainThread);
@@ -201,13 +201,13 @@ public sealed class CoreTests : IDisposable
         Core.Initialize(_ => outcomes++);
 
         Core.Initialize(_ => outcomes++);
-        runtime.World.RunFrames(3);
+        _runtime.World.RunFrames(3);
 
-        Assert.Contains(Core.InitializingWarning, runtime.Messages(LogKind.Warning));
+        Assert.Contains(Core.InitializingWarning, _runtime.Messages(LogKind.Warning));
         Assert.Equal(1, AsyncProbeService.Starts);
         Assert.Equal(1, outcomes);
         Core.Initialize();
-        Assert.Contains("Core is already initialized. Cannot initialize it again until it's deinitialized.", runtime.Messages(LogKind.Warning));
+        Assert.Contains("Core is already initialized. Cannot initialize it again until it's deinitialized.", _runtime.Messages(LogKind.Warning));
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public sealed class CoreTests : IDisposable
         Core.Initialize(ok => outcome = ok);
 
         Core.ShutDown();
-        runtime.World.RunFrames(2);
+        _runtime.World.RunFrames(2);
 
         Assert.True(Core.IsShuttingDown);
         Assert.False(Core.IsInitializing);
@@ -229,11 +229,11 @@ public sealed class CoreTests : IDisposable
     [Fact]
     public void An_automatic_start_runs_when_the_first_scene_has_loaded()
     {
-        runtime.Dispose();
-        runtime = new TestRuntime(TestRuntime.ConfigWith(automatic: true));
+        _runtime.Dispose();
+        _runtime = new TestRuntime(TestRuntime.ConfigWith(automatic: true));
         Core.TypeFilter = new HashSet<Type> { typeof(IAlphaService), typeof(AlphaService) }.Contains;
 
-        FrameworkStartup.OnFirstSceneLoaded(runtime.World);
+        FrameworkStartup.OnFirstSceneLoaded(_runtime.World);
 
         Assert.True(Core.IsInitialized);
         Assert.NotNull(Core.GetService<IAlphaService>());
@@ -244,7 +244,7 @@ public sealed class CoreTests : IDisposable
     {
         Start(types: Ordered);
 
-        FrameworkStartup.OnFirstSceneLoaded(runtime.World);
+        FrameworkStartup.OnFirstSceneLoaded(_runtime.World);
 
         Assert.True(Core.IsPrepared);
         Assert.False(Core.IsInitialized);

@@ -7,7 +7,7 @@ namespace Framework.Tests.Host;
 
 public sealed class FrameHostTests : IDisposable
 {
-    private readonly TestRuntime runtime = new(TestRuntime.ConfigWith(), frameSeconds: 0.1f);
+    private readonly TestRuntime _runtime = new(TestRuntime.ConfigWith(), frameSeconds: 0.1f);
 
     public FrameHostTests()
     {
@@ -15,21 +15,21 @@ public sealed class FrameHostTests : IDisposable
         Core.Initialize();
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     private static IFrameHostService Host => Core.FrameHost!;
 
     [Fact]
     public void InvokeAfter_counts_game_time_and_InvokeAfterRealtime_real_time_under_a_time_scale()
     {
-        runtime.World.Time.TimeScale = 0.5f;
+        _runtime.World.Time.TimeScale = 0.5f;
         var fired = new List<(string What, int Frame)>();
-        Host.InvokeAfter(1f, () => fired.Add(("game", runtime.World.Time.FrameCount)));
-        Host.InvokeAfterRealtime(1f, () => fired.Add(("real", runtime.World.Time.FrameCount)));
+        Host.InvokeAfter(1f, () => fired.Add(("game", _runtime.World.Time.FrameCount)));
+        Host.InvokeAfterRealtime(1f, () => fired.Add(("real", _runtime.World.Time.FrameCount)));
 
-        runtime.World.RunFrames(9);
+        _runtime.World.RunFrames(9);
         Assert.Empty(fired);
-        runtime.World.RunFrames(11);
+        _runtime.World.RunFrames(11);
 
         Assert.Equal([("real", 10), ("game", 20)], fired);
     }
@@ -41,7 +41,7 @@ public sealed class FrameHostTests : IDisposable
         var call = Host.InvokeAfter(0.1f, () => fired = true);
 
         Host.CancelInvokeAfter(call);
-        runtime.World.RunFrames(5);
+        _runtime.World.RunFrames(5);
 
         Assert.False(fired);
     }
@@ -56,7 +56,7 @@ public sealed class FrameHostTests : IDisposable
         worker.Start();
         worker.Join();
 
-        runtime.World.Step();
+        _runtime.World.Step();
 
         Assert.Equal(["update", "dispatched", "late"], order);
     }
@@ -68,10 +68,10 @@ public sealed class FrameHostTests : IDisposable
         (int Value, int Thread, int Frame)? received = null;
         ThreadUtility.RunMethodInThread(
             Compute,
-            _ => ThreadUtility.ExecuteOnMainThread(() => received = (42, Environment.CurrentManagedThreadId, runtime.World.Time.FrameCount))).Join();
+            _ => ThreadUtility.ExecuteOnMainThread(() => received = (42, Environment.CurrentManagedThreadId, _runtime.World.Time.FrameCount))).Join();
 
         Assert.Null(received);
-        runtime.World.Step();
+        _runtime.World.Step();
 
         Assert.Equal((42, mainThread, 1), received);
 
@@ -87,11 +87,11 @@ public sealed class FrameHostTests : IDisposable
         Host.ApplicationPause += p => heard.Add($"pause {p}");
         Host.ApplicationFocus += f => heard.Add($"focus {f}");
         Host.ApplicationQuit += () => heard.Add("quit");
-        runtime.World.Step();
+        _runtime.World.Step();
 
-        runtime.World.SetPaused(true);
-        runtime.World.SetFocus(false);
-        runtime.World.Quit();
+        _runtime.World.SetPaused(true);
+        _runtime.World.SetFocus(false);
+        _runtime.World.Quit();
 
         Assert.Equal(["pause True", "focus False", "quit"], heard);
     }
@@ -99,10 +99,10 @@ public sealed class FrameHostTests : IDisposable
     [Fact]
     public void The_host_object_survives_scene_loads_and_is_destroyed_on_deinitialisation()
     {
-        runtime.World.Scenes.Register("Empty", _ => { });
+        _runtime.World.Scenes.Register("Empty", _ => { });
         var host = Host.HostObject!;
 
-        runtime.World.LoadSceneImmediately("Empty");
+        _runtime.World.LoadSceneImmediately("Empty");
         Assert.False(host.IsDestroyed);
 
         Core.Deinitialize();
@@ -112,10 +112,10 @@ public sealed class FrameHostTests : IDisposable
     [Fact]
     public void On_quit_the_started_framework_shuts_down()
     {
-        FrameworkStartup.OnFirstSceneLoaded(runtime.World);
-        runtime.World.Step();
+        FrameworkStartup.OnFirstSceneLoaded(_runtime.World);
+        _runtime.World.Step();
 
-        runtime.World.Quit();
+        _runtime.World.Quit();
 
         Assert.True(Core.IsShuttingDown);
         Assert.False(Core.IsInitialized);

@@ -11,7 +11,7 @@ internal sealed class FixedAdvanceFont(string name, Func<int, bool>? lacks = nul
     public const int Advance = 10;
     public const int SpaceAdvance = 2;
 
-    private readonly Dictionary<(int, FontStyle), IFontMetrics> metrics = [];
+    private readonly Dictionary<(int, FontStyle), IFontMetrics> _metrics = [];
 
     public string Name { get; } = name;
 
@@ -21,10 +21,10 @@ internal sealed class FixedAdvanceFont(string name, Func<int, bool>? lacks = nul
 
     public IFontMetrics GetMetrics(int size, FontStyle style)
     {
-        if (!metrics.TryGetValue((size, style), out var value))
+        if (!_metrics.TryGetValue((size, style), out var value))
         {
             value = new Metrics(this, size, style);
-            metrics.Add((size, style), value);
+            _metrics.Add((size, style), value);
         }
         return value;
     }

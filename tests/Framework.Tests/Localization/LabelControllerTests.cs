@@ -25,31 +25,31 @@ public sealed class LabelControllerTests : IDisposable
         }
         """;
 
-    private readonly LocalizationRuntime runtime = new(Config);
-    private readonly FixedAdvanceFont font = new("Fixed");
-    private readonly TestLabel label;
-    private readonly LocalizedLabelController controller = new();
+    private readonly LocalizationRuntime _runtime = new(Config);
+    private readonly FixedAdvanceFont _font = new("Fixed");
+    private readonly TestLabel _label;
+    private readonly LocalizedLabelController _controller = new();
 
     public LabelControllerTests()
     {
-        label = new TestLabel(font, 1000, 100);
-        controller.Initialize(label);
+        _label = new TestLabel(_font, 1000, 100);
+        _controller.Initialize(_label);
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Fact]
     public void Registers_for_language_changes_and_shows_the_new_translation()
     {
-        controller.SetText("Hire");
-        Assert.True(controller.RegisteredInLocalizationService);
-        Assert.Equal("Hire", label.Text);
+        _controller.SetText("Hire");
+        Assert.True(_controller.RegisteredInLocalizationService);
+        Assert.Equal("Hire", _label.Text);
 
-        runtime.Service.SetActiveLanguage("Turkish");
+        _runtime.Service.SetActiveLanguage("Turkish");
 
-        Assert.Equal("İşe al", label.Text);
-        controller.Deinitialize();
-        Assert.False(controller.RegisteredInLocalizationService);
+        Assert.Equal("İşe al", _label.Text);
+        _controller.Deinitialize();
+        Assert.False(_controller.RegisteredInLocalizationService);
     }
 
     [Theory]
@@ -57,9 +57,9 @@ public sealed class LabelControllerTests : IDisposable
     [InlineData(new[] { "5", "6" }, "5 coins")]
     public void A_translation_with_a_placeholder_is_formatted_with_the_parameters_it_has(string[] parameters, string expected)
     {
-        controller.SetText("Coins", parameters);
+        _controller.SetText("Coins", parameters);
 
-        Assert.Equal(expected, label.Text);
+        Assert.Equal(expected, _label.Text);
     }
 
     [Theory]
@@ -67,71 +67,71 @@ public sealed class LabelControllerTests : IDisposable
     [InlineData("Broken", "{0 coins")]
     public void Too_few_parameters_or_a_malformed_placeholder_log_the_error_and_show_the_raw_translation(string key, string expected)
     {
-        controller.SetText(key, "5");
+        _controller.SetText(key, "5");
 
-        Assert.Equal(expected, label.Text);
-        Assert.Contains(runtime.Messages(LogKind.Error), m =>
+        Assert.Equal(expected, _label.Text);
+        Assert.Contains(_runtime.Messages(LogKind.Error), m =>
             m.StartsWith($"Incorrect parameters count (1) in label using translated string key \"{key}\". FormatException message: ", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_fixed_text_with_a_wrong_placeholder_is_shown_unformatted()
     {
-        controller.SetNonLocalizedText("{0} of {1}", "1");
+        _controller.SetNonLocalizedText("{0} of {1}", "1");
 
-        Assert.Equal("{0} of {1}", label.Text);
-        Assert.Single(runtime.Messages(LogKind.Error));
+        Assert.Equal("{0} of {1}", _label.Text);
+        Assert.Single(_runtime.Messages(LogKind.Error));
     }
 
     [Fact]
     public void Setting_one_parameter_replaces_only_the_first()
     {
-        controller.SetText("OfTotal", "1", "2");
-        controller.SetParameters(["9"]);
+        _controller.SetText("OfTotal", "1", "2");
+        _controller.SetParameters(["9"]);
 
-        Assert.Equal(["9", "2"], controller.Parameters);
-        Assert.Equal("9 of 2", label.Text);
+        Assert.Equal(["9", "2"], _controller.Parameters);
+        Assert.Equal("9 of 2", _label.Text);
     }
 
     [Fact]
     public void A_parameter_beyond_the_end_fills_the_gap_with_empty_texts()
     {
-        controller.SetParameterValue(3, "x");
+        _controller.SetParameterValue(3, "x");
 
-        Assert.Equal(["", "", "", "x"], controller.Parameters);
+        Assert.Equal(["", "", "", "x"], _controller.Parameters);
     }
 
     [Fact]
     public void A_negative_parameter_index_is_an_argument_error()
     {
-        controller.SetParameterValue(-1, "x");
+        _controller.SetParameterValue(-1, "x");
 
-        Assert.Empty(controller.Parameters);
-        Assert.Contains(runtime.Messages(LogKind.Error), m => m.Contains("Index has to be greater than 0", StringComparison.Ordinal));
+        Assert.Empty(_controller.Parameters);
+        Assert.Contains(_runtime.Messages(LogKind.Error), m => m.Contains("Index has to be greater than 0", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_missing_key_or_text_is_reported_and_treated_as_empty()
     {
-        controller.SetText((string?)null);
-        Assert.Equal("", controller.LocalizedStringKey);
-        controller.SetNonLocalizedText(null);
-        Assert.Equal("", label.Text);
+        _controller.SetText((string?)null);
+        Assert.Equal("", _controller.LocalizedStringKey);
+        _controller.SetNonLocalizedText(null);
+        Assert.Equal("", _label.Text);
 
-        Assert.Contains("Setting null reference as a key. Make sure this was intended!", runtime.Messages(LogKind.Warning));
-        Assert.Contains("Setting null reference as a text. Make sure this was intended!", runtime.Messages(LogKind.Warning));
+        Assert.Contains("Setting null reference as a key. Make sure this was intended!", _runtime.Messages(LogKind.Warning));
+        Assert.Contains("Setting null reference as a text. Make sure this was intended!", _runtime.Messages(LogKind.Warning));
     }
 
     [Fact]
     public void Upper_case_follows_the_active_languages_culture()
     {
-        controller.CaseFormat = TextCaseFormat.UpperCase;
-        controller.SetText("City");
-        Assert.Equal("CITY", label.Text);
+        _controller.CaseFormat = TextCaseFormat.UpperCase;
+        _controller.SetText("City");
+        Assert.Equal("CITY", _label.Text);
 
-        runtime.Service.SetActiveLanguage("Turkish");
+        _runtime.Service.SetActiveLanguage("Turkish");
 
-        Assert.Equal("İSTANBUL", label.Text);
+        Assert.Equal("İSTANBUL", _label.Text);
     }
 
     [Fact]
@@ -146,12 +146,12 @@ public sealed class LabelControllerTests : IDisposable
         cyrillicController.SetText("Hire");
         Assert.Same(noCyrillic, cyrillicLabel.Font);
 
-        runtime.Service.SetActiveLanguage("Russian");
+        _runtime.Service.SetActiveLanguage("Russian");
         Assert.Same(replacement, cyrillicLabel.Font);
         Assert.True(cyrillicController.UsingReplacementFont);
         Assert.Equal("Нанять", cyrillicLabel.Text);
 
-        runtime.Service.SetActiveLanguage("English");
+        _runtime.Service.SetActiveLanguage("English");
         Assert.Same(noCyrillic, cyrillicLabel.Font);
         Assert.False(cyrillicController.UsingReplacementFont);
     }
@@ -164,40 +164,40 @@ public sealed class LabelControllerTests : IDisposable
         var fixedLabel = new TestLabel(noCyrillic, 1000, 100);
         var fixedController = new LocalizedLabelController();
         fixedController.Initialize(fixedLabel);
-        runtime.Service.SetActiveLanguage("Russian");
+        _runtime.Service.SetActiveLanguage("Russian");
 
         fixedController.SetNonLocalizedText("$1.5K");
 
         Assert.Same(noCyrillic, fixedLabel.Font);
         fixedController.SetNonLocalizedText("Привет");
         Assert.NotSame(noCyrillic, fixedLabel.Font);
-        Assert.Contains(runtime.Messages(LogKind.Warning), m => m.StartsWith("Unsupported character П (1055) in text \"Привет\"", StringComparison.Ordinal));
+        Assert.Contains(_runtime.Messages(LogKind.Warning), m => m.StartsWith("Unsupported character П (1055) in text \"Привет\"", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_label_that_is_not_active_changes_nothing_until_it_is()
     {
-        label.IsActive = false;
-        controller.SetText("Hire");
-        Assert.Null(label.Text);
-        Assert.True(controller.IsDirty);
+        _label.IsActive = false;
+        _controller.SetText("Hire");
+        Assert.Null(_label.Text);
+        Assert.True(_controller.IsDirty);
 
-        label.IsActive = true;
-        controller.UpdateIfDirty();
+        _label.IsActive = true;
+        _controller.UpdateIfDirty();
 
-        Assert.Equal("Hire", label.Text);
+        Assert.Equal("Hire", _label.Text);
     }
 
     [Fact]
     public void An_Arabic_translation_is_shown_in_visual_order()
     {
-        runtime.Service.SetActiveLanguage("Arabic");
+        _runtime.Service.SetActiveLanguage("Arabic");
 
-        controller.SetText("Hire");
+        _controller.SetText("Hire");
 
         // وظف shaped and reversed: feh final, zah initial (waw does not join to its left), waw isolated, then the mark.
-        Assert.Equal(BidiText.Converter.ToVisual("\u200Fوظف", Platform.Text.BidiDirection.Auto), label.Text);
-        Assert.Equal([0xFED2, 0xFEC7, 0xFEED, 0x200F], label.Text!.Select(c => (int)c));
+        Assert.Equal(BidiText.Converter.ToVisual("\u200Fوظف", Platform.Text.BidiDirection.Auto), _label.Text);
+        Assert.Equal([0xFED2, 0xFEC7, 0xFEED, 0x200F], _label.Text!.Select(c => (int)c));
     }
 
     [Fact]
@@ -205,10 +205,10 @@ public sealed class LabelControllerTests : IDisposable
     {
         string text = "Hire " + '\uDC00';
 
-        controller.SetNonLocalizedText(text);
+        _controller.SetNonLocalizedText(text);
 
-        Assert.Equal(text, label.Text);
-        Assert.Contains(runtime.Messages(LogKind.Error), m => m.StartsWith("Exception has not been thrown! ", StringComparison.Ordinal)
+        Assert.Equal(text, _label.Text);
+        Assert.Contains(_runtime.Messages(LogKind.Error), m => m.StartsWith("Exception has not been thrown! ", StringComparison.Ordinal)
             && m.Contains("Right-To-Left", StringComparison.Ordinal));
     }
 }

@@ -18,10 +18,10 @@ public sealed class LabelFittingTests : IDisposable
         }
         """;
 
-    private readonly LocalizationRuntime runtime = new(Config);
-    private readonly FixedAdvanceFont font = new("Fixed");
+    private readonly LocalizationRuntime _runtime = new(Config);
+    private readonly FixedAdvanceFont _font = new("Fixed");
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Fact]
     public void A_text_that_fits_is_neither_wrapped_nor_shrunk()
@@ -224,7 +224,7 @@ public sealed class LabelFittingTests : IDisposable
     private (TestLabel Label, LocalizedLabelController Controller) Fit(string text, float width, float height, WrapMode wrapMode,
         int maxWrapLines = 0, bool richText = false, bool resize = true)
     {
-        var label = new TestLabel(font, width, height) { SupportRichText = richText, Resize = resize };
+        var label = new TestLabel(_font, width, height) { SupportRichText = richText, Resize = resize };
         var controller = new LocalizedLabelController();
         controller.Initialize(label);
         controller.WrapMode = wrapMode;

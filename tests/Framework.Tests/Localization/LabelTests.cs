@@ -20,18 +20,18 @@ public sealed class LabelTests : IDisposable
         }
         """;
 
-    private readonly LocalizationRuntime runtime = new(Config);
-    private readonly FixedAdvanceFont font = new("Fixed");
-    private readonly Canvas canvas;
+    private readonly LocalizationRuntime _runtime = new(Config);
+    private readonly FixedAdvanceFont _font = new("Fixed");
+    private readonly Canvas _canvas;
 
     public LabelTests()
     {
-        runtime.World.ScreenSize = new Vector2(1080, 1920);
-        canvas = runtime.World.CreateObject("Canvas").AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080, 1920);
+        _runtime.World.ScreenSize = new Vector2(1080, 1920);
+        _canvas = _runtime.World.CreateObject("Canvas").AddComponent<Canvas>();
+        _canvas.ReferenceResolution = new Vector2(1080, 1920);
     }
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Fact]
     public void Shows_the_translation_wrapped_to_fit_its_rectangle()
@@ -65,11 +65,11 @@ public sealed class LabelTests : IDisposable
         label.SetText("Completed");
         Assert.Equal("Level completed", label.Text);
 
-        runtime.Service.SetActiveLanguage("German");
+        _runtime.Service.SetActiveLanguage("German");
         Assert.Equal("Stufe abgeschlossen", label.Text);
 
         label.Rect.SetSize(new Vector2(100, 30));
-        runtime.World.Step();
+        _runtime.World.Step();
         Assert.Equal("Stufe\nabgeschlossen", label.Text);
     }
 
@@ -104,15 +104,15 @@ public sealed class LabelTests : IDisposable
     [Fact]
     public void A_label_without_a_font_reports_it_and_shows_nothing_until_one_is_set()
     {
-        var element = runtime.World.CreateObject("Score", canvas.Transform);
+        var element = _runtime.World.CreateObject("Score", _canvas.Transform);
         element.AddComponent<UIRect>().SetSize(new Vector2(500, 30));
         var label = element.AddComponent<Label>();
 
         label.SetText("Completed");
-        Assert.Contains("Font is missing on label \"Score\"! Please set default font in the inspector.", runtime.Messages(LogKind.Error));
+        Assert.Contains("Font is missing on label \"Score\"! Please set default font in the inspector.", _runtime.Messages(LogKind.Error));
         Assert.Equal("", label.Text);
 
-        label.Font = font;
+        label.Font = _font;
         Assert.Equal("Level completed", label.Text);
     }
 
@@ -125,17 +125,17 @@ public sealed class LabelTests : IDisposable
 
         label.Font = new FixedAdvanceFont("Other");
         Assert.Equal(0, changes);
-        ((ILocalizedLabel)label).Font = font;
+        ((ILocalizedLabel)label).Font = _font;
 
         Assert.Equal(1, changes);
     }
 
     private Label CreateLabel(Vector2 size, WrapMode wrap = WrapMode.Allowed)
     {
-        var element = runtime.World.CreateObject("Label", canvas.Transform);
+        var element = _runtime.World.CreateObject("Label", _canvas.Transform);
         element.AddComponent<UIRect>().SetSize(size);
         var label = element.AddComponent<Label>();
-        label.Font = font;
+        label.Font = _font;
         label.DefaultFontSize = 10;
         label.Wrapping = wrap;
         return label;

@@ -25,22 +25,22 @@ public sealed class LocalizationLookupTests : IDisposable
         }
         """;
 
-    private readonly LocalizationRuntime runtime = new(Config);
+    private readonly LocalizationRuntime _runtime = new(Config);
 
-    private LocalizationService Service => runtime.Service;
+    private LocalizationService Service => _runtime.Service;
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Fact]
     public void A_key_present_only_in_another_language_gives_the_key_and_a_warning()
     {
         Service.SetActiveLanguage("German");
-        runtime.ClearLog();
+        _runtime.ClearLog();
 
         Assert.False(Service.TryGetString("OnlyEnglish", out string text));
         Assert.Equal("OnlyEnglish", text);
         Assert.Equal("OnlyEnglish", Service.GetString("OnlyEnglish"));
-        Assert.Contains("Key 'OnlyEnglish' not found in localization data for 'German'", runtime.Messages(LogKind.Warning));
+        Assert.Contains("Key 'OnlyEnglish' not found in localization data for 'German'", _runtime.Messages(LogKind.Warning));
         Assert.Equal("Only here", Service.GetString("OnlyEnglish", "English"));
     }
 
@@ -53,7 +53,7 @@ public sealed class LocalizationLookupTests : IDisposable
         Assert.Equal("key not found in lang German / OnlyEnglish", Service.GetString("OnlyEnglish"));
         Assert.Equal("key is empty", Service.GetString(""));
         Assert.Equal("language is null / Hire", Service.GetString("Hire", (ILanguage?)null));
-        Assert.Contains("Language passed to 'TryGetString' is null.", runtime.Messages(LogKind.Warning));
+        Assert.Contains("Language passed to 'TryGetString' is null.", _runtime.Messages(LogKind.Warning));
         Assert.False(Service.TryGetStringFormat("Missing", Service.ActiveLanguage, out string formatted, "1"));
         Assert.Equal("key not found in lang German / Missing", formatted);
     }
@@ -64,7 +64,7 @@ public sealed class LocalizationLookupTests : IDisposable
         Assert.Equal("", Service.GetString(""));
         Assert.Equal("Hire", Service.GetString("Hire", (ILanguage?)null));
         Service.TryGetStringFormat("Hire", null, out _, "x");
-        Assert.Contains("Language passed to 'TryGetStringFormat' is null.", runtime.Messages(LogKind.Warning));
+        Assert.Contains("Language passed to 'TryGetStringFormat' is null.", _runtime.Messages(LogKind.Warning));
     }
 
     [Theory]
@@ -119,8 +119,8 @@ public sealed class LocalizationLookupTests : IDisposable
         Service.SetActiveLanguage(new Language { name = "German" });
 
         Assert.Equal("English", Service.ActiveLanguage?.Name);
-        Assert.Contains("There's no language with identifier: 'Elvish' in the Localization Config.", runtime.Messages(LogKind.Error));
-        Assert.Contains("Attempting to set language 'German' but it is not defined in Config", runtime.Messages(LogKind.Error));
+        Assert.Contains("There's no language with identifier: 'Elvish' in the Localization Config.", _runtime.Messages(LogKind.Error));
+        Assert.Contains("Attempting to set language 'German' but it is not defined in Config", _runtime.Messages(LogKind.Error));
     }
 
     [Fact]
@@ -128,7 +128,7 @@ public sealed class LocalizationLookupTests : IDisposable
     {
         Service.SetActiveLanguage((ILanguage?)null);
 
-        Assert.Contains(runtime.Messages(LogKind.Error), m => m.Contains("Language to set is null", StringComparison.Ordinal));
+        Assert.Contains(_runtime.Messages(LogKind.Error), m => m.Contains("Language to set is null", StringComparison.Ordinal));
         Assert.Equal("English", Service.ActiveLanguage?.Name);
     }
 
@@ -164,7 +164,7 @@ public sealed class LocalizationLookupTests : IDisposable
         var klingon = Service.GetLanguage("Klingon")!;
 
         Assert.Same(System.Globalization.CultureInfo.InvariantCulture, klingon.CultureInfo);
-        Assert.Contains(runtime.Messages(LogKind.Warning), m => m.Contains("'Klingon'", StringComparison.Ordinal) && m.Contains("xx-NOPE", StringComparison.Ordinal));
+        Assert.Contains(_runtime.Messages(LogKind.Warning), m => m.Contains("'Klingon'", StringComparison.Ordinal) && m.Contains("xx-NOPE", StringComparison.Ordinal));
         Assert.Equal("de-DE", Service.GetLanguage("German")!.CultureInfo.Name);
     }
 
@@ -180,8 +180,8 @@ public sealed class LocalizationLookupTests : IDisposable
         Assert.Contains(':', font.Asked);
         Assert.Contains('{', font.Asked);
         Assert.Contains('}', font.Asked);
-        Assert.Contains("Incorrect curly brackets sequence in phrase 'a}b'", runtime.Messages(LogKind.Warning));
-        Assert.Equal(1, runtime.Messages(LogKind.Warning).Count(m => m.StartsWith("Incorrect curly", StringComparison.Ordinal)));
+        Assert.Contains("Incorrect curly brackets sequence in phrase 'a}b'", _runtime.Messages(LogKind.Warning));
+        Assert.Equal(1, _runtime.Messages(LogKind.Warning).Count(m => m.StartsWith("Incorrect curly", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -204,7 +204,7 @@ public sealed class LocalizationLookupTests : IDisposable
 
         Assert.False(Service.FontSupportsLanguage(font, Service.GetLanguage("Russian")));
         Assert.True(Service.FontSupportsLanguage(font, Service.GetLanguage("German")));
-        Assert.Contains("Unsupported character 'Н' (1053) in text \"Нанять\"", runtime.Messages(LogKind.Warning));
+        Assert.Contains("Unsupported character 'Н' (1053) in text \"Нанять\"", _runtime.Messages(LogKind.Warning));
         Assert.False(Service.ValidateFont(font, "russian"));
     }
 
@@ -224,8 +224,8 @@ public sealed class LocalizationLookupTests : IDisposable
         Assert.False(Service.FontSupportsLanguage(null, Service.GetLanguage("English")));
         Assert.False(Service.FontSupportsLanguage(new ProbingFont(), null));
 
-        Assert.Contains(runtime.Messages(LogKind.Error), m => m.Contains("Font to validate cannot be null", StringComparison.Ordinal));
-        Assert.Contains(runtime.Messages(LogKind.Error), m => m.Contains("Language cannot be null", StringComparison.Ordinal));
+        Assert.Contains(_runtime.Messages(LogKind.Error), m => m.Contains("Font to validate cannot be null", StringComparison.Ordinal));
+        Assert.Contains(_runtime.Messages(LogKind.Error), m => m.Contains("Language cannot be null", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -265,7 +265,7 @@ public sealed class LocalizationLookupTests : IDisposable
 
         Assert.Equal(text, Service.ApplyBiDi(text));
 
-        Assert.Contains(runtime.Messages(LogKind.Error), m => m.Contains("lone surrogate", StringComparison.Ordinal));
+        Assert.Contains(_runtime.Messages(LogKind.Error), m => m.Contains("lone surrogate", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -289,7 +289,7 @@ public sealed class LocalizationLookupTests : IDisposable
         Assert.Equal(["German"], leaving.Changes);
         Assert.Equal(["German", "Russian"], last.Changes);
         Assert.Equal(["German", "Russian"], raised.Select(l => l!.Name));
-        Assert.Contains(runtime.Messages(LogKind.Error), m => m.Contains("observer broke", StringComparison.Ordinal));
+        Assert.Contains(_runtime.Messages(LogKind.Error), m => m.Contains("observer broke", StringComparison.Ordinal));
     }
 
     private sealed class RecordingObserver : ILanguageChangeObserver
@@ -318,7 +318,7 @@ public sealed class LocalizationLookupTests : IDisposable
     /// <summary>A font that records which characters it was asked about.</summary>
     private sealed class ProbingFont(Func<int, bool>? lacks = null, string name = "Probe") : IFont
     {
-        private readonly FixedAdvanceFont metrics = new(name);
+        private readonly FixedAdvanceFont _metrics = new(name);
 
         public HashSet<int> Asked { get; } = [];
 
@@ -332,6 +332,6 @@ public sealed class LocalizationLookupTests : IDisposable
             return lacks is null || !lacks(codePoint);
         }
 
-        public IFontMetrics GetMetrics(int size, FontStyle style) => metrics.GetMetrics(size, style);
+        public IFontMetrics GetMetrics(int size, FontStyle style) => _metrics.GetMetrics(size, style);
     }
 }

@@ -17,21 +17,21 @@ public sealed class LocalizedTextSetterTests : IDisposable
         }
         """;
 
-    private readonly LocalizationRuntime runtime = new(Config);
+    private readonly LocalizationRuntime _runtime = new(Config);
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Fact]
     public void Delivers_the_translation_on_the_first_frame_and_again_after_a_change_of_language()
     {
         var (setter, values) = Setter(new LocalizedText("Retry"));
 
-        runtime.World.Step();
+        _runtime.World.Step();
         Assert.Equal(["Retry", "Retry", "Retry", "Retry"], values);
         Assert.True(setter.RegisteredInLocalizationService);
 
         values.Clear();
-        runtime.Service.SetActiveLanguage("German");
+        _runtime.Service.SetActiveLanguage("German");
         Assert.Equal(["Nochmal", "Nochmal"], values);
     }
 
@@ -40,7 +40,7 @@ public sealed class LocalizedTextSetterTests : IDisposable
     {
         var (_, values) = Setter(new LocalizedText("Level", LocalizedEntry.Raw("7")));
 
-        runtime.World.Step();
+        _runtime.World.Step();
 
         Assert.Equal("Level 7", values[^1]);
     }
@@ -50,10 +50,10 @@ public sealed class LocalizedTextSetterTests : IDisposable
     {
         var (_, values) = Setter(new LocalizedText("Wrong", LocalizedEntry.Raw("1")));
 
-        runtime.World.Step();
+        _runtime.World.Step();
 
         Assert.Equal("{0} of {1}", values[^1]);
-        Assert.Contains(runtime.Messages(LogKind.Error), m =>
+        Assert.Contains(_runtime.Messages(LogKind.Error), m =>
             m.StartsWith("Incorrect parameters count (1) in LocalizedText using localized string key \"Wrong\". FormatException message: ", StringComparison.Ordinal));
     }
 
@@ -63,7 +63,7 @@ public sealed class LocalizedTextSetterTests : IDisposable
         var (setter, values) = Setter(null);
         setter.localizedStringKey = "Retry";
 
-        runtime.World.Step();
+        _runtime.World.Step();
 
         Assert.Equal("Retry", values[^1]);
         Assert.Equal("", setter.localizedStringKey);
@@ -76,21 +76,21 @@ public sealed class LocalizedTextSetterTests : IDisposable
         var (setter, values) = Setter(new LocalizedText("Level", LocalizedEntry.Raw("2")));
         setter.localizedStringKey = "Retry";
 
-        runtime.World.Step();
+        _runtime.World.Step();
 
         Assert.Equal("Level 2", values[^1]);
         Assert.Equal("Retry", setter.localizedStringKey);
         Assert.Contains("LocalizedTextSetter contains legacy localization key (Retry), but it cannot be restored to already filled localizedText (Level).",
-            runtime.Messages(LogKind.Error));
+            _runtime.Messages(LogKind.Error));
     }
 
     [Fact]
     public void Without_a_localization_service_the_raw_key_is_delivered()
     {
-        runtime.Stop();
+        _runtime.Stop();
         var (setter, values) = Setter(new LocalizedText("Retry"));
 
-        runtime.World.Step();
+        _runtime.World.Step();
 
         Assert.Equal("Retry", values[^1]);
         Assert.False(setter.RegisteredInLocalizationService);
@@ -100,12 +100,12 @@ public sealed class LocalizedTextSetterTests : IDisposable
     public void Destroying_the_component_unregisters_it()
     {
         var (setter, values) = Setter(new LocalizedText("Retry"));
-        runtime.World.Step();
+        _runtime.World.Step();
 
-        runtime.World.Destroy(setter.GameObject);
-        runtime.World.Step();
+        _runtime.World.Destroy(setter.GameObject);
+        _runtime.World.Step();
         values.Clear();
-        runtime.Service.SetActiveLanguage("German");
+        _runtime.Service.SetActiveLanguage("German");
 
         Assert.False(setter.RegisteredInLocalizationService);
         Assert.Empty(values);
@@ -131,7 +131,7 @@ public sealed class LocalizedTextSetterTests : IDisposable
 
     private (LocalizedTextSetter Setter, List<string> Values) Setter(LocalizedText? text)
     {
-        var setter = runtime.World.CreateObject("Text").AddComponent<LocalizedTextSetter>();
+        var setter = _runtime.World.CreateObject("Text").AddComponent<LocalizedTextSetter>();
         if (text is not null)
         {
             setter.SetText(text);

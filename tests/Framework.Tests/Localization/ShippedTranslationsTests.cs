@@ -16,25 +16,25 @@ public sealed class ShippedTranslationsTests : IDisposable
         "Terms of Service", "Accept & Continue", "You need to accept the privacy policy first.",
     ];
 
-    private readonly LocalizationRuntime runtime = new(ShippedLocalizationNode());
-    private readonly FontLibrary fonts = new();
+    private readonly LocalizationRuntime _runtime = new(ShippedLocalizationNode());
+    private readonly FontLibrary _fonts = new();
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Fact]
     public void Every_language_translates_every_fixed_text()
     {
-        Assert.Equal(Languages, runtime.Service.GetAllLanguageNames());
+        Assert.Equal(Languages, _runtime.Service.GetAllLanguageNames());
         foreach (string language in Languages)
         {
             foreach (string key in Keys)
             {
-                Assert.True(runtime.Service.TryGetString(key, language, out string text), $"{language}: {key}");
+                Assert.True(_runtime.Service.TryGetString(key, language, out string text), $"{language}: {key}");
                 Assert.False(string.IsNullOrWhiteSpace(text));
             }
         }
-        Assert.Empty(runtime.Messages(LogKind.Warning));
-        Assert.Empty(runtime.Messages(LogKind.Error));
+        Assert.Empty(_runtime.Messages(LogKind.Warning));
+        Assert.Empty(_runtime.Messages(LogKind.Error));
     }
 
     [Theory]
@@ -43,32 +43,32 @@ public sealed class ShippedTranslationsTests : IDisposable
     [InlineData("Russian", false)]
     public void Right_to_left_languages_are_marked_so(string language, bool rightToLeft)
     {
-        Assert.Equal(rightToLeft, runtime.Service.GetLanguage(language)!.RightToLeft);
+        Assert.Equal(rightToLeft, _runtime.Service.GetLanguage(language)!.RightToLeft);
     }
 
     [Fact]
     public void DejaVu_Sans_draws_every_language_but_Japanese_and_Chinese_which_it_is_listed_not_to()
     {
-        var dejaVu = fonts.DefaultFont;
+        var dejaVu = _fonts.DefaultFont;
         foreach (string language in Languages)
         {
             bool expected = language is not ("Japanese" or "ChineseSimplified");
-            Assert.True(expected == runtime.Service.ValidateFont(dejaVu, language), language);
+            Assert.True(expected == _runtime.Service.ValidateFont(dejaVu, language), language);
         }
-        Assert.DoesNotContain(runtime.Messages(LogKind.Warning), m => m.StartsWith("Unsupported character", StringComparison.Ordinal));
+        Assert.DoesNotContain(_runtime.Messages(LogKind.Warning), m => m.StartsWith("Unsupported character", StringComparison.Ordinal));
     }
 
     [Fact]
     public void The_fallback_font_draws_Japanese_and_Chinese_when_a_CJK_font_is_installed()
     {
-        var fallback = fonts.FallbackFont;
-        if (ReferenceEquals(fallback, fonts.DefaultFont))
+        var fallback = _fonts.FallbackFont;
+        if (ReferenceEquals(fallback, _fonts.DefaultFont))
         {
             return; // no CJK font on this machine: the default font stands in, as the font library documents
         }
-        Assert.True(runtime.Service.ValidateFont(fallback, "Japanese"));
-        Assert.True(runtime.Service.ValidateFont(fallback, "ChineseSimplified"));
-        Assert.False(runtime.Service.ValidateFont(fallback, "Arabic"));
+        Assert.True(_runtime.Service.ValidateFont(fallback, "Japanese"));
+        Assert.True(_runtime.Service.ValidateFont(fallback, "ChineseSimplified"));
+        Assert.False(_runtime.Service.ValidateFont(fallback, "Arabic"));
     }
 
     private static string ShippedLocalizationNode()

@@ -7,11 +7,11 @@ namespace Framework.Tests.Localization;
 /// <summary>A label rectangle that records what the controller gives it.</summary>
 internal sealed class TestLabel : ILocalizedLabel
 {
-    private IFont? font;
+    private IFont? _font;
 
     public TestLabel(IFont? font, float width, float height)
     {
-        this.font = font;
+        this._font = font;
         MaximumWidth = width;
         MaximumHeight = height;
     }
@@ -36,13 +36,13 @@ internal sealed class TestLabel : ILocalizedLabel
 
     public IFont? Font
     {
-        get => font;
+        get => _font;
         set
         {
-            if (!ReferenceEquals(font, value))
+            if (!ReferenceEquals(_font, value))
             {
                 FontChanged?.Invoke(this);
-                font = value;
+                _font = value;
             }
         }
     }

@@ -11,14 +11,14 @@ namespace Framework.Tests.Logger;
 
 public sealed class LogFacadeTests : IDisposable
 {
-    private TestRuntime runtime = new("{}");
+    private TestRuntime _runtime = new("{}");
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     private void UseConfig(string json)
     {
-        runtime.Dispose();
-        runtime = new TestRuntime(json);
+        _runtime.Dispose();
+        _runtime = new TestRuntime(json);
     }
 
     private static string LoggerNode(int typeFilter, string outputType = "Tessel.FilteredLogger.Output.EngineOutput", string customCategories = "") =>
@@ -28,7 +28,7 @@ public sealed class LogFacadeTests : IDisposable
     [Fact]
     public void Without_a_logger_node_the_built_in_output_writes_every_form()
     {
-        var context = runtime.World.CreateObject("context");
+        var context = _runtime.World.CreateObject("context");
         ConfigTools.LoadConfig(false);
 
         Log.Info("info");
@@ -40,9 +40,9 @@ public sealed class LogFacadeTests : IDisposable
 
         Assert.Equal(
             [("info", LogKind.Info), ("warning", LogKind.Warning), ("error built", LogKind.Error), ("1+2", LogKind.Info), ("a b c d", LogKind.Warning), ("format error", LogKind.Error)],
-            runtime.Entries.Select(e => (e.Message, e.Kind)));
-        Assert.Same(context, runtime.Entries[1].Context);
-        Assert.Null(runtime.Entries[0].Context);
+            _runtime.Entries.Select(e => (e.Message, e.Kind)));
+        Assert.Same(context, _runtime.Entries[1].Context);
+        Assert.Null(_runtime.Entries[0].Context);
     }
 
     [Fact]
@@ -55,7 +55,7 @@ public sealed class LogFacadeTests : IDisposable
         Log.Warning("warning");
         Log.Error("error");
 
-        Assert.Equal(["error"], runtime.Messages());
+        Assert.Equal(["error"], _runtime.Messages());
         Assert.False(Log.CanDisplayLog(Severity.Info));
         Assert.True(Log.CanDisplayLog(9u, Severity.Error));
     }
@@ -69,7 +69,7 @@ public sealed class LogFacadeTests : IDisposable
         ConfigTools.LoadConfig(false);
         Log.Info("after the configuration");
 
-        Assert.Equal(["before the configuration"], runtime.Messages());
+        Assert.Equal(["before the configuration"], _runtime.Messages());
     }
 
     [Fact]
@@ -82,7 +82,7 @@ public sealed class LogFacadeTests : IDisposable
         ConfigTools.ApplyPatch("{ \"logger\": { \"releaseBuildFilterSettings\": { \"typeFilter\": 7 } } }", permanent: false);
         Log.Info("admitted");
 
-        Assert.Equal(["admitted"], runtime.Messages(LogKind.Info));
+        Assert.Equal(["admitted"], _runtime.Messages(LogKind.Info));
     }
 
     [Fact]
@@ -94,7 +94,7 @@ public sealed class LogFacadeTests : IDisposable
         ConsentProbe.InfoThroughFacade("silenced");
         Log.Info("from the tests");
 
-        Assert.Equal(["from the tests"], runtime.Messages());
+        Assert.Equal(["from the tests"], _runtime.Messages());
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class LogFacadeTests : IDisposable
         Log.WarningFormat(1u, "{0} {1}", new Exploding(), new Exploding());
 
         Assert.False(built);
-        Assert.Empty(runtime.Entries);
+        Assert.Empty(_runtime.Entries);
     }
 
     [Fact]
@@ -123,7 +123,7 @@ public sealed class LogFacadeTests : IDisposable
         UseConfig(LoggerNode(7, outputType: "No.Such.Output"));
         ConfigTools.LoadConfig(false);
         Log.Error("lost");
-        Assert.Empty(runtime.Entries);
+        Assert.Empty(_runtime.Entries);
     }
 
     [Fact]

@@ -10,9 +10,9 @@ namespace Framework.Tests.Logger;
 
 public sealed class LoggerFilterTests : IDisposable
 {
-    private readonly TestRuntime runtime = new();
+    private readonly TestRuntime _runtime = new();
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     private static List<string> Written() => RecordingOutput.Lines.ConvertAll(l => l.Text);
 
@@ -27,7 +27,7 @@ public sealed class LoggerFilterTests : IDisposable
 
         Assert.Equal(
             [("i", LogKind.Info), ("w", LogKind.Warning), ("e", LogKind.Error)],
-            runtime.Entries.Select(e => (e.Message, e.Kind)));
+            _runtime.Entries.Select(e => (e.Message, e.Kind)));
     }
 
     [Fact]
@@ -41,7 +41,7 @@ public sealed class LoggerFilterTests : IDisposable
         logger.Log("e", 0, Severity.Error);
 
         Assert.Equal(["e"], Written());
-        Assert.Empty(runtime.Entries);
+        Assert.Empty(_runtime.Entries);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class LoggerFilterTests : IDisposable
         logger.Log("both", 0, Severity.Info);
 
         Assert.Equal(["both"], Written());
-        Assert.Equal(["both"], runtime.Messages());
+        Assert.Equal(["both"], _runtime.Messages());
     }
 
     [Fact]
@@ -66,7 +66,7 @@ public sealed class LoggerFilterTests : IDisposable
 
         logger.Log("back", 0, Severity.Info);
 
-        Assert.Equal(["back"], runtime.Messages());
+        Assert.Equal(["back"], _runtime.Messages());
         Assert.Empty(Written());
     }
 
@@ -81,7 +81,7 @@ public sealed class LoggerFilterTests : IDisposable
 
         logger.Log("x", 0, Severity.Info);
 
-        Assert.Empty(runtime.Entries);
+        Assert.Empty(_runtime.Entries);
         Assert.Equal(["x"], Written());
     }
 
@@ -94,7 +94,7 @@ public sealed class LoggerFilterTests : IDisposable
         logger.AddConfig(config);
 
         Assert.Equal(2, logger.ActiveConfigs.Count);
-        Assert.Equal(["You are trying to load already loaded config."], runtime.Messages(LogKind.Warning));
+        Assert.Equal(["You are trying to load already loaded config."], _runtime.Messages(LogKind.Warning));
         logger.Log("once", 0, Severity.Info);
         Assert.Single(Written(), "once");
     }
@@ -212,7 +212,7 @@ public sealed class LoggerFilterTests : IDisposable
         Assert.Equal(
             "Output config 'Framework.Tests.Support.TestOutputConfig' contains duplicate categories:\nTessel.Privacy\n"
             + "First found category will be used and duplicates will be removed. Remove duplicates from config to get rid of this warning.",
-            Assert.Single(runtime.Messages(LogKind.Warning)));
+            Assert.Single(_runtime.Messages(LogKind.Warning)));
         logger.Log("info", 0, Severity.Info, categories: ["Tessel", "Tessel.Privacy"]);
         logger.Log("error", 0, Severity.Error, categories: ["Tessel", "Tessel.Privacy"]);
         Assert.Equal(["error"], Written());
@@ -243,7 +243,7 @@ public sealed class LoggerFilterTests : IDisposable
         logger.Log(() => $"built {++built}", 0, Severity.Info);
 
         Assert.Equal(2, built);
-        Assert.Equal(["built 1"], runtime.Messages());
+        Assert.Equal(["built 1"], _runtime.Messages());
         Assert.Equal(["built 2"], Written());
     }
 
@@ -255,7 +255,7 @@ public sealed class LoggerFilterTests : IDisposable
 
         logger.Log("lost for the second, written by the built-in", 0, Severity.Info);
 
-        Assert.Single(runtime.Entries);
+        Assert.Single(_runtime.Entries);
         Assert.Empty(Written());
     }
 
@@ -277,12 +277,12 @@ public sealed class LoggerFilterTests : IDisposable
     [Fact]
     public void The_engine_output_writes_only_the_three_severities()
     {
-        var output = new EngineOutput(runtime.Services.Log);
+        var output = new EngineOutput(_runtime.Services.Log);
         output.Log("mask", 0, Severity.Info | Severity.Error);
         output.Log("none", 0, Severity.None);
         output.Log("ctx", 0, Severity.Warning, "context");
 
-        var entry = Assert.Single(runtime.Entries);
+        var entry = Assert.Single(_runtime.Entries);
         Assert.Equal(("ctx", LogKind.Warning, (object?)"context"), (entry.Message, entry.Kind, entry.Context));
     }
 

@@ -18,13 +18,13 @@ public sealed class ApplicationMetadataTests : IDisposable
         }
         """;
 
-    private PrivacyRuntime? runtime;
+    private PrivacyRuntime? _runtime;
 
-    public void Dispose() => runtime?.Dispose();
+    public void Dispose() => _runtime?.Dispose();
 
     private IApplicationMetadataService Start(string language, string country, string node = LocalizedNode)
     {
-        runtime = new PrivacyRuntime(consentRows: null, extraNodes: node, device: new Device { Language = language, Country = country }, withConsentService: false);
+        _runtime = new PrivacyRuntime(consentRows: null, extraNodes: node, device: new Device { Language = language, Country = country }, withConsentService: false);
         return Core.GetService<IApplicationMetadataService>()!;
     }
 
@@ -70,7 +70,7 @@ public sealed class ApplicationMetadataTests : IDisposable
 
         Assert.Equal(culture, SystemLocaleProvider.CultureInfo.Name);
         Assert.Equal(region ?? RegionInfo.CurrentRegion.Name, SystemLocaleProvider.RegionInfo.Name);
-        Assert.Equal(0, runtime!.World.Bridge.LiveObjectCount);
+        Assert.Equal(0, _runtime!.World.Bridge.LiveObjectCount);
     }
 
     [Fact]
@@ -79,16 +79,16 @@ public sealed class ApplicationMetadataTests : IDisposable
         Start("qqq", "DE");
 
         Assert.Same(CultureInfo.InvariantCulture, SystemLocaleProvider.CultureInfo);
-        Assert.Contains(runtime!.Messages(LogKind.Error), m => m.Contains("'qqq'"));
-        Assert.Equal(0, runtime.World.Bridge.LiveObjectCount);
+        Assert.Contains(_runtime!.Messages(LogKind.Error), m => m.Contains("'qqq'"));
+        Assert.Equal(0, _runtime.World.Bridge.LiveObjectCount);
     }
 
     [Fact]
     public void Without_a_platform_locale_the_runtimes_culture_is_used()
     {
-        runtime = new PrivacyRuntime(consentRows: null, extraNodes: LocalizedNode, withConsentService: false, start: false);
-        runtime.World.Bridge.Unregister("java.util.Locale");
-        runtime.Start();
+        _runtime = new PrivacyRuntime(consentRows: null, extraNodes: LocalizedNode, withConsentService: false, start: false);
+        _runtime.World.Bridge.Unregister("java.util.Locale");
+        _runtime.Start();
 
         Assert.Equal(CultureInfo.CurrentCulture, SystemLocaleProvider.CultureInfo);
         Assert.Equal(RegionInfo.CurrentRegion.Name, SystemLocaleProvider.RegionInfo.Name);

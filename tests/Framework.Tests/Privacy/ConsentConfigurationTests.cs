@@ -8,37 +8,37 @@ namespace Framework.Tests.Privacy;
 
 public sealed class ConsentConfigurationTests : IDisposable
 {
-    private PrivacyRuntime? runtime;
+    private PrivacyRuntime? _runtime;
 
-    public void Dispose() => runtime?.Dispose();
+    public void Dispose() => _runtime?.Dispose();
 
     [Theory]
     [InlineData("Framework.Tests.Privacy.NoSuchView", "ConsentService consent view type 'Framework.Tests.Privacy.NoSuchView' not found. Check 'ConsentConfigNode'.")]
     [InlineData("Framework.Tests.Privacy.NotAView", "ConsentService consent view type 'Framework.Tests.Privacy.NotAView' is not an IConsentView with a public parameterless constructor. Check 'ConsentConfigNode'.")]
     public void A_row_naming_no_view_is_logged_with_the_name_and_the_service_starts_without_it(string viewName, string error)
     {
-        runtime = new PrivacyRuntime($$"""
+        _runtime = new PrivacyRuntime($$"""
             [ { "consentType": "Analytics", "consentViewTypeName": "{{viewName}}" },
               { "consentType": "PrivacyPolicy", "consentViewTypeName": "Framework.Tests.Privacy.FirstView" } ]
             """);
 
-        Assert.Contains(error, runtime.Messages(LogKind.Error));
+        Assert.Contains(error, _runtime.Messages(LogKind.Error));
         var consent = Assert.IsType<ConsentService>(Core.GetService<IConsentService>());
         Assert.Equal(ConsentType.PrivacyPolicy, consent.SupportedConsentTypes);
-        Assert.True(runtime.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy)).IsSuccess);
+        Assert.True(_runtime.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy)).IsSuccess);
     }
 
     [Fact]
     public void A_store_that_does_not_exist_is_logged_and_statuses_stay_unknown()
     {
-        runtime = new PrivacyRuntime("""[ { "consentType": "PrivacyPolicy", "consentViewTypeName": "Framework.Tests.Privacy.FirstView" } ]""",
+        _runtime = new PrivacyRuntime("""[ { "consentType": "PrivacyPolicy", "consentViewTypeName": "Framework.Tests.Privacy.FirstView" } ]""",
             storeType: "Tessel.Privacy.Data.NoSuchStore");
-        var consent = runtime.Consent!;
+        var consent = _runtime.Consent!;
 
-        var result = runtime.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy));
+        var result = _runtime.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy));
 
         Assert.Contains("ConsentStatusController could not create instance of 'Tessel.Privacy.Data.NoSuchStore'. Consent statuses won't be saved. Check 'ConsentConfigNode'",
-            runtime.Messages(LogKind.Error));
+            _runtime.Messages(LogKind.Error));
         Assert.True(result.IsSuccess);
         Assert.Equal(ConsentStatus.Unknown, consent.GetConsentStatus(ConsentType.PrivacyPolicy));
         Assert.Equal(ConsentStatus.Granted, consent.GetConsentStatus(ConsentType.AdvertisingIdentifier));
@@ -47,10 +47,10 @@ public sealed class ConsentConfigurationTests : IDisposable
     [Fact]
     public void The_data_service_store_says_the_data_module_is_missing_and_the_service_does_not_start()
     {
-        runtime = new PrivacyRuntime("""[ { "consentType": "PrivacyPolicy", "consentViewTypeName": "Framework.Tests.Privacy.FirstView" } ]""",
+        _runtime = new PrivacyRuntime("""[ { "consentType": "PrivacyPolicy", "consentViewTypeName": "Framework.Tests.Privacy.FirstView" } ]""",
             storeType: "Tessel.Privacy.Data.DataServiceConsentStatusData");
 
-        Assert.Contains(runtime.Messages(LogKind.Error), m => m.Contains(DataServiceConsentStatusData.DataModuleMissing));
+        Assert.Contains(_runtime.Messages(LogKind.Error), m => m.Contains(DataServiceConsentStatusData.DataModuleMissing));
         Assert.Null(Core.GetService<IConsentService>());
         Assert.True(Core.IsInitialized);
     }
@@ -58,9 +58,9 @@ public sealed class ConsentConfigurationTests : IDisposable
     [Fact]
     public void Without_its_node_the_service_reports_it_and_is_absent_while_the_rest_of_the_framework_runs()
     {
-        runtime = new PrivacyRuntime(consentRows: null);
+        _runtime = new PrivacyRuntime(consentRows: null);
 
-        Assert.Contains("'ConsentConfigNode' is not set up. This is required for ConsentService to work.", runtime.Messages(LogKind.Error));
+        Assert.Contains("'ConsentConfigNode' is not set up. This is required for ConsentService to work.", _runtime.Messages(LogKind.Error));
         Assert.Null(Core.GetService<IConsentService>());
         Assert.True(Core.IsInitialized);
         Assert.Equal("https://example.com/pp", Core.GetService<IApplicationMetadataService>()!.GetPrivacyPolicyUrl());
@@ -69,23 +69,23 @@ public sealed class ConsentConfigurationTests : IDisposable
     [Fact]
     public void Without_a_consent_service_installed_the_framework_starts_and_the_lookup_gives_none()
     {
-        runtime = new PrivacyRuntime(withConsentService: false);
-        runtime.Step(5);
+        _runtime = new PrivacyRuntime(withConsentService: false);
+        _runtime.Step(5);
 
         Assert.True(Core.IsInitialized);
         Assert.Null(Core.GetService<IConsentService>());
-        Assert.Equal(0, runtime.Popup.ShowCount);
-        Assert.Empty(runtime.Messages(LogKind.Error));
+        Assert.Equal(0, _runtime.Popup.ShowCount);
+        Assert.Empty(_runtime.Messages(LogKind.Error));
     }
 
     [Fact]
     public void Rows_under_their_former_key_are_read()
     {
-        runtime = new PrivacyRuntime(consentRows: null, extraNodes: PrivacyRuntime.Metadata + """
+        _runtime = new PrivacyRuntime(consentRows: null, extraNodes: PrivacyRuntime.Metadata + """
             , "consent": { "consentViewDefinitions": [ { "consentType": "PrivacyPolicy, Analytics", "consentViewTypeName": "Framework.Tests.Privacy.FirstView" } ],
                            "consentStatusDataTypeName": "Tessel.Privacy.Data.PreferencesConsentStatusData" }
             """);
 
-        Assert.Equal(ConsentType.PrivacyPolicy | ConsentType.Analytics, runtime.Consent!.SupportedConsentTypes);
+        Assert.Equal(ConsentType.PrivacyPolicy | ConsentType.Analytics, _runtime.Consent!.SupportedConsentTypes);
     }
 }

@@ -7,9 +7,9 @@ namespace Framework.Tests.Privacy;
 
 public sealed class ConsentServiceTests : IDisposable
 {
-    private PrivacyRuntime? runtime;
+    private PrivacyRuntime? _runtime;
 
-    public void Dispose() => runtime?.Dispose();
+    public void Dispose() => _runtime?.Dispose();
 
     private static string Row(string types, string view, bool automatic = false) =>
         $"{{ \"consentType\": \"{types}\", \"consentViewTypeName\": \"{(view.Contains('.') ? view : "Framework.Tests.Privacy." + view)}\", \"askForConsentAutomatically\": {(automatic ? "true" : "false")} }}";
@@ -18,10 +18,10 @@ public sealed class ConsentServiceTests : IDisposable
 
     private ConsentService Start(Device device, params string[] rows)
     {
-        runtime = new PrivacyRuntime("[" + string.Join(", ", rows) + "]", device: device);
-        runtime.Step(3);
+        _runtime = new PrivacyRuntime("[" + string.Join(", ", rows) + "]", device: device);
+        _runtime.Step(3);
         TestViews.Shown.Clear();
-        return runtime.Consent!;
+        return _runtime.Consent!;
     }
 
     private static string Key(ConsentType type) => ConsentStatusDataUtility.GetConsentStatusPrefKey(type);
@@ -33,7 +33,7 @@ public sealed class ConsentServiceTests : IDisposable
     {
         var consent = Start(Row(firstRow, "SecondView"), Row(secondRow, "FirstView"));
 
-        runtime!.Await(consent.AskForConsentAsync(Enum.Parse<ConsentType>(ask)));
+        _runtime!.Await(consent.AskForConsentAsync(Enum.Parse<ConsentType>(ask)));
 
         Assert.Equal(["FirstView", "SecondView"], TestViews.Shown.Select(s => s.View));
     }
@@ -43,7 +43,7 @@ public sealed class ConsentServiceTests : IDisposable
     {
         var consent = Start(Row("Analytics", "FirstView"), Row("PrivacyPolicy", "FirstView"));
 
-        var result = runtime!.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy));
+        var result = _runtime!.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy));
 
         var shown = Assert.Single(TestViews.Shown);
         Assert.Equal([new ConsentState(ConsentType.PrivacyPolicy, ConsentStatus.Unknown), new ConsentState(ConsentType.Analytics, ConsentStatus.Unknown)], shown.States);
@@ -56,12 +56,12 @@ public sealed class ConsentServiceTests : IDisposable
     {
         var consent = Start(Row("PrivacyPolicy", "FirstView"));
 
-        var result = runtime!.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy | ConsentType.Profiling));
+        var result = _runtime!.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy | ConsentType.Profiling));
 
         Assert.Equal("Unable to ask for consent. Unsupported consent type.", result.Error);
         Assert.Empty(TestViews.Shown);
         Assert.Contains("ConsentService AskForConsentAsync unable to ask for consent of type 'Profiling'. Supported consent types are 'PrivacyPolicy'. Configure consent views for missing types in 'ConsentConfigNode'.",
-            runtime.Messages(LogKind.Error));
+            _runtime.Messages(LogKind.Error));
     }
 
     [Fact]
@@ -69,7 +69,7 @@ public sealed class ConsentServiceTests : IDisposable
     {
         var consent = Start(Row("PrivacyPolicy", "FirstView"));
 
-        var result = runtime!.Await(consent.AskForConsentAsync(ConsentType.None));
+        var result = _runtime!.Await(consent.AskForConsentAsync(ConsentType.None));
 
         Assert.True(result.IsSuccess);
         Assert.Empty(result.ConsentsStates!);
@@ -84,14 +84,14 @@ public sealed class ConsentServiceTests : IDisposable
         consent.ConsentStatusChanged += (type, status) => changes.Add((type, status));
         TestViews.Answers["FirstView"] = _ => Task.FromResult(TestViews.Answer((ConsentType.PrivacyPolicy, ConsentStatus.Granted), (ConsentType.Analytics, ConsentStatus.Denied)));
 
-        runtime!.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy | ConsentType.Analytics));
-        runtime.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy | ConsentType.Analytics));
+        _runtime!.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy | ConsentType.Analytics));
+        _runtime.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy | ConsentType.Analytics));
 
         Assert.Equal([(ConsentType.PrivacyPolicy, ConsentStatus.Granted), (ConsentType.Analytics, ConsentStatus.Denied)], changes);
-        Assert.Equal(1, runtime.Device.Preferences.GetInt(Key(ConsentType.PrivacyPolicy)));
-        Assert.Equal(2, runtime.Device.Preferences.GetInt(Key(ConsentType.Analytics)));
-        Assert.Equal(2, runtime.Messages(LogKind.Info).Count(m => m.Contains("status changed from")));
-        Assert.Contains("ConsentService ApplyConsentStatusChange consent type 'Analytics' status changed from 'Unknown' to 'Denied'.", runtime.Messages(LogKind.Info));
+        Assert.Equal(1, _runtime.Device.Preferences.GetInt(Key(ConsentType.PrivacyPolicy)));
+        Assert.Equal(2, _runtime.Device.Preferences.GetInt(Key(ConsentType.Analytics)));
+        Assert.Equal(2, _runtime.Messages(LogKind.Info).Count(m => m.Contains("status changed from")));
+        Assert.Contains("ConsentService ApplyConsentStatusChange consent type 'Analytics' status changed from 'Unknown' to 'Denied'.", _runtime.Messages(LogKind.Info));
     }
 
     [Fact]
@@ -100,12 +100,12 @@ public sealed class ConsentServiceTests : IDisposable
         var consent = Start(Row("PrivacyPolicy", "FirstView"), Row("Analytics", "SecondView"));
         TestViews.Answers["SecondView"] = _ => Task.FromResult(new ConsentViewResult("player closed the app"));
 
-        var result = runtime!.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy | ConsentType.Analytics));
+        var result = _runtime!.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy | ConsentType.Analytics));
 
         Assert.Equal("player closed the app", result.Error);
         Assert.Equal(2, TestViews.Shown.Count);
         Assert.Equal(ConsentStatus.Unknown, consent.GetConsentStatus(ConsentType.PrivacyPolicy));
-        Assert.False(runtime.Device.Preferences.HasKey(Key(ConsentType.PrivacyPolicy)));
+        Assert.False(_runtime.Device.Preferences.HasKey(Key(ConsentType.PrivacyPolicy)));
     }
 
     [Fact]
@@ -113,12 +113,12 @@ public sealed class ConsentServiceTests : IDisposable
     {
         var consent = Start(Row("PrivacyPolicy, Analytics", "PolicyOnlyView"));
 
-        var result = runtime!.Await(consent.AskForConsentAsync(ConsentType.Analytics));
+        var result = _runtime!.Await(consent.AskForConsentAsync(ConsentType.Analytics));
 
         Assert.Equal("Configuration error. Invalid consent type for view.", result.Error);
         Assert.Empty(TestViews.Shown);
         Assert.Contains("ConsentService AskForConsentAsync 'PolicyOnlyView' does not support consent types 'Analytics'. Asking for consent type 'Analytics' failed. Fix configuration in 'ConsentConfigNode'.",
-            runtime.Messages(LogKind.Error));
+            _runtime.Messages(LogKind.Error));
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class ConsentServiceTests : IDisposable
         Assert.Equal(ConsentStatus.Unknown, consent.GetConsentStatus(ConsentType.All));
         Assert.Equal(0, raised);
         Assert.Contains("ConsentService GetConsentStatus invalid 'consentType'. GetConsentStatus method does not support 'consentType' parameter in form of bitmask.",
-            runtime!.Messages(LogKind.Warning));
+            _runtime!.Messages(LogKind.Warning));
     }
 
     [Fact]
@@ -143,14 +143,14 @@ public sealed class ConsentServiceTests : IDisposable
     {
         var device = new Device();
         device.Preferences.SetInt(Key(ConsentType.Analytics), 2);
-        runtime = new PrivacyRuntime("[" + Row("PrivacyPolicy, Analytics", "FirstView", automatic: true) + ", " + Row("Profiling", "SecondView") + "]", device: device);
-        runtime.Await(runtime.Consent!.AutomaticAsk!);
+        _runtime = new PrivacyRuntime("[" + Row("PrivacyPolicy, Analytics", "FirstView", automatic: true) + ", " + Row("Profiling", "SecondView") + "]", device: device);
+        _runtime.Await(_runtime.Consent!.AutomaticAsk!);
 
         var shown = Assert.Single(TestViews.Shown);
         Assert.Equal("FirstView", shown.View);
-        Assert.Equal(ConsentStatus.Granted, runtime.Consent.GetConsentStatus(ConsentType.PrivacyPolicy));
-        Assert.Equal(ConsentStatus.Granted, runtime.Consent.GetConsentStatus(ConsentType.Analytics));
-        Assert.Equal(ConsentStatus.Unknown, runtime.Consent.GetConsentStatus(ConsentType.Profiling));
+        Assert.Equal(ConsentStatus.Granted, _runtime.Consent.GetConsentStatus(ConsentType.PrivacyPolicy));
+        Assert.Equal(ConsentStatus.Granted, _runtime.Consent.GetConsentStatus(ConsentType.Analytics));
+        Assert.Equal(ConsentStatus.Unknown, _runtime.Consent.GetConsentStatus(ConsentType.Profiling));
     }
 
     [Fact]
@@ -158,11 +158,11 @@ public sealed class ConsentServiceTests : IDisposable
     {
         var device = new Device();
         device.Preferences.SetInt(Key(ConsentType.PrivacyPolicy), 1);
-        runtime = new PrivacyRuntime("[" + Row("PrivacyPolicy", "FirstView", automatic: true) + "]", device: device);
-        runtime.Step(5);
+        _runtime = new PrivacyRuntime("[" + Row("PrivacyPolicy", "FirstView", automatic: true) + "]", device: device);
+        _runtime.Step(5);
 
         Assert.Empty(TestViews.Shown);
-        Assert.True(runtime.Consent!.AutomaticAsk!.IsCompletedSuccessfully);
+        Assert.True(_runtime.Consent!.AutomaticAsk!.IsCompletedSuccessfully);
     }
 
     [Fact]
@@ -173,64 +173,64 @@ public sealed class ConsentServiceTests : IDisposable
         consent.ConsentStatusChanged += (type, status) => changes.Add((type, status));
         TestViews.Answers["FirstView"] = _ => Task.FromResult(TestViews.Answer((ConsentType.AdvertisingIdentifier, ConsentStatus.Denied)));
 
-        runtime!.Await(consent.AskForConsentAsync(ConsentType.AdvertisingIdentifier));
+        _runtime!.Await(consent.AskForConsentAsync(ConsentType.AdvertisingIdentifier));
 
         Assert.Equal([(ConsentType.AdvertisingIdentifier, ConsentStatus.Denied)], changes);
         Assert.Equal(ConsentStatus.Granted, consent.GetConsentStatus(ConsentType.AdvertisingIdentifier));
-        Assert.Contains(PlatformAdvertisingIdentifierStatusData.SetRefused, runtime.Messages(LogKind.Warning));
+        Assert.Contains(PlatformAdvertisingIdentifierStatusData.SetRefused, _runtime.Messages(LogKind.Warning));
     }
 
     [Fact]
     public void A_change_the_device_reports_reaches_subscribers_without_a_change_line_or_a_save()
     {
         var device = new Device { AdvertisingIdentifier = new FakeAdvertisingIdentifier { AnswerByItself = false } };
-        runtime = new PrivacyRuntime("[" + Row("PrivacyPolicy", "FirstView") + "]", device: device);
+        _runtime = new PrivacyRuntime("[" + Row("PrivacyPolicy", "FirstView") + "]", device: device);
         var changes = new List<(ConsentType, ConsentStatus)>();
-        runtime.Consent!.ConsentStatusChanged += (type, status) => changes.Add((type, status));
+        _runtime.Consent!.ConsentStatusChanged += (type, status) => changes.Add((type, status));
 
         device.AdvertisingIdentifier!.Answer(trackingEnabled: false);
-        runtime.Step(2);
+        _runtime.Step(2);
 
         Assert.Equal([(ConsentType.AdvertisingIdentifier, ConsentStatus.Denied)], changes);
-        Assert.DoesNotContain(runtime.Messages(LogKind.Info), m => m.Contains("status changed from"));
+        Assert.DoesNotContain(_runtime.Messages(LogKind.Info), m => m.Contains("status changed from"));
     }
 
     [Fact]
     public void Consent_management_opens_its_view_with_every_type_and_is_an_error_when_not_configured()
     {
-        runtime = new PrivacyRuntime("[" + Row("PrivacyPolicy", "FirstView") + "]", managementView: "Framework.Tests.Privacy.SecondView");
-        runtime.Step(3);
+        _runtime = new PrivacyRuntime("[" + Row("PrivacyPolicy", "FirstView") + "]", managementView: "Framework.Tests.Privacy.SecondView");
+        _runtime.Step(3);
         TestViews.Shown.Clear();
 
-        var result = runtime.Await(runtime.Consent!.OpenConsentManagementAsync());
+        var result = _runtime.Await(_runtime.Consent!.OpenConsentManagementAsync());
 
         Assert.True(result.IsSuccess);
         var shown = Assert.Single(TestViews.Shown);
         Assert.Equal("SecondView", shown.View);
         Assert.Equal([ConsentType.PrivacyPolicy, ConsentType.Analytics, ConsentType.Profiling, ConsentType.AdvertisingIdentifier, ConsentType.Over16YearsOld],
             shown.States.Select(s => s.ConsentType));
-        Assert.Equal(ConsentStatus.Granted, runtime.Consent.GetConsentStatus(ConsentType.Profiling));
+        Assert.Equal(ConsentStatus.Granted, _runtime.Consent.GetConsentStatus(ConsentType.Profiling));
 
-        runtime.Dispose();
+        _runtime.Dispose();
         var consent = Start(Row("PrivacyPolicy", "FirstView"));
-        Assert.Equal("Configuration consent view is not configured.", runtime!.Await(consent.OpenConsentManagementAsync()).Error);
+        Assert.Equal("Configuration consent view is not configured.", _runtime!.Await(consent.OpenConsentManagementAsync()).Error);
     }
 
     [Fact]
     public void After_deinitialisation_nothing_is_supported_and_store_changes_are_no_longer_forwarded()
     {
         var device = new Device { AdvertisingIdentifier = new FakeAdvertisingIdentifier { AnswerByItself = false } };
-        runtime = new PrivacyRuntime("[" + Row("PrivacyPolicy", "FirstView") + "]", device: device);
-        var consent = runtime.Consent!;
+        _runtime = new PrivacyRuntime("[" + Row("PrivacyPolicy", "FirstView") + "]", device: device);
+        var consent = _runtime.Consent!;
         int raised = 0;
         consent.ConsentStatusChanged += (_, _) => raised++;
 
         Core.Deinitialize();
         device.AdvertisingIdentifier!.Answer(trackingEnabled: false);
-        runtime.Step(2);
+        _runtime.Step(2);
 
         Assert.Equal(0, raised);
         Assert.Equal(ConsentType.None, consent.SupportedConsentTypes);
-        Assert.Equal("Unable to ask for consent. Unsupported consent type.", runtime.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy)).Error);
+        Assert.Equal("Unable to ask for consent. Unsupported consent type.", _runtime.Await(consent.AskForConsentAsync(ConsentType.PrivacyPolicy)).Error);
     }
 }

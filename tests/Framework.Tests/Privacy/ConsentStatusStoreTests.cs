@@ -8,11 +8,11 @@ public sealed class ConsentStatusStoreTests : IDisposable
 {
     private const string AdvertisingKey = "consent_status_AdvertisingIdentifier";
 
-    private readonly List<PrivacyRuntime> runs = [];
+    private readonly List<PrivacyRuntime> _runs = [];
 
     public void Dispose()
     {
-        foreach (var run in runs)
+        foreach (var run in _runs)
         {
             run.Dispose();
         }
@@ -21,9 +21,9 @@ public sealed class ConsentStatusStoreTests : IDisposable
     /// <summary>A run of the program on the device, without the framework services, for the stores alone.</summary>
     private PrivacyRuntime Run(Device device)
     {
-        runs.LastOrDefault()?.Dispose();
+        _runs.LastOrDefault()?.Dispose();
         var run = new PrivacyRuntime(device: device, withConsentService: false, start: false);
-        runs.Add(run);
+        _runs.Add(run);
         return run;
     }
 

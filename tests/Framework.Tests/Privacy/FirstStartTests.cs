@@ -8,16 +8,16 @@ namespace Framework.Tests.Privacy;
 /// <summary>The program's start with the shipped configuration, as a new player meets it and as they come back.</summary>
 public sealed class FirstStartTests : IDisposable
 {
-    private PrivacyRuntime? runtime;
+    private PrivacyRuntime? _runtime;
 
-    public void Dispose() => runtime?.Dispose();
+    public void Dispose() => _runtime?.Dispose();
 
     private PrivacyRuntime Launch(Device device)
     {
-        runtime?.Dispose();
-        runtime = new PrivacyRuntime(device: device, shippedData: true, start: false);
-        FrameworkStartup.OnFirstSceneLoaded(runtime.World);
-        return runtime;
+        _runtime?.Dispose();
+        _runtime = new PrivacyRuntime(device: device, shippedData: true, start: false);
+        FrameworkStartup.OnFirstSceneLoaded(_runtime.World);
+        return _runtime;
     }
 
     [Theory]

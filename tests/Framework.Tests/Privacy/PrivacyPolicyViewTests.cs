@@ -12,12 +12,12 @@ public sealed class PrivacyPolicyViewTests : IDisposable
     private static readonly ConsentState[] BothUnknown =
         [new(ConsentType.PrivacyPolicy, ConsentStatus.Unknown), new(ConsentType.Analytics, ConsentStatus.Unknown)];
 
-    private PrivacyRuntime? runtime;
+    private PrivacyRuntime? _runtime;
 
-    public void Dispose() => runtime?.Dispose();
+    public void Dispose() => _runtime?.Dispose();
 
     private PrivacyRuntime Start(string extraNodes = PrivacyRuntime.Metadata, bool withLocalization = false, bool withMetadata = true) =>
-        runtime = new PrivacyRuntime(consentRows: null, extraNodes: extraNodes, withLocalization: withLocalization, withMetadataService: withMetadata);
+        _runtime = new PrivacyRuntime(consentRows: null, extraNodes: extraNodes, withLocalization: withLocalization, withMetadataService: withMetadata);
 
     [Fact]
     public void Asked_for_policy_and_analytics_the_view_grants_both_once_the_pop_up_closes()
@@ -158,18 +158,18 @@ public sealed class PrivacyPolicyViewTests : IDisposable
     {
         var device = new Device();
         device.AdvertisingIdentifier!.TrackingEnabled = false;
-        runtime = new PrivacyRuntime("""[ { "consentType": "AdvertisingIdentifier", "consentViewTypeName": "Tessel.Privacy.AdvertisingIdentifierConsentView" } ]""", device: device);
-        runtime.Step(3);
-        var consent = runtime.Consent!;
+        _runtime = new PrivacyRuntime("""[ { "consentType": "AdvertisingIdentifier", "consentViewTypeName": "Tessel.Privacy.AdvertisingIdentifierConsentView" } ]""", device: device);
+        _runtime.Step(3);
+        var consent = _runtime.Consent!;
         int raised = 0;
         consent.ConsentStatusChanged += (_, _) => raised++;
 
         var direct = new AdvertisingIdentifierConsentView().Show([new(ConsentType.AdvertisingIdentifier, ConsentStatus.Denied)]);
-        var asked = runtime.Await(consent.AskForConsentAsync(ConsentType.AdvertisingIdentifier));
+        var asked = _runtime.Await(consent.AskForConsentAsync(ConsentType.AdvertisingIdentifier));
 
         Assert.Equal([new ConsentState(ConsentType.AdvertisingIdentifier, ConsentStatus.Denied)], direct.Result.ConsentsStates);
         Assert.Equal([new ConsentState(ConsentType.AdvertisingIdentifier, ConsentStatus.Denied)], asked.ConsentsStates);
         Assert.Equal(0, raised);
-        Assert.DoesNotContain(runtime.Messages(LogKind.Info), m => m.Contains("status changed from"));
+        Assert.DoesNotContain(_runtime.Messages(LogKind.Info), m => m.Contains("status changed from"));
     }
 }

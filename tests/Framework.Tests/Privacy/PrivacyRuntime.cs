@@ -150,8 +150,8 @@ internal sealed class PrivacyRuntime : FrameworkRuntime
 /// </summary>
 internal sealed class FakeAdvertisingIdentifier : IAdvertisingIdentifier
 {
-    private readonly List<AdvertisingIdentifierCallback> pending = [];
-    private World? world;
+    private readonly List<AdvertisingIdentifierCallback> _pending = [];
+    private World? _world;
 
     public bool Supported { get; set; } = true;
 
@@ -161,7 +161,7 @@ internal sealed class FakeAdvertisingIdentifier : IAdvertisingIdentifier
 
     public int RequestCount { get; private set; }
 
-    public void Attach(World runtime) => world = runtime;
+    public void Attach(World runtime) => _world = runtime;
 
     public bool RequestAdvertisingIdentifierAsync(AdvertisingIdentifierCallback callback)
     {
@@ -172,11 +172,11 @@ internal sealed class FakeAdvertisingIdentifier : IAdvertisingIdentifier
         RequestCount++;
         if (AnswerByItself)
         {
-            world!.Services.MainThread.Post(() => callback("id-1", TrackingEnabled, string.Empty));
+            _world!.Services.MainThread.Post(() => callback("id-1", TrackingEnabled, string.Empty));
         }
         else
         {
-            pending.Add(callback);
+            _pending.Add(callback);
         }
         return true;
     }
@@ -184,7 +184,7 @@ internal sealed class FakeAdvertisingIdentifier : IAdvertisingIdentifier
     /// <summary>Answers every held request (again, when called twice).</summary>
     public void Answer(bool trackingEnabled)
     {
-        foreach (var callback in pending.ToArray())
+        foreach (var callback in _pending.ToArray())
         {
             callback("id-1", trackingEnabled, string.Empty);
         }

@@ -21,8 +21,8 @@ internal abstract class FrameworkRuntime : IDisposable
 {
     public const string ApplicationIdentifier = "com.test.framework";
 
-    private readonly TempDirectory root = new();
-    private readonly LogRecorder log;
+    private readonly TempDirectory _root = new();
+    private readonly LogRecorder _log;
 
     /// <param name="language">The device's locale or English language name.</param>
     /// <param name="preferences">The device's preferences (kept across runs); a new store when null.</param>
@@ -32,10 +32,10 @@ internal abstract class FrameworkRuntime : IDisposable
     {
         ResetFramework();
         Services = TestPlatform.Create(
-                Path.Combine(root.Path, "persistent"), Path.Combine(root.Path, "Data"), language, ApplicationIdentifier)
+                Path.Combine(_root.Path, "persistent"), Path.Combine(_root.Path, "Data"), language, ApplicationIdentifier)
             .With(preferences ?? new MemoryPreferences(), advertisingIdentifier);
         Directory.CreateDirectory(Path.Combine(Paths.StreamingAssetsPath, "Core"));
-        log = new LogRecorder(Services.Log);
+        _log = new LogRecorder(Services.Log);
         Clock = new FixedStepClock(frameSeconds);
         World = new World(Services, Clock);
         ThreadUtility.SetMainThreadId();
@@ -48,18 +48,18 @@ internal abstract class FrameworkRuntime : IDisposable
     public FixedStepClock Clock { get; }
 
     /// <summary>The runtime's own directory: the persistent data in <c>persistent</c> (its cache in <c>persistent/cache</c>), the shipped data in <c>Data</c>.</summary>
-    public string Root => root.Path;
+    public string Root => _root.Path;
 
     public IApplicationPaths Paths => Services.Paths;
 
     public MemoryPreferences Preferences => (MemoryPreferences)Services.Preferences;
 
     /// <summary>What the log stream received since the world was created (or <see cref="ClearLog"/>).</summary>
-    public IReadOnlyList<LogEntry> Entries => log.Entries;
+    public IReadOnlyList<LogEntry> Entries => _log.Entries;
 
-    public IReadOnlyList<string> Messages(LogKind? kind = null) => log.Messages(kind);
+    public IReadOnlyList<string> Messages(LogKind? kind = null) => _log.Messages(kind);
 
-    public void ClearLog() => log.Clear();
+    public void ClearLog() => _log.Clear();
 
     public string PersistentFile(string name) => Path.Combine(Paths.PersistentDataPath, name);
 
@@ -70,7 +70,7 @@ internal abstract class FrameworkRuntime : IDisposable
     {
         ResetFramework();
         World.Dispose();
-        root.Dispose();
+        _root.Dispose();
     }
 
     /// <summary>Writes a file of the shipped data (a path under <c>Data</c>), creating its directory.</summary>

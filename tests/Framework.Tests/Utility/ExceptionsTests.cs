@@ -7,9 +7,9 @@ namespace Framework.Tests.Utility;
 
 public sealed class ExceptionsTests : IDisposable
 {
-    private readonly TestRuntime runtime = new();
+    private readonly TestRuntime _runtime = new();
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Theory]
     [InlineData("{\"throwExceptions\": true}", true)]
@@ -30,13 +30,13 @@ public sealed class ExceptionsTests : IDisposable
             {
                 Assert.Same(problem, Assert.Throws<InvalidOperationException>(() => Exceptions.Throw(problem)));
                 Assert.Null(heard);
-                Assert.Empty(runtime.Entries);
+                Assert.Empty(_runtime.Entries);
             }
             else
             {
                 Exceptions.Throw(problem);
                 Assert.Same(problem, heard);
-                Assert.Equal(["Exception has not been thrown! " + problem], runtime.Messages(LogKind.Error));
+                Assert.Equal(["Exception has not been thrown! " + problem], _runtime.Messages(LogKind.Error));
             }
         }
         finally
@@ -52,7 +52,7 @@ public sealed class ExceptionsTests : IDisposable
     {
         Exceptions.Throw(new InvalidOperationException("early"));
 
-        Assert.Single(runtime.Messages(LogKind.Error));
+        Assert.Single(_runtime.Messages(LogKind.Error));
     }
 
     [Fact]

@@ -5,12 +5,12 @@ namespace Framework.Tests.Utility;
 
 public sealed class PerformanceTests : IDisposable
 {
-    private readonly TestRuntime runtime = new();
+    private readonly TestRuntime _runtime = new();
 
     public void Dispose()
     {
         Performance.RegisteredExecutions.Clear();
-        runtime.Dispose();
+        _runtime.Dispose();
     }
 
     [Fact]
@@ -18,7 +18,7 @@ public sealed class PerformanceTests : IDisposable
     {
         Performance.EndExecution("never");
 
-        Assert.Equal(["The key never already not being currently measured. ignoring"], runtime.Messages());
+        Assert.Equal(["The key never already not being currently measured. ignoring"], _runtime.Messages());
         Assert.Empty(Performance.RegisteredExecutions);
     }
 
@@ -31,7 +31,7 @@ public sealed class PerformanceTests : IDisposable
         Assert.Equal(started, Performance.RegisteredExecutions["load"]);
         Performance.EndExecution("load");
 
-        var lines = runtime.Messages();
+        var lines = _runtime.Messages();
         Assert.Equal("The key load already is measured. ignoring", lines[0]);
         Assert.Matches(@"^Execution of load ended\. Measured time: [0-9.E\-]+\. Approx: [0-9.E\-]+ 60FPS frames$", lines[1]);
         Assert.Empty(Performance.RegisteredExecutions);

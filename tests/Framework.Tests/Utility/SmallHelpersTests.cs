@@ -8,9 +8,9 @@ namespace Framework.Tests.Utility;
 
 public sealed class SmallHelpersTests : IDisposable
 {
-    private readonly TestRuntime runtime = new();
+    private readonly TestRuntime _runtime = new();
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Theory]
     [InlineData("", "d41d8cd98f00b204e9800998ecf8427e")]
@@ -29,14 +29,14 @@ public sealed class SmallHelpersTests : IDisposable
     {
         string resolved = FileUtility.GetGlobalPathToFile("sub/file.json", target);
 
-        Assert.Equal(Path.Combine(runtime.Root, folder, "sub", "file.json"), Path.GetFullPath(resolved));
+        Assert.Equal(Path.Combine(_runtime.Root, folder, "sub", "file.json"), Path.GetFullPath(resolved));
     }
 
     [Fact]
     public void Global_and_data_paths_resolve_as_given_and_under_the_program_directory()
     {
         Assert.Equal("/abs/x.json", FileUtility.GetGlobalPathToFile("/abs/x.json", TargetDirectory.Global));
-        Assert.Equal(Path.Combine(runtime.Paths.DataPath, "x.json"), FileUtility.GetGlobalPathToFile("x.json", TargetDirectory.DataPath));
+        Assert.Equal(Path.Combine(_runtime.Paths.DataPath, "x.json"), FileUtility.GetGlobalPathToFile("x.json", TargetDirectory.DataPath));
     }
 
     [Fact]
@@ -52,8 +52,8 @@ public sealed class SmallHelpersTests : IDisposable
     {
         ApplicationValues.CacheRuntimeValues();
 
-        Assert.Equal(runtime.Paths.PersistentDataPath, ApplicationValues.PersistentDataPath);
-        Assert.Equal(runtime.Paths.StreamingAssetsPath, ApplicationValues.StreamingAssetsPath);
+        Assert.Equal(_runtime.Paths.PersistentDataPath, ApplicationValues.PersistentDataPath);
+        Assert.Equal(_runtime.Paths.StreamingAssetsPath, ApplicationValues.StreamingAssetsPath);
         Assert.True(ApplicationValues.IsBatchMode);
     }
 

@@ -9,9 +9,9 @@ namespace Framework.Tests.Utility;
 public sealed class TextUtilityTests : IDisposable
 {
     private static readonly CultureInfo English = CultureInfo.GetCultureInfo("en-US");
-    private readonly TestRuntime runtime = new();
+    private readonly TestRuntime _runtime = new();
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Theory]
     [InlineData("mIxEd", TextCaseFormat.Raw, "mIxEd")]
@@ -90,7 +90,7 @@ public sealed class TextUtilityTests : IDisposable
 
         Assert.NotNull(reported);
         Assert.StartsWith("Exception in Right-To-Left text validation.\nOriginal string:\na\uD800b\nHex string dump:\n61 D800 62\nInner exception:\n", reported!.Message);
-        Assert.Contains(runtime.Messages(LogKind.Error), m => m.StartsWith("Exception has not been thrown! ", StringComparison.Ordinal));
+        Assert.Contains(_runtime.Messages(LogKind.Error), m => m.StartsWith("Exception has not been thrown! ", StringComparison.Ordinal));
 
         void OnWouldThrow(Exception ex) => reported = ex;
     }

@@ -6,9 +6,9 @@ namespace Framework.Tests.Utility;
 
 public sealed class ThreadUtilityTests : IDisposable
 {
-    private readonly TestRuntime runtime = new();
+    private readonly TestRuntime _runtime = new();
 
-    public void Dispose() => runtime.Dispose();
+    public void Dispose() => _runtime.Dispose();
 
     [Fact]
     public void On_the_main_thread_a_callback_runs_at_once_with_a_warning_until_the_dispatcher_has_run()
@@ -20,7 +20,7 @@ public sealed class ThreadUtilityTests : IDisposable
         ThreadUtility.ExecuteOnMainThread(null);
 
         Assert.Equal(2, runs);
-        Assert.Equal([ThreadUtility.DispatcherNeverRunWarning], runtime.Messages(LogKind.Warning));
+        Assert.Equal([ThreadUtility.DispatcherNeverRunWarning], _runtime.Messages(LogKind.Warning));
     }
 
     [Fact]
@@ -76,8 +76,8 @@ public sealed class ThreadUtilityTests : IDisposable
 
         Assert.Equal("Success", result);
         Assert.Contains("Compute", name);
-        Assert.Contains($"[Thread / {name}] Started", runtime.Messages());
-        Assert.Contains($"[Thread / {name}] Result: Success", runtime.Messages());
+        Assert.Contains($"[Thread / {name}] Started", _runtime.Messages());
+        Assert.Contains($"[Thread / {name}] Result: Success", _runtime.Messages());
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public sealed class ThreadUtilityTests : IDisposable
         ThreadUtility.RunMethodInThread(() => throw new InvalidOperationException("boom"), r => result = r).Join();
 
         Assert.Equal("Unexpected error", result);
-        Assert.Contains(runtime.Messages(LogKind.Error), m => m.StartsWith("Exception while executing thread:\n", StringComparison.Ordinal) && m.Contains("boom"));
+        Assert.Contains(_runtime.Messages(LogKind.Error), m => m.StartsWith("Exception while executing thread:\n", StringComparison.Ordinal) && m.Contains("boom"));
     }
 
     [Fact]
@@ -99,7 +99,7 @@ public sealed class ThreadUtilityTests : IDisposable
         ThreadUtility.RunMethodInThread(null, r => result = r).Join();
 
         Assert.Null(result);
-        Assert.Contains("Target method passed to the thread is null", runtime.Messages(LogKind.Error));
+        Assert.Contains("Target method passed to the thread is null", _runtime.Messages(LogKind.Error));
     }
 
     [Fact]
@@ -113,7 +113,7 @@ public sealed class ThreadUtilityTests : IDisposable
 
         Assert.Equal("Success", done);
         Assert.Equal("Async task cancelled.", cancelled);
-        Assert.Empty(runtime.Messages(LogKind.Error));
+        Assert.Empty(_runtime.Messages(LogKind.Error));
     }
 
     [Fact]

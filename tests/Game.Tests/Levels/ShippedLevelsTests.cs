@@ -5,17 +5,17 @@ namespace Game.Tests.Levels;
 /// <summary>The level files the game ships, as the build copies them next to the program.</summary>
 public sealed class ShippedLevelsTests
 {
-    private static readonly string s_content = Path.Combine(AppContext.BaseDirectory, "Data", LevelLoader.ContentFolder);
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "Data", LevelLoader.ContentFolder);
 
-    private static readonly Lazy<IReadOnlyList<LevelData>> s_levels = new(() => LevelLoader.LoadAll(s_content));
+    private static readonly Lazy<IReadOnlyList<LevelData>> Levels = new(() => LevelLoader.LoadAll(Content));
 
-    public static TheoryData<string> Files() => new(Directory.GetFiles(s_content, "*" + LevelLoader.Extension).Select(Path.GetFileName).Order()!);
+    public static TheoryData<string> Files() => new(Directory.GetFiles(Content, "*" + LevelLoader.Extension).Select(Path.GetFileName).Order()!);
 
     [Theory]
     [MemberData(nameof(Files))]
     public void EachFileLoads(string file)
     {
-        LevelData level = LevelLoader.Load(Path.Combine(s_content, file));
+        LevelData level = LevelLoader.Load(Path.Combine(Content, file));
         Assert.Equal(file, level.FileName);
         Assert.InRange(level.BrickCount, 80, 400);
     }
@@ -25,13 +25,13 @@ public sealed class ShippedLevelsTests
     {
         Assert.Equal(
             ["TreeHousePhase", "CarPhase", "HousePhase", "ToyShopPhase", "FrozenCastlePhase"],
-            s_levels.Value.Select(level => level.Phase.ToString()));
+            Levels.Value.Select(level => level.Phase.ToString()));
     }
 
     [Fact]
     public void TheTreeHouseIsTheSmallestAndTheCastleTheLargest()
     {
-        var counts = s_levels.Value.Select(level => level.BrickCount).ToList();
+        var counts = Levels.Value.Select(level => level.BrickCount).ToList();
         Assert.Equal(counts.Min(), counts[0]);
         Assert.Equal(counts.Max(), counts[^1]);
     }
@@ -40,7 +40,7 @@ public sealed class ShippedLevelsTests
     [MemberData(nameof(Files))]
     public void TheBuildGrowsFromTheGroundWithoutFloatingBricks(string file)
     {
-        LevelData level = LevelLoader.Load(Path.Combine(s_content, file));
+        LevelData level = LevelLoader.Load(Path.Combine(Content, file));
         var floating = BrickFetchOrder.FloatingBricks(level);
         Assert.True(floating.Count == 0, $"{file}: floating bricks from lines {string.Join(", ", floating.Select(b => b.Line))}");
     }
@@ -49,7 +49,7 @@ public sealed class ShippedLevelsTests
     [MemberData(nameof(Files))]
     public void GroundBricksAreFetchedFirstAndLieFlatOnTheGround(string file)
     {
-        LevelData level = LevelLoader.Load(Path.Combine(s_content, file));
+        LevelData level = LevelLoader.Load(Path.Combine(Content, file));
         var order = BrickFetchOrder.Of(level);
         int ground = level.GroundBrickCount;
 
@@ -62,7 +62,7 @@ public sealed class ShippedLevelsTests
     [MemberData(nameof(Files))]
     public void TheCrewWorksInFrontOfTheConstructionAndTheCameraSeesIt(string file)
     {
-        LevelData level = LevelLoader.Load(Path.Combine(s_content, file));
+        LevelData level = LevelLoader.Load(Path.Combine(Content, file));
         float front = level.Bricks.Min(brick => brick.Bounds.Min.Z);
 
         // Boxes, hold points and the origin stand in front, clear of the construction and the obstacle.

@@ -14,9 +14,9 @@ namespace Game.Tests.Scene;
 
 public class LevelTemplatesTests
 {
-    private static readonly string s_content = Path.Combine(AppContext.BaseDirectory, "Data", LevelLoader.ContentFolder);
+    private static readonly string Content = Path.Combine(AppContext.BaseDirectory, "Data", LevelLoader.ContentFolder);
 
-    private static LevelData House => LevelLoader.Load(Path.Combine(s_content, "house.level"));
+    private static LevelData House => LevelLoader.Load(Path.Combine(Content, "house.level"));
 
     [Fact]
     public void The_template_holds_every_brick_in_its_group_as_a_studded_brick_standing_where_the_file_puts_it()
@@ -89,7 +89,7 @@ public class LevelTemplatesTests
     [Fact]
     public void The_rotation_is_refused_when_a_level_stands_out_of_its_phase_s_place()
     {
-        var levels = LevelLoader.LoadAll(s_content);
+        var levels = LevelLoader.LoadAll(Content);
         Assert.Equal(5, LevelTemplates.Content(levels).Levels.Count);
         var swapped = new[] { levels[1], levels[0] };
         var error = Assert.Throws<ArgumentException>(() => LevelTemplates.Content(swapped));

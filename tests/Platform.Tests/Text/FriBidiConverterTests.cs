@@ -4,7 +4,7 @@ namespace Platform.Tests.Text;
 
 public sealed class FriBidiConverterTests
 {
-    private readonly LogRecorder log = new();
+    private readonly LogRecorder _log = new();
 
     [Theory]
     // Hebrew: one right-to-left run, reversed.
@@ -25,17 +25,17 @@ public sealed class FriBidiConverterTests
     [InlineData("", BidiDirection.Auto, "")]
     public void Converts_logical_to_visual_order(string logical, BidiDirection direction, string expected)
     {
-        var converter = new FriBidiConverter(log.Log);
+        var converter = new FriBidiConverter(_log.Log);
 
         Assert.Equal(expected, converter.ToVisual(logical, direction));
-        Assert.Empty(log.Errors);
+        Assert.Empty(_log.Errors);
     }
 
     [Fact]
     public void Shapes_an_Arabic_word_into_presentation_forms_with_the_lam_alef_ligature()
     {
         // سلام: seen initial, lam-alef final ligature, meem isolated (alef does not join to the left).
-        string visual = new FriBidiConverter(log.Log).ToVisual("سلام", BidiDirection.Auto);
+        string visual = new FriBidiConverter(_log.Log).ToVisual("سلام", BidiDirection.Auto);
 
         Assert.Equal(new[] { 0xFEE1, 0xFEFC, 0xFEB3 }, visual.Select(c => (int)c));
     }
@@ -43,7 +43,7 @@ public sealed class FriBidiConverterTests
     [Fact]
     public void Keeps_a_zero_width_no_break_space_of_the_text_itself()
     {
-        string visual = new FriBidiConverter(log.Log).ToVisual("ب\uFEFFب", BidiDirection.Auto);
+        string visual = new FriBidiConverter(_log.Log).ToVisual("ب\uFEFFب", BidiDirection.Auto);
 
         Assert.Contains('\uFEFF', visual);
     }
@@ -51,7 +51,7 @@ public sealed class FriBidiConverterTests
     [Fact]
     public void Converts_each_line_on_its_own_and_keeps_the_line_breaks()
     {
-        var converter = new FriBidiConverter(log.Log);
+        var converter = new FriBidiConverter(_log.Log);
 
         string visual = converter.ToVisual("שלום עולם\nabc (x)\r\nא<ב\r\rשלום", BidiDirection.Auto);
 
@@ -61,7 +61,7 @@ public sealed class FriBidiConverterTests
     [Fact]
     public void Keeps_supplementary_characters_whole()
     {
-        string visual = new FriBidiConverter(log.Log).ToVisual("שלום 😀", BidiDirection.Auto);
+        string visual = new FriBidiConverter(_log.Log).ToVisual("שלום 😀", BidiDirection.Auto);
 
         Assert.Equal("😀 םולש", visual);
     }
@@ -74,7 +74,7 @@ public sealed class FriBidiConverterTests
     public void A_lone_surrogate_raises_an_error_naming_its_place(string before, int surrogate, string after, int index)
     {
         string text = before + (char)surrogate + after;
-        var error = Assert.Throws<MalformedTextException>(() => new FriBidiConverter(log.Log).ToVisual(text, BidiDirection.Auto));
+        var error = Assert.Throws<MalformedTextException>(() => new FriBidiConverter(_log.Log).ToVisual(text, BidiDirection.Auto));
 
         Assert.Equal(index, error.Index);
     }
@@ -82,13 +82,13 @@ public sealed class FriBidiConverterTests
     [Fact]
     public void Without_the_library_logs_one_error_and_returns_the_text_unconverted()
     {
-        var converter = new FriBidiConverter(log.Log, ["libfribidi-not-here.so.9", "no-such-fribidi"]);
+        var converter = new FriBidiConverter(_log.Log, ["libfribidi-not-here.so.9", "no-such-fribidi"]);
 
         Assert.Equal("שלום", converter.ToVisual("שלום", BidiDirection.Auto));
         Assert.Equal("سلام", converter.ToVisual("سلام", BidiDirection.RightToLeft));
         Assert.False(converter.IsAvailable);
 
-        string error = Assert.Single(log.Errors);
+        string error = Assert.Single(_log.Errors);
         Assert.Contains("libfribidi-not-here.so.9", error);
         Assert.Contains("FriBidi", error);
     }
@@ -96,7 +96,7 @@ public sealed class FriBidiConverterTests
     [Fact]
     public void Long_lines_convert_like_short_ones()
     {
-        var converter = new FriBidiConverter(log.Log);
+        var converter = new FriBidiConverter(_log.Log);
         string word = "שלום ";
         string logical = string.Concat(Enumerable.Repeat(word, 200)).TrimEnd();
 

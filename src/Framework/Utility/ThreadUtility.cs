@@ -10,6 +10,7 @@ public static class ThreadUtility
         "ThreadUtility: the main-thread dispatcher was never called. It must be driven each frame by the service host (FrameHostService).";
 
     private static readonly object QueueGate = new();
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The dispatcher's queue keeps its documented name.")]
     private static List<Action> AwaitingCallbacks = [];
     private static List<Action> spareQueue = [];
     private static volatile bool wasDispatched;

@@ -9,6 +9,7 @@ namespace Tessel;
 /// </summary>
 public static class Exceptions
 {
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The framework's published name for this constant.")]
     public const string throwExceptionsPropertyPath = "throwExceptions";
 
     internal const string NotThrownPrefix = "Exception has not been thrown! ";
