@@ -32,9 +32,13 @@ public static class Launcher
         }
         using (host)
         {
-            return options.Headless
-                ? RunHeadless(host.World, options, output)
-                : DesktopWindow.Run(host.World, options.ToWindowOptions());
+            if (!options.Headless)
+            {
+                return DesktopWindow.Run(host.World, options.ToWindowOptions());
+            }
+            int code = RunHeadless(host.World, options, output);
+            output.WriteLine(BackendSummary.Describe(host));
+            return code;
         }
     }
 
