@@ -28,10 +28,14 @@ public static class Launcher
         catch (GameHostException ex)
         {
             log.Error(ex.Message);
-            return 2;
+            return ex.ExitCode;
         }
         using (host)
         {
+            if (host.FreshBackup is { } backup)
+            {
+                output.WriteLine($"Starting afresh; the previous save is kept in {backup}");
+            }
             return options.Headless
                 ? RunHeadless(host.World, options, output)
                 : DesktopWindow.Run(host.World, options.ToWindowOptions());

@@ -24,6 +24,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public static IReadOnlyList<IStartupStep> Steps { get; } =
     [
+        new DataDirectoryStep(),
         new PlatformStep(),
         new WorldStep(),
         new NativeStandInsStep(),
@@ -50,6 +51,9 @@ public sealed class GameHost : IDisposable
     public DesktopSettings Settings => _context.Settings;
 
     public PlatformServices Services => _context.Services;
+
+    /// <summary>Where a fresh start moved the save it replaced, or none (no save, or preferences in memory).</summary>
+    public string? FreshBackup => _context.FreshBackup;
 
     /// <summary>The world, with its first scene loaded and the framework started.</summary>
     public World World => _context.World;

@@ -35,6 +35,12 @@ public sealed class StartupContext(GameHostOptions options)
         set => _world = value;
     }
 
+    /// <summary>The data directory in full, once checked and locked.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Where a fresh start moved the save it replaced, or none.</summary>
+    public string? FreshBackup { get; set; }
+
     /// <summary>The world once it is made, else none (the haptics record asks for the game time before).</summary>
     public World? WorldIfMade => _world;
 

@@ -31,7 +31,7 @@ public sealed class EndTriggerCube : Component
         {
             return false;
         }
-        return trigger.ComputeVolume().Overlaps(collider.ComputeVolume());
+        return trigger.Touches(collider);
     }
 
     protected override void Awake() => Singleton<EndTriggerCube>.Register(this, DuplicateRemoval.Object);
