@@ -209,19 +209,7 @@ public class LevelEndTableTests
             return run;
         }
 
-        public bool RunUntil(Func<bool> done, float seconds)
-        {
-            float end = World.Time.Time + seconds;
-            while (!done())
-            {
-                if (World.Time.Time >= end)
-                {
-                    return false;
-                }
-                World.Step();
-            }
-            return true;
-        }
+        public bool RunUntil(Func<bool> done, float seconds) => World.RunUntil(done, seconds);
 
         public void Dispose() => World.Dispose();
     }
