@@ -49,6 +49,15 @@ public sealed record CommandLine
     /// <summary>A standalone back end to use instead of the embedded one.</summary>
     public Uri? Backend { get; init; }
 
+    /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
+    public bool Save { get; init; }
+
+    /// <summary>
+    /// A headless or autoplayed run on the player's own data directory (no --data-dir) keeps its preferences in
+    /// memory unless --save asks otherwise: it never decides the player's consents or progress by itself.
+    /// </summary>
+    public bool PreferencesInMemory => (Headless || Autoplay) && string.IsNullOrWhiteSpace(DataDirectory) && !Save;
+
     public const string Usage =
         """
         Usage: BrickCrew [options]
@@ -57,7 +66,9 @@ public sealed record CommandLine
           --seconds S           (headless) play S seconds of game time, then exit
           --scene NAME          load the scene NAME instead of the game
           --data-dir DIR        keep saves and caches in DIR
-          --fresh               start from an empty save
+          --fresh               start from an empty save (the old one is moved to a dated backup beside it)
+          --save                (headless or autoplay) keep the save in the player's own data directory;
+                                without it, and without --data-dir, such runs keep their save in memory only
           --screenshot FILE     (window) write a PNG of the last frame, then exit
           --size WxH            window size in pixels (default 540x960)
           --font PATH           a TrueType file for the interface instead of DejaVu Sans
@@ -97,6 +108,7 @@ public sealed record CommandLine
                 "--data-dir" => result with { DataDirectory = Value() },
                 "--fresh" => result with { Fresh = true },
                 "--verbose" => result with { Verbose = true },
+                "--save" => result with { Save = true },
                 "--screenshot" => result with { Screenshot = Value() },
                 "--size" => ParseSize(result, option, Value()),
                 "--font" => result with { FontPath = Value() },
@@ -120,6 +132,7 @@ public sealed record CommandLine
         Headless = Headless,
         DataDirectory = DataDirectory,
         Fresh = Fresh,
+        PreferencesInMemory = PreferencesInMemory,
         Language = Language,
         Seed = Seed,
         TimeScale = TimeScale,

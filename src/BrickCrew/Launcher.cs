@@ -28,16 +28,23 @@ public static class Launcher
         catch (GameHostException ex)
         {
             log.Error(ex.Message);
-            return 2;
+            return ex.ExitCode;
         }
         using (host)
         {
+            if (host.FreshBackup is { } backup)
+            {
+                output.WriteLine($"Starting afresh; the previous save is kept in {backup}");
+            }
             if (!options.Headless)
             {
                 return DesktopWindow.Run(host.World, options.ToWindowOptions());
             }
             int code = RunHeadless(host.World, options, output);
-            output.WriteLine(BackendSummary.Describe(host));
+            if (host.World.ActiveScene == GameHostOptions.DefaultScene)
+            {
+                output.WriteLine(BackendSummary.Describe(host));
+            }
             return code;
         }
     }

@@ -23,6 +23,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly WindowOptions _options;
     private readonly PointerFeed _feed = new();
     private readonly FocusTracker _focus = new();
+    private readonly MousePointer? _mouse;
     private int _appliedFrameRate = -1;
     private bool _disposed;
     private bool _backQuits;
@@ -31,12 +32,17 @@ public sealed class DesktopWindow : IDisposable
     {
         _world = world;
         _options = options;
-        Pointer = options.Pointer ?? new MousePointer();
+        if (options.Pointer is null)
+        {
+            _mouse = new MousePointer();
+        }
+        Pointer = options.Pointer ?? _mouse!;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
+            _mouse?.Dispose();
             throw new InvalidOperationException("The window could not be opened (is there a display? under a headless machine run it with xvfb-run).");
         }
         try
@@ -53,6 +59,7 @@ public sealed class DesktopWindow : IDisposable
         catch
         {
             // Nothing may keep the native window open when setting it up failed.
+            _mouse?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
@@ -189,6 +196,7 @@ public sealed class DesktopWindow : IDisposable
             _world.Renderer = null;
         }
         Renderer.Dispose();
+        _mouse?.Dispose();
         Raylib.CloseWindow();
         s_open = false;
     }
