@@ -40,6 +40,15 @@ public sealed record CommandLine
 
     public bool Verbose { get; init; }
 
+    /// <summary>The store build: "google" or "huawei"; none for settings.json's choice, else Google Play.</summary>
+    public string? Store { get; init; }
+
+    /// <summary>No back end: every network client takes its failure path.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>A standalone back end to use instead of the embedded one.</summary>
+    public Uri? Backend { get; init; }
+
     public const string Usage =
         """
         Usage: BrickCrew [options]
@@ -58,6 +67,9 @@ public sealed record CommandLine
           --time-scale X        run game time X times faster
           --seed N              seed the random numbers
           --verbose             print every log line (the window always does)
+          --store NAME          the store build: google (default) or huawei
+          --offline             run without the back end (every fetch fails)
+          --backend URL         use a standalone back end instead of the embedded one
           --help                show this text
         """;
 
@@ -88,6 +100,9 @@ public sealed record CommandLine
                 "--screenshot" => result with { Screenshot = Value() },
                 "--size" => ParseSize(result, option, Value()),
                 "--font" => result with { FontPath = Value() },
+                "--store" => result with { Store = StoreName(option, Value()) },
+                "--offline" => result with { Offline = true },
+                "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
                 "--language" => result with { Language = Value() },
                 "--autoplay" => result with { Autoplay = true },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
@@ -111,8 +126,16 @@ public sealed record CommandLine
         FontPath = FontPath,
         Scene = Scene ?? GameHostOptions.DefaultScene,
         Autoplay = Autoplay,
+        Store = Store,
+        Offline = Offline,
+        BackendAddress = Backend,
         Log = log,
     };
+
+    private static string StoreName(string option, string value) =>
+        GameHostOptions.Stores.Contains(value.ToLowerInvariant())
+            ? value.ToLowerInvariant()
+            : throw new FormatException($"Option {option} needs one of {string.Join(", ", GameHostOptions.Stores)}, got '{value}'.");
 
     /// <summary>What the window is given.</summary>
     public WindowOptions ToWindowOptions() => new()

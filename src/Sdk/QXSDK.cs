@@ -131,7 +131,9 @@ public sealed partial class QXSDK : Component
         }
     }
 
-    /// <summary>Forgets the facade and every class-level flag and event of the SDK (a new run in the same process).</summary>
+    /// <summary>Forgets the facade and every class-level flag and event of the SDK, so that a new run in the same process starts it afresh.</summary>
+    public static void ForgetRun() => Reset();
+
     internal static void Reset()
     {
         s_wasDestroyed = false;

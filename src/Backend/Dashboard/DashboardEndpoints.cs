@@ -16,7 +16,7 @@ public static class DashboardEndpoints
             var http = context.HttpContext;
             http.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'self'; img-src 'self'; form-action 'self'; frame-ancestors 'none'";
             http.Response.Headers.XContentTypeOptions = "nosniff";
-            http.Response.Headers["Referrer-Policy"] = "no-referrer";
+            http.Response.Headers["Referrer-Policy"] = "same-origin";
             http.Response.Headers.CacheControl = "no-store";
             return await next(context);
         });

@@ -24,8 +24,8 @@ public sealed class ContentFiles(string root, ResourceManifest manifest)
         [".txt"] = "text/plain",
     };
 
-    private readonly string root = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
-    private readonly ConcurrentDictionary<string, (long Length, DateTime Written, string Tag)> tags = new();
+    private readonly string _root = Path.GetFullPath(root).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+    private readonly ConcurrentDictionary<string, (long Length, DateTime Written, string Tag)> _tags = new();
 
     public ResourceManifest Manifest { get; } = manifest;
 
@@ -39,8 +39,8 @@ public sealed class ContentFiles(string root, ResourceManifest manifest)
         {
             throw RequestRejectedException.BadField("path", "must be a relative path inside the content folder");
         }
-        var full = Path.GetFullPath(Path.Combine(root, relative));
-        if (!full.StartsWith(root, StringComparison.Ordinal))
+        var full = Path.GetFullPath(Path.Combine(_root, relative));
+        if (!full.StartsWith(_root, StringComparison.Ordinal))
         {
             throw RequestRejectedException.BadField("path", "must be a relative path inside the content folder");
         }
@@ -56,14 +56,14 @@ public sealed class ContentFiles(string root, ResourceManifest manifest)
 
     private string Tag(FileInfo info, uint version)
     {
-        var cached = tags.GetValueOrDefault(info.FullName);
+        var cached = _tags.GetValueOrDefault(info.FullName);
         if (cached.Tag is not null && cached.Length == info.Length && cached.Written == info.LastWriteTimeUtc)
         {
             return cached.Tag;
         }
         using var stream = info.OpenRead();
         var tag = $"\"v{version}-{Convert.ToHexStringLower(SHA256.HashData(stream).AsSpan(0, 10))}\"";
-        tags[info.FullName] = (info.Length, info.LastWriteTimeUtc, tag);
+        _tags[info.FullName] = (info.Length, info.LastWriteTimeUtc, tag);
         return tag;
     }
 }

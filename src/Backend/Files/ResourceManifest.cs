@@ -10,17 +10,17 @@ public sealed class ResourceManifest
 {
     private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
 
-    private readonly Dictionary<string, uint> versions;
+    private readonly Dictionary<string, uint> _versions;
 
     private ResourceManifest(IReadOnlyList<Resource> resources)
     {
         Resources = resources;
-        versions = resources.SelectMany(r => r.Variants).ToDictionary(v => v.ServerRelativePath, v => v.RequiredVersion, StringComparer.Ordinal);
+        _versions = resources.SelectMany(r => r.Variants).ToDictionary(v => v.ServerRelativePath, v => v.RequiredVersion, StringComparer.Ordinal);
     }
 
     public IReadOnlyList<Resource> Resources { get; }
 
-    public uint VersionOf(string relativePath) => versions.GetValueOrDefault(relativePath, 1u);
+    public uint VersionOf(string relativePath) => _versions.GetValueOrDefault(relativePath, 1u);
 
     public static ResourceManifest Load(string filesDirectory)
     {

@@ -23,13 +23,13 @@ namespace BrickCrew.Backend.Hosting;
 /// </summary>
 public sealed class BackendServer : IAsyncDisposable
 {
-    private readonly WebApplication app;
-    private readonly IBackendStore store;
+    private readonly WebApplication _app;
+    private readonly IBackendStore _store;
 
     private BackendServer(WebApplication app, IBackendStore store, Uri baseAddress, string? newKey, IReadOnlyList<string> notices, TimeSpan startTime)
     {
-        this.app = app;
-        this.store = store;
+        _app = app;
+        _store = store;
         BaseAddress = baseAddress;
         NewAdministratorKey = newKey;
         Notices = notices;
@@ -48,7 +48,7 @@ public sealed class BackendServer : IAsyncDisposable
     /// <summary>How long <see cref="StartAsync"/> took.</summary>
     public TimeSpan StartTime { get; }
 
-    public IBackendStore Store => store;
+    public IBackendStore Store => _store;
 
     public static async Task<BackendServer> StartAsync(BackendOptions options, CancellationToken cancellation = default)
     {
@@ -145,16 +145,16 @@ public sealed class BackendServer : IAsyncDisposable
         return new BackendServer(app, sqlite, new Uri(address.TrimEnd('/') + "/"), newKey, notices, watch.Elapsed);
     }
 
-    public Task WaitForShutdownAsync(CancellationToken cancellation = default) => app.WaitForShutdownAsync(cancellation);
+    public Task WaitForShutdownAsync(CancellationToken cancellation = default) => _app.WaitForShutdownAsync(cancellation);
 
     public async ValueTask DisposeAsync()
     {
         using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
         {
-            await app.StopAsync(timeout.Token);
+            await _app.StopAsync(timeout.Token);
         }
-        await app.DisposeAsync();
-        store.Dispose();
+        await _app.DisposeAsync();
+        _store.Dispose();
     }
 
     private static string PortOf(string urls)

@@ -13,11 +13,11 @@ public sealed class AdministratorKey
 {
     public const string FileName = "admin-key.json";
 
-    private readonly byte[] keyDigest;
+    private readonly byte[] _keyDigest;
 
     private AdministratorKey(byte[] keyDigest, byte[] sessionSecret)
     {
-        this.keyDigest = keyDigest;
+        _keyDigest = keyDigest;
         SessionSecret = sessionSecret;
     }
 
@@ -51,14 +51,14 @@ public sealed class AdministratorKey
         }
         var key = Base64Url(RandomNumberGenerator.GetBytes(32));
         var made = new AdministratorKey(SHA256.HashData(Encoding.UTF8.GetBytes(key)), RandomNumberGenerator.GetBytes(32));
-        Write(path, JsonSerializer.Serialize(new StoredKey(made.keyDigest, made.SessionSecret)));
+        Write(path, JsonSerializer.Serialize(new StoredKey(made._keyDigest, made.SessionSecret)));
         newKey = key;
         return made;
     }
 
     public bool Accepts(string? candidate) =>
         candidate is { Length: > 0 and < 256 } &&
-        CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(candidate)), keyDigest);
+        CryptographicOperations.FixedTimeEquals(SHA256.HashData(Encoding.UTF8.GetBytes(candidate)), _keyDigest);
 
     /// <summary>True when the request carries "Authorization: Bearer KEY" with the right key.</summary>
     public bool AcceptsBearer(HttpRequest request)

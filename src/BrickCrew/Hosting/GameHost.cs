@@ -25,11 +25,13 @@ public sealed class GameHost : IDisposable
     public static IReadOnlyList<IStartupStep> Steps { get; } =
     [
         new PlatformStep(),
+        new BackendStep(),
         new WorldStep(),
         new NativeStandInsStep(),
         new ScenesStep(),
         new FontsStep(),
         new FirstSceneStep(),
+        new SdkStep(),
         new AutoplayStep(),
     ];
 

@@ -35,6 +35,9 @@ public sealed class StartupContext(GameHostOptions options)
         set => _world = value;
     }
 
+    /// <summary>The back end's base address: the embedded server's, a standalone one, or none when offline.</summary>
+    public Uri? BackendAddress { get; set; }
+
     /// <summary>The world once it is made, else none (the haptics record asks for the game time before).</summary>
     public World? WorldIfMade => _world;
 

@@ -45,7 +45,7 @@ public static class FacebookSdk
         Call("sdkInitialize", bundle, new InitCallback(onInitComplete));
     }
 
-    public static void SetDataProcessingOptions(string[] options) => Call("setDataProcessingOptions", options);
+    public static void SetDataProcessingOptions(string[] options) => Call("setDataProcessingOptions", new object?[] { options });
 
     public static void SetAdvertiserTrackingEnabled(bool enabled) => Call("setAdvertiserTrackingEnabled", enabled);
 

@@ -15,14 +15,14 @@ internal sealed class SqliteDatabase
     private const int SqliteFull = 13;
     private const int SqliteNotADatabase = 26;
 
-    private readonly string connectionString;
-    private readonly string connectionSetup;
-    private readonly Lock writeGate = new();
+    private readonly string _connectionString;
+    private readonly string _connectionSetup;
+    private readonly Lock _writeGate = new();
 
     public SqliteDatabase(string path, long? maxDatabaseBytes)
     {
         Path = path;
-        connectionString = new SqliteConnectionStringBuilder
+        _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
@@ -33,7 +33,7 @@ internal sealed class SqliteDatabase
         {
             setup += $" PRAGMA max_page_count = {Math.Max(1, bytes / SchemaSetup.PageSize)};";
         }
-        connectionSetup = setup;
+        _connectionSetup = setup;
     }
 
     public string Path { get; }
@@ -53,7 +53,7 @@ internal sealed class SqliteDatabase
 
     public T Write<T>(Func<SqliteConnection, SqliteTransaction, T> write)
     {
-        lock (writeGate)
+        lock (_writeGate)
         {
             try
             {
@@ -82,10 +82,10 @@ internal sealed class SqliteDatabase
 
     private SqliteConnection Open()
     {
-        var connection = new SqliteConnection(connectionString);
+        var connection = new SqliteConnection(_connectionString);
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = connectionSetup;
+        command.CommandText = _connectionSetup;
         command.ExecuteNonQuery();
         return connection;
     }

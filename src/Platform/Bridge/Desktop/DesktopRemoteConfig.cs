@@ -116,20 +116,26 @@ public sealed class DesktopRemoteConfig : JavaImplementation
         ServerRequestCount++;
         var address = new Uri(BackendAddress, EndpointPath + Uri.EscapeDataString(_world.Services.Application.Identifier));
         var timeout = TimeSpan.FromSeconds(FetchTimeoutSeconds);
-        _ = Task.Run(async () =>
+        var request = Task.Run(async () =>
         {
-            Action result;
             try
             {
-                result = await RequestAsync(address, cache, timeout).ConfigureAwait(false);
+                return await RequestAsync(address, cache, timeout).ConfigureAwait(false);
             }
             catch (Exception ex) when (ex is HttpRequestException or TaskCanceledException or IOException)
             {
                 string reason = ex is TaskCanceledException ? $"timed out after {timeout.TotalSeconds:0.###} s" : ex.Message;
-                result = () => NetworkFailed(cache, $"{address} cannot be reached: {reason}");
+                return () => NetworkFailed(cache, $"{address} cannot be reached: {reason}");
             }
-            _world.Services.MainThread.Post(result);
         });
+        if (_world.Services.Application.IsBatchMode)
+        {
+            // A run with a fixed frame time steps far faster than real time: waiting for the request here keeps the
+            // answer at the game time a phone would see it, instead of a hundred frames later. The window does not wait.
+            _world.Services.MainThread.Post(request.GetAwaiter().GetResult());
+            return;
+        }
+        request.ContinueWith(done => _world.Services.MainThread.Post(done.Result), TaskScheduler.Default);
     }
 
     private async Task<Action> RequestAsync(Uri address, RemoteConfigCache? cache, TimeSpan timeout)
