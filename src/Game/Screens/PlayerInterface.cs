@@ -45,6 +45,10 @@ public sealed class PlayerInterface
         var play = PlayScreenBuilder.Build(canvas.Transform, worker);
         var start = StartScreenBuilder.Build(canvas.Transform);
         var end = EndScreenBuilder.Build(canvas.Transform);
+        foreach (var screen in new Component[] { play, start, end })
+        {
+            screen.GameObject.AddComponent<BannerClearance>();
+        }
 
         var manager = canvas.GameObject.AddComponent<UIManager>();
         manager.UIGameStart = start;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Platform.Scene;
 using Platform.Timing;
+using Platform.UI;
 using Sdk.Logging;
 using Sdk.Providers;
 using Sdk.RemoteConfig;
@@ -41,6 +42,7 @@ public sealed class BannerMechanism : Component, IBannerMechanism
     private Action? _handlersOnCrossPromoBanner;
     private string? _reportedRefresh;
     private string? _reportedInterval;
+    private ScreenRect? _lastMediatedArea;
 
     /// <summary>A banner became visible; handed to the cross-promotion banner as its <c>Shown</c> handler.</summary>
     public event Action? BannerShown;
@@ -90,6 +92,27 @@ public sealed class BannerMechanism : Component, IBannerMechanism
     public IAd? CurrentlyDisplayedCrossPromoBanner => _currentlyDisplayedCrossPromoBanner;
 
     public AdRequestCounts Requests { get; } = new();
+
+    /// <summary>
+    /// Where the banner on screen is, in screen pixels (lower left corner, y up), or none while no banner is visible:
+    /// the mediated banner's own rectangle, and for a cross-promotion banner the same rectangle the mediated banner
+    /// takes (the last one the provider reported, else the standard strip at the bottom centre).
+    /// </summary>
+    public ScreenRect? BannerArea
+    {
+        get
+        {
+            if (!_bannerOnScreen)
+            {
+                return null;
+            }
+            if (!_nuvoOnScreen)
+            {
+                return RememberMediatedArea();
+            }
+            return _currentlyDisplayedCrossPromoBanner is null ? null : _lastMediatedArea ?? StandardBannerArea.For(World.ScreenSize);
+        }
+    }
 
     public void ShowBanner()
     {
@@ -230,6 +253,16 @@ public sealed class BannerMechanism : Component, IBannerMechanism
         {
             s_instance = null;
         }
+    }
+
+    private ScreenRect? RememberMediatedArea()
+    {
+        if ((_adsProvider as IBannerArea)?.BannerArea is { } area)
+        {
+            _lastMediatedArea = area;
+            return area;
+        }
+        return null;
     }
 
     private void ShowCrossPromoTurn()
