@@ -5,6 +5,7 @@ using Game.Scene;
 using Platform.Desktop;
 using Platform.Logging;
 using Platform.Scene;
+using Sdk.Mechanisms;
 
 namespace BrickCrew;
 
@@ -48,7 +49,9 @@ public static class Launcher
         }
         if (game && options.Seconds is { } gameSeconds)
         {
+            HeadlessAdDriver.Attach(world);
             output.WriteLine(HeadlessRun.Play(world, gameSeconds));
+            output.WriteLine(AdServingSummary.Describe());
             return 0;
         }
         if (options.Seconds is { } seconds)
