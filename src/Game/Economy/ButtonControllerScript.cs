@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Collections;
 using System.Numerics;
 using Game.State;
@@ -114,6 +115,7 @@ public sealed class ButtonControllerScript : Component
         Profit().ProfitUpdate();
         LevelTextPrinter();
         MoneyControl();
+        SoundManager.Play(SoundCue.UpgradeBought);
     }
 
     public void SpeedClick()
@@ -134,6 +136,7 @@ public sealed class ButtonControllerScript : Component
         DataManager.SpeedLevel = SaturatingInt.Add(DataManager.SpeedLevel, 1);
         LevelTextPrinter();
         MoneyControl();
+        SoundManager.Play(SoundCue.UpgradeBought);
     }
 
     public void HireClick()
@@ -160,6 +163,7 @@ public sealed class ButtonControllerScript : Component
         DataManager.WorkerCounter = SaturatingInt.Add(DataManager.WorkerCounter, 1);
         LevelTextPrinter();
         MoneyControl();
+        SoundManager.Play(SoundCue.Hire);
     }
 
     /// <summary>Starts the player-level bar's routine unless it runs already.</summary>
@@ -191,6 +195,7 @@ public sealed class ButtonControllerScript : Component
         }
         DataManager.PlayerBarAmount = 0f;
         LevelBarController();
+        SoundManager.Play(SoundCue.Reward);
     }
 
     protected override void Awake() => Singleton<ButtonControllerScript>.Register(this, DuplicateRemoval.Object);

@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Numerics;
 using Game.Economy;
 using Game.Flow;
@@ -82,6 +83,7 @@ public sealed class LevelEndPopUp : Component
                 profit.NextLevelCash();
             }
         }
+        SoundManager.Play(SoundCue.Reward);
         DataManager.CurrentLegoIndex = 0;
         Transform.DoScale(0f, ScaleDuration).SetEase(Ease.InBack).OnComplete(() =>
         {

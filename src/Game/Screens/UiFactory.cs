@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Numerics;
 using Game.Touch;
 using Platform.Rendering;
@@ -119,6 +120,7 @@ public static class UiFactory
     {
         var image = Panel(name, parent, anchor, offset, size, color, UiTheme.CornerRadius);
         var button = image.GameObject.AddComponent<UIButton>();
+        button.OnClick.Add(static () => SoundManager.Play(SoundCue.ButtonPressed));
         image.GameObject.AddComponent<UIButtonTouchDisabler>();
         if (key.Length > 0)
         {

@@ -33,6 +33,7 @@ public static class DesktopPlatform
             Random = random,
             Urls = new DesktopUrlOpener(log, launch: options.LaunchUrls && !options.BatchMode),
             Haptics = new DesktopHaptics(gameTime),
+            Audio = new DesktopAudio(gameTime, log),
             Notifications = new DesktopNotifications(log),
             Review = new DesktopReviewRequester(mainThread.Post, log, settings.ReviewRequestError, settings.ReviewLaunchError),
             AdvertisingIdentifier = new DesktopAdvertisingIdentifier(
