@@ -89,6 +89,7 @@ public sealed class Lego : Component
         }
         TriggerHaptic();
         SoundManager.Play(SoundCue.BrickPlaced);
+        BrickOutlines.Instance?.Placed(this);
         ActivateCarve();
     }
 
