@@ -1,4 +1,7 @@
 using System.Globalization;
+using BrickCrew.Hosting;
+using Platform.Desktop;
+using Platform.Logging;
 
 namespace BrickCrew;
 
@@ -19,9 +22,11 @@ public sealed record CommandLine
 
     public string? Screenshot { get; init; }
 
-    public int Width { get; init; } = 540;
+    public int Width { get; init; } = WindowOptions.DefaultWidth;
 
-    public int Height { get; init; } = 960;
+    public int Height { get; init; } = WindowOptions.DefaultHeight;
+
+    public string? FontPath { get; init; }
 
     public string? Language { get; init; }
 
@@ -46,6 +51,7 @@ public sealed record CommandLine
           --fresh               start from an empty save
           --screenshot FILE     (window) write a PNG of the last frame, then exit
           --size WxH            window size in pixels (default 540x960)
+          --font PATH           a TrueType file for the interface instead of DejaVu Sans
           --language NAME       use this language instead of the system's
           --autoplay            let the autoplayer tap, upgrade and claim
           --levels N            (headless) play N levels, then exit
@@ -81,6 +87,7 @@ public sealed record CommandLine
                 "--verbose" => result with { Verbose = true },
                 "--screenshot" => result with { Screenshot = Value() },
                 "--size" => ParseSize(result, option, Value()),
+                "--font" => result with { FontPath = Value() },
                 "--language" => result with { Language = Value() },
                 "--autoplay" => result with { Autoplay = true },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
@@ -91,6 +98,30 @@ public sealed record CommandLine
         }
         return result;
     }
+
+    /// <summary>What the game host is given: the world's set-up (the run itself, frames or the window, is the program's).</summary>
+    public GameHostOptions ToHostOptions(LogStream log) => new()
+    {
+        Headless = Headless,
+        DataDirectory = DataDirectory,
+        Fresh = Fresh,
+        Language = Language,
+        Seed = Seed,
+        TimeScale = TimeScale,
+        FontPath = FontPath,
+        Scene = Scene ?? GameHostOptions.DefaultScene,
+        Autoplay = Autoplay,
+        Log = log,
+    };
+
+    /// <summary>What the window is given.</summary>
+    public WindowOptions ToWindowOptions() => new()
+    {
+        Width = Width,
+        Height = Height,
+        ScreenshotPath = Screenshot,
+        Frames = Frames,
+    };
 
     private static CommandLine ParseSize(CommandLine result, string option, string value)
     {

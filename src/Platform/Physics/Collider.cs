@@ -16,7 +16,7 @@ public abstract class Collider : Component
     internal int ContactId { get; set; }
 
     /// <summary>The collider's volume in world space, from its object's current placement.</summary>
-    public abstract WorldVolume ComputeVolume();
+    internal abstract WorldVolume ComputeVolume();
 
     protected override void OnEnable() => World.Physics.Add(this);
 

@@ -8,7 +8,7 @@ namespace Platform.Services.Desktop;
 /// phone would have, and the outcomes the stand-ins give. Every member is optional.
 /// <code>
 /// { "limitAdTracking": false, "reviewRequestError": 0, "reviewLaunchError": 0,
-///   "privacyPopupAutoAcceptFrames": 0, "privacyPopupNeverCloses": false }
+///   "privacyPopupAutoAcceptFrames": 0, "privacyPopupNeverCloses": false, "fontPath": null }
 /// </code>
 /// </summary>
 public sealed record DesktopSettings
@@ -36,6 +36,9 @@ public sealed record DesktopSettings
 
     /// <summary>The privacy pop-up ignores accepting and never reports closing.</summary>
     public bool PrivacyPopupNeverCloses { get; init; }
+
+    /// <summary>A TrueType file for the user interface instead of the system's DejaVu Sans (a relative path is read from the data directory); <c>--font</c> wins.</summary>
+    public string? FontPath { get; init; }
 
     /// <summary>The settings in <paramref name="paths"/>' data directory.</summary>
     public static DesktopSettings Load(IApplicationPaths paths, LogStream log) =>
