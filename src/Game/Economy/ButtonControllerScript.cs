@@ -1,6 +1,7 @@
 using Game.Audio;
 using System.Collections;
 using System.Numerics;
+using Game.Screens;
 using Game.State;
 using Game.Workers;
 using MardoTools.Extentions;
@@ -95,9 +96,9 @@ public sealed class ButtonControllerScript : Component
 
     public void LevelTextPrinter()
     {
-        SetText(profitLevelText, LevelString(DataManager.ProfitLevel));
-        SetText(speedLevelText, LevelString(DataManager.SpeedLevel));
-        SetText(hireLevelText, LevelString(DataManager.HireLevel));
+        UiFactory.ShowLevel(profitLevelText, DataManager.ProfitLevel);
+        UiFactory.ShowLevel(speedLevelText, DataManager.SpeedLevel);
+        UiFactory.ShowLevel(hireLevelText, DataManager.HireLevel);
     }
 
     public void ProfitClick()
@@ -186,7 +187,7 @@ public sealed class ButtonControllerScript : Component
     public void OnLevelUpButtonClick()
     {
         DataManager.PlayerLevel = SaturatingInt.Add(DataManager.PlayerLevel, 1);
-        SetText(LevelText, LevelString(DataManager.PlayerLevel));
+        UiFactory.ShowLevel(LevelText, DataManager.PlayerLevel);
         Slider?.SetActive(true);
         levelUpButton?.GameObject.SetActive(false);
         if (LevelBar is not null)
@@ -211,7 +212,7 @@ public sealed class ButtonControllerScript : Component
         {
             LevelBar.FillAmount = Math.Clamp(DataManager.PlayerBarAmount, 0f, 1f);
         }
-        SetText(LevelText, LevelString(DataManager.PlayerLevel));
+        UiFactory.ShowLevel(LevelText, DataManager.PlayerLevel);
         LevelBarController();
         MoneyControl();
     }
