@@ -28,6 +28,7 @@ public sealed class PlayerInterface
     public required ProfitController Profit { get; init; }
     public required FlyingReward FlyingReward { get; init; }
     public required TapRipple Ripples { get; init; }
+    public required Game.Settings.SettingsPanel Settings { get; init; }
 
     /// <summary>
     /// Adds the touch manager, the economy and the screens to the scene being built: the money effects lowest, then
@@ -46,6 +47,7 @@ public sealed class PlayerInterface
 
         var play = PlayScreenBuilder.Build(canvas.Transform, worker, openInstantCash);
         var ripples = TapRippleBuilder.Build(canvas);
+        var settings = Game.Settings.SettingsPanelBuilder.Build(world, play.Transform);
         var start = StartScreenBuilder.Build(canvas.Transform);
         var end = EndScreenBuilder.Build(canvas.Transform);
 
@@ -70,6 +72,7 @@ public sealed class PlayerInterface
             Profit = profit,
             FlyingReward = flyingReward,
             Ripples = ripples,
+            Settings = settings,
         };
     }
 }
