@@ -25,6 +25,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly PointerFeed _feed = new();
     private readonly FocusTracker _focus = new();
     private readonly RaylibAudio? _sound;
+    private readonly MousePointer? _mouse;
     private int _appliedFrameRate = -1;
     private bool _disposed;
     private bool _backQuits;
@@ -33,12 +34,17 @@ public sealed class DesktopWindow : IDisposable
     {
         _world = world;
         _options = options;
-        Pointer = options.Pointer ?? new MousePointer();
+        if (options.Pointer is null)
+        {
+            _mouse = new MousePointer();
+        }
+        Pointer = options.Pointer ?? _mouse!;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
+            _mouse?.Dispose();
             throw new InvalidOperationException("The window could not be opened (is there a display? under a headless machine run it with xvfb-run).");
         }
         try
@@ -57,6 +63,7 @@ public sealed class DesktopWindow : IDisposable
         {
             // Nothing may keep the native window open when setting it up failed.
             _sound?.Dispose();
+            _mouse?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
@@ -198,6 +205,7 @@ public sealed class DesktopWindow : IDisposable
         }
         Renderer.Dispose();
         _sound?.Dispose();
+        _mouse?.Dispose();
         Raylib.CloseWindow();
         s_open = false;
     }
