@@ -7,7 +7,7 @@ namespace Sdk.Mechanisms;
 /// and nothing after the ad was hidden, failed or destroyed: an ad that raises an event twice, or late, changes
 /// nothing. <see cref="Dispose"/> takes the handlers off and destroys the ad.
 /// </summary>
-internal sealed class CrossPromoAdSubscription<T> : IDisposable where T : class, IAd
+public sealed class CrossPromoAdSubscription<T> : IDisposable where T : class, IAd
 {
     private readonly Action _onShown;
     private readonly Action _onClicked;

@@ -1,9 +1,4 @@
-using System.Collections;
-using Platform.Scene;
-using Platform.Timing;
 using Sdk.Providers;
-using Sdk.RemoteConfig;
-using Tessel;
 using Tessel.CrossPromo;
 
 namespace Sdk.Mechanisms;
@@ -14,16 +9,9 @@ namespace Sdk.Mechanisms;
 /// when the provider has no video (N of 0 or more). With a provider the readiness answer is the provider's alone. A
 /// finished cross-promotion ad is replaced at once. Every outcome goes through the overridable operations.
 /// </summary>
-public class RewardedMechanism : Component, IRewardedMechanism
+public class RewardedMechanism() : CrossPromoPacedMechanism<IRewardedAd>(IntervalKey, AdUnit.Rewarded), IRewardedMechanism
 {
     public const string IntervalKey = "NuvoRewardedInterval";
-
-    private int _normalAdsCounter;
-    private int _cpRewardedInterval = CrossPromoInterval.Disabled;
-    private CrossPromoAdSubscription<IRewardedAd>? _cpRewarded;
-    private string _lastPlacement = string.Empty;
-    private IAdsProvider? _adsProvider;
-    private readonly CrossPromoInterval _interval = new(IntervalKey);
 
     public event Action? VideoCachedSuccessfulEvent;
 
@@ -37,113 +25,45 @@ public class RewardedMechanism : Component, IRewardedMechanism
 
     public event Action? VideoClickEvent;
 
-    /// <summary>Takes effect only while no provider is set; a later provider is ignored.</summary>
     public IAdsProvider? AdsProvider
     {
-        set
-        {
-            if (_adsProvider is not null || value is null)
-            {
-                return;
-            }
-            _adsProvider = value;
-            value.VideoCachedSuccessfulEvent += OnVideoCachedSuccessfulEvent;
-            value.VideoDisplayEvent += OnVideoDisplayEvent;
-            value.VideoSuccessEvent += OnVideoSuccessEvent;
-            value.VideoFailEvent += OnVideoFailEvent;
-            value.VideoCaneceledEvent += OnVideoCanceledEvent;
-            value.VideoClickEvent += OnVideoClickEvent;
-        }
+        set => SetProvider(value);
     }
 
-    /// <summary>Mediated videos shown since the last cross-promotion one.</summary>
-    public int NormalAdsCounter => _normalAdsCounter;
-
-    public int CpRewardedInterval => _cpRewardedInterval;
+    public int CpRewardedInterval => CrossPromoInterval;
 
     /// <summary>The cross-promotion rewarded ad held for the next request, or none.</summary>
-    public IRewardedAd? CpRewarded => _cpRewarded?.Ad;
+    public IRewardedAd? CpRewarded => HeldAd;
 
-    public AdRequestCounts Requests { get; } = new();
+    public bool IsRewardedReady(string placement) => Provider is { } provider ? provider.IsVideoAvailable(placement) : IsCpRewardedReady();
 
-    public void Initialize()
-    {
-        GetConfiguration();
-        FirebaseRemoteConfig.FirebaseRemoteConfigFetchedSuccessfulEvent -= GetConfiguration;
-        FirebaseRemoteConfig.FirebaseRemoteConfigFetchedSuccessfulEvent += GetConfiguration;
-    }
-
-    public void GetConfiguration()
-    {
-        if (_interval.Read(QXSDK.GetParameter(IntervalKey)) is not { } interval)
-        {
-            return;
-        }
-        _cpRewardedInterval = interval;
-        if (interval > 0 && _cpRewarded is null)
-        {
-            LoadCpRewarded();
-        }
-    }
-
-    public bool IsRewardedReady(string placement) => _adsProvider is { } provider ? provider.IsVideoAvailable(placement) : IsCpRewardedReady();
-
-    public bool IsRewardedShowed() => _adsProvider?.IsVideoShowed() ?? false;
+    public bool IsRewardedShowed() => Provider?.IsVideoShowed() ?? false;
 
     /// <summary>A cross-promotion rewarded ad is held, or one could be loaded now.</summary>
-    public bool IsCpRewardedReady()
-    {
-        if (_cpRewarded is null)
-        {
-            LoadCpRewarded();
-        }
-        return _cpRewarded is not null;
-    }
+    public bool IsCpRewardedReady() => IsCrossPromoReady();
 
     public void ShowRewarded(string placement)
     {
-        _lastPlacement = placement;
-        if (_cpRewardedInterval > 0 && _normalAdsCounter + 1 >= _cpRewardedInterval && TryShowCp())
+        LastPlacement = placement;
+        if (CrossPromoInterval > 0 && NormalAdsCounter + 1 >= CrossPromoInterval && TryShowCrossPromo())
         {
             return;
         }
-        if (_adsProvider is not { } provider || !provider.IsVideoAvailable(placement))
+        if (Provider is not { } provider || !provider.IsVideoAvailable(placement))
         {
-            if (_cpRewardedInterval < 0 || !TryShowCp())
+            if (CrossPromoInterval < 0 || !TryShowCrossPromo())
             {
-                Requests.Record(AdSource.None);
-                StartRoutine(WaitBeforeFail());
+                FailAtEndOfFrame(() => OnVideoFailEvent(LastPlacement));
             }
             return;
         }
-        _normalAdsCounter++;
-        Requests.Record(AdSource.Mediated);
+        CountMediated();
         provider.ShowVideo(placement);
     }
 
-    public void LoadCpRewarded()
-    {
-        if (_cpRewardedInterval < 0)
-        {
-            return;
-        }
-        var ad = Core.GetService<ICrossPromoService>()?.GetAd(AdUnit.Rewarded);
-        if (ad is IRewardedAd rewarded)
-        {
-            _cpRewarded = new CrossPromoAdSubscription<IRewardedAd>(rewarded, OnCpRewardedShown, OnVideoClickEvent, OnCpRewardedHidden, OnCpRewardedFail);
-        }
-        else
-        {
-            ad?.Destroy();
-            _cpRewarded = null;
-        }
-    }
+    public void LoadCpRewarded() => LoadCrossPromo();
 
-    public void DestroyCpRewarded()
-    {
-        _cpRewarded?.Dispose();
-        _cpRewarded = null;
-    }
+    public void DestroyCpRewarded() => DestroyCrossPromo();
 
     public virtual void OnVideoCachedSuccessfulEvent() => VideoCachedSuccessfulEvent?.Invoke();
 
@@ -157,10 +77,21 @@ public class RewardedMechanism : Component, IRewardedMechanism
 
     public virtual void OnVideoClickEvent() => VideoClickEvent?.Invoke();
 
-    protected override void OnDestroy()
+    protected override CrossPromoAdSubscription<IRewardedAd> Subscribe(IRewardedAd ad) =>
+        new(ad, OnCpRewardedShown, OnVideoClickEvent, OnCpRewardedHidden, OnCpRewardedFail);
+
+    protected override void Wire(IAdsProvider provider, bool subscribe)
     {
-        FirebaseRemoteConfig.FirebaseRemoteConfigFetchedSuccessfulEvent -= GetConfiguration;
-        if (_adsProvider is { } provider)
+        if (subscribe)
+        {
+            provider.VideoCachedSuccessfulEvent += OnVideoCachedSuccessfulEvent;
+            provider.VideoDisplayEvent += OnVideoDisplayEvent;
+            provider.VideoSuccessEvent += OnVideoSuccessEvent;
+            provider.VideoFailEvent += OnVideoFailEvent;
+            provider.VideoCaneceledEvent += OnVideoCanceledEvent;
+            provider.VideoClickEvent += OnVideoClickEvent;
+        }
+        else
         {
             provider.VideoCachedSuccessfulEvent -= OnVideoCachedSuccessfulEvent;
             provider.VideoDisplayEvent -= OnVideoDisplayEvent;
@@ -169,48 +100,22 @@ public class RewardedMechanism : Component, IRewardedMechanism
             provider.VideoCaneceledEvent -= OnVideoCanceledEvent;
             provider.VideoClickEvent -= OnVideoClickEvent;
         }
-        DestroyCpRewarded();
     }
 
-    private bool TryShowCp()
+    private void OnCpRewardedShown() => OnVideoDisplayEvent(LastPlacement);
+
+    private void OnCpRewardedHidden()
     {
-        if (!IsCpRewardedReady())
-        {
-            return false;
-        }
-        _normalAdsCounter = 0;
-        Requests.Record(AdSource.CrossPromotion);
-        _cpRewarded!.Ad.Show();
-        return true;
+        var finished = HeldAd;
+        StartRoutine(AtEndOfFrame(() => Finish(finished?.GrantReward == true ? OnVideoSuccessEvent : OnVideoCanceledEvent)));
     }
 
-    private IEnumerator WaitBeforeFail()
+    private void OnCpRewardedFail() => StartRoutine(AtEndOfFrame(() => Finish(() => OnVideoFailEvent(LastPlacement))));
+
+    // The outcome, then the finished ad goes and the next one is asked for at once.
+    private void Finish(Action outcome)
     {
-        yield return new WaitForEndOfFrame();
-        OnVideoFailEvent(_lastPlacement);
-    }
-
-    private void OnCpRewardedShown() => OnVideoDisplayEvent(_lastPlacement);
-
-    private void OnCpRewardedHidden() => StartRoutine(AfterCpRewarded(_cpRewarded, failed: false));
-
-    private void OnCpRewardedFail() => StartRoutine(AfterCpRewarded(_cpRewarded, failed: true));
-
-    private IEnumerator AfterCpRewarded(CrossPromoAdSubscription<IRewardedAd>? finished, bool failed)
-    {
-        yield return new WaitForEndOfFrame();
-        if (failed)
-        {
-            OnVideoFailEvent(_lastPlacement);
-        }
-        else if (finished?.Ad.GrantReward == true)
-        {
-            OnVideoSuccessEvent();
-        }
-        else
-        {
-            OnVideoCanceledEvent();
-        }
+        outcome();
         DestroyCpRewarded();
         LoadCpRewarded();
     }

@@ -8,7 +8,7 @@ namespace Sdk.Mechanisms;
 /// changes nothing, a decimal integer (blanks and a sign allowed) is taken as it is, anything else switches
 /// cross-promotion off (-1). A value that is no number is warned about once, not at every fetch.
 /// </summary>
-internal sealed class CrossPromoInterval(string key)
+internal sealed class IntervalParameter(string key)
 {
     public const int Disabled = -1;
 
