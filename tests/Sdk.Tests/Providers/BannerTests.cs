@@ -75,7 +75,9 @@ public sealed class BannerTests
         run.Step(2);
         run.Provider.ShowBanner();
         run.UntilEvent("BannerIsNotShownEvent");
-        Assert.False(run.Provider.IsBannerCaching);
+        Assert.Null(run.Network.Banner("banner-1"));
+        Assert.False(run.Provider.IsBannerCached);
+        Assert.True(run.Provider.IsBannerCaching, "the wanted banner is requested again at the end of the frame");
         run.Network.Options = ProviderRun.Quick();
         run.StepUntil(() => run.Provider.IsBannerCached);
         Assert.NotNull(run.Provider.BannerArea);
