@@ -37,6 +37,7 @@ public sealed class BackendStep : IStartupStep
             throw new GameHostException($"The embedded back end cannot start: {ex.Message}", ex);
         }
         context.BackendAddress = server.BaseAddress;
+        context.EmbeddedBackend = server;
         context.Log.Info($"Back end: embedded at {server.BaseAddress}.");
         return new Teardown(() => server.DisposeAsync().AsTask().GetAwaiter().GetResult());
     }
