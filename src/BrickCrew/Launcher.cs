@@ -23,7 +23,17 @@ public static class Launcher
 
     public const string DefaultScene = GamePlayManager.GameSceneName;
 
+    /// <summary>The exit code when the game ran but its last changes could not be saved.</summary>
+    public const int NotSavedExitCode = 3;
+
+    /// <summary>Runs the program; returns its exit code (<see cref="NotSavedExitCode"/> when the final save failed).</summary>
     public static int Run(CommandLine options, TextWriter output)
+    {
+        int code = Run(options, output, out bool saved);
+        return saved ? code : NotSavedExitCode;
+    }
+
+    private static int Run(CommandLine options, TextWriter output, out bool saved)
     {
         World? world = null;
         var log = new LogStream();
@@ -53,6 +63,7 @@ public static class Launcher
         IFrameClock clock = options.Headless ? new FixedStepClock(1f / 60f) : new RealClock();
         world = new World(services, clock);
         DesktopJavaClasses.Register(world, JavaClassSettings(options, settings));
+        using var signals = new QuitSignals(world.RequestQuit, services.Preferences.Save, log);
         try
         {
             world.Time.TimeScale = options.TimeScale;
@@ -99,7 +110,8 @@ public static class Launcher
         finally
         {
             world.Dispose();
-            (services.Preferences as IDisposable)?.Dispose();
+            saved = ExitSave.Close(services.Preferences);
+            signals.QuitFinished();
         }
     }
 

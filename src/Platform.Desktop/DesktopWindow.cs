@@ -67,8 +67,8 @@ public sealed class DesktopWindow : IDisposable
 
     public IPointerDevice Pointer { get; set; }
 
-    /// <summary>The user asked to close the window (its close button or Escape), or the world has quit.</summary>
-    public bool ShouldClose => Raylib.WindowShouldClose() || _world.HasQuit || _backQuits;
+    /// <summary>The user asked to close the window (its close button or Escape), or the world has quit or was asked to.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || _world.HasQuit || _world.QuitRequested || _backQuits;
 
     /// <summary>Frames drawn since the window opened.</summary>
     public int FramesDrawn { get; private set; }
