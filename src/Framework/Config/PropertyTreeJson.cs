@@ -36,6 +36,43 @@ internal static class PropertyTreeJson
         }
     }
 
+    /// <summary>
+    /// The members of a damaged JSON object that are whole before the first mistake, for salvage: a truncated file
+    /// keeps every top-level member that ended before the cut. Nothing when the text does not start an object.
+    /// </summary>
+    public static PropertyTree ParseCompleteMembers(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var tree = new PropertyTree();
+        byte[] bytes = Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = ReadOptions.MaxDepth });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return tree;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = reader.GetString()!;
+                if (!reader.Read())
+                {
+                    break;
+                }
+                int start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                int end = (int)reader.BytesConsumed;
+                using var member = JsonDocument.Parse(bytes.AsMemory(start, end - start), ReadOptions);
+                Add(tree, name, member.RootElement);
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            // The first mistake ends the salvage; what was read before it stays.
+        }
+        return tree;
+    }
+
     public static string Write(PropertyTree tree, bool indented)
     {
         using var stream = new MemoryStream();
