@@ -28,11 +28,20 @@ internal static class PropertyTreeJson
         using (document)
         {
             var root = document.RootElement;
-            return root.ValueKind switch
+            if (root.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array))
             {
-                JsonValueKind.Object or JsonValueKind.Array => ToTree(root),
-                _ => throw new ConfigParseException("the top level must be an object", 1, 1),
-            };
+                throw new ConfigParseException("the top level must be an object", 1, 1);
+            }
+            try
+            {
+                return ToTree(root);
+            }
+            catch (InvalidOperationException ex)
+            {
+                // Valid JSON, but a string or key escapes half of a surrogate pair: not text. The reader does not
+                // say where, so the place is given as unknown (0).
+                throw new ConfigParseException("a string or key holds an escaped lone surrogate, which is not text", 0, 0, ex);
+            }
         }
     }
 

@@ -43,6 +43,20 @@ public sealed class DamagedConfigTests : IDisposable
         Assert.Contains("localization", error[error.IndexOf("fell back", StringComparison.Ordinal)..], StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_config_with_an_escaped_lone_surrogate_falls_back_to_the_built_in_nodes()
+    {
+        var run = Launch(r =>
+        {
+            string text = File.ReadAllText(ConfigPath);
+            File.WriteAllText(ConfigPath, text.Replace("\"Important Notice\"", "\"Important \\ud800Notice\"", StringComparison.Ordinal));
+        });
+
+        Assert.True(Core.IsInitialized);
+        run.StepUntilPopupShown();
+        Assert.Contains("lone surrogate", Assert.Single(run.Messages(LogKind.Error)), StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("[1, 2, 3]", "Core/config.json is the top level is an array, not an object.")]
     [InlineData("[]", "Core/config.json is the top level is an array, not an object.")]
