@@ -97,9 +97,26 @@ internal static class PreferencesFormat
                 error = $"the top level is {Describe(root.ValueKind)}, not an object";
                 return ReadOutcome.Unreadable;
             }
-            ReadMap(root, IntsName, values, problems, ReadInt);
-            ReadMap(root, FloatsName, values, problems, ReadFloat);
-            ReadMap(root, StringsName, values, problems, ReadString);
+            foreach (var member in root.EnumerateObject())
+            {
+                if (!TryGetText(() => member.Name, out string name))
+                {
+                    problems.Add("a top-level key is not valid text (a lone surrogate); it is left out");
+                    continue;
+                }
+                switch (name)
+                {
+                    case IntsName:
+                        ReadMap(member.Value, name, values, problems, ReadInt);
+                        break;
+                    case FloatsName:
+                        ReadMap(member.Value, name, values, problems, ReadFloat);
+                        break;
+                    case StringsName:
+                        ReadMap(member.Value, name, values, problems, ReadString);
+                        break;
+                }
+            }
         }
         catch (JsonException exception)
         {
@@ -141,16 +158,12 @@ internal static class PreferencesFormat
     }
 
     private static void ReadMap(
-        JsonElement root,
+        JsonElement map,
         string name,
         Dictionary<string, StoredValue> values,
         List<string> problems,
         Func<JsonElement, (StoredValue? Value, string? Problem)> read)
     {
-        if (!root.TryGetProperty(name, out var map))
-        {
-            return;
-        }
         if (map.ValueKind != JsonValueKind.Object)
         {
             problems.Add($"\"{name}\" is {Describe(map.ValueKind)}, not an object; its values are left out");

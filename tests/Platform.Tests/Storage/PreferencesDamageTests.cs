@@ -37,6 +37,8 @@ public sealed class PreferencesDamageTests : IDisposable
         { "invalid UTF-8 in a key", Encoding.ASCII.GetBytes("{\"ints\":{\"").Concat(new byte[] { 0xFF, 0xFE }).Concat(Encoding.ASCII.GetBytes("\":5}}")).ToArray() },
         { "an escaped lone surrogate in a string", Encoding.ASCII.GetBytes("{\"ints\":{\"a\":5},\"strings\":{\"Name\":\"\\ud800\"}}") },
         { "an escaped lone surrogate in a key", Encoding.ASCII.GetBytes("{\"ints\":{\"\\udc00\":5}}") },
+        // Found by the fuzzer: a top-level key with a lone surrogate escaped from the reader.
+        { "an escaped lone surrogate in a top-level key", Encoding.ASCII.GetBytes("{\"ints\":{\"Currency\":5},\"s\\udc00trings\":{\"Nam%\":\"x\"}}") },
     };
 
     [Theory]
