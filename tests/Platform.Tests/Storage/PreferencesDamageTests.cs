@@ -5,31 +5,10 @@ using Platform.Storage;
 namespace Platform.Tests.Storage;
 
 /// <summary>Damaged preferences files: bad bytes, bad values, several incidents in a row, and a disk that refuses the save at exit.</summary>
-public sealed class PreferencesDamageTests : IDisposable
+public sealed class PreferencesDamageTests : PreferencesDirectory
 {
-    private readonly TempDirectory _dir = new();
-    private readonly LogRecorder _log = new();
-
-    public void Dispose() => _dir.Dispose();
-
-    private string CurrentPath => _dir.File("prefs.json");
-
-    private string BackupPath => _dir.File("prefs.json.bak");
-
-    private PreferencesStore Open() => new(_dir.Path, _log.Log, Timeout.InfiniteTimeSpan);
-
     private IReadOnlyList<string> KeptCorruptFiles() =>
-        [.. Directory.GetFiles(_dir.Path, "prefs.json.corrupt*").Order(StringComparer.Ordinal)];
-
-    // Leaves prefs.json holding a = 2 and the last good copy holding a = 1.
-    private void SaveTwice()
-    {
-        using var store = Open();
-        store.SetInt("a", 1);
-        store.Save();
-        store.SetInt("a", 2);
-        store.Save();
-    }
+        [.. Directory.GetFiles(Dir.Path, "prefs.json.corrupt*").Order(StringComparer.Ordinal)];
 
     public static TheoryData<string, byte[]> BadText => new()
     {
@@ -53,7 +32,7 @@ public sealed class PreferencesDamageTests : IDisposable
             Assert.True(1 == store.GetInt("a"), what);
         }
 
-        Assert.Contains(CurrentPath, Assert.Single(_log.Errors), StringComparison.Ordinal);
+        Assert.Contains(CurrentPath, Assert.Single(Log.Errors), StringComparison.Ordinal);
         Assert.Equal(content, File.ReadAllBytes(Assert.Single(KeptCorruptFiles())));
     }
 
@@ -65,8 +44,8 @@ public sealed class PreferencesDamageTests : IDisposable
         using var store = Open();
 
         Assert.Equal(5, store.GetInt("Currency"));
-        Assert.Empty(_log.Errors);
-        Assert.Empty(_log.Messages(LogKind.Warning));
+        Assert.Empty(Log.Errors);
+        Assert.Empty(Log.Messages(LogKind.Warning));
     }
 
     [Theory]
@@ -94,10 +73,10 @@ public sealed class PreferencesDamageTests : IDisposable
             }
         }
 
-        string warning = Assert.Single(_log.Messages(LogKind.Warning));
+        string warning = Assert.Single(Log.Messages(LogKind.Warning));
         Assert.Contains($"\"{badKey}\"", warning, StringComparison.Ordinal);
         Assert.Contains(CurrentPath, warning, StringComparison.Ordinal);
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
         // The file as the player left it is kept, since the store rewrote it without the bad value.
         Assert.Equal(json, File.ReadAllText(Assert.Single(KeptCorruptFiles())));
     }
@@ -141,13 +120,13 @@ public sealed class PreferencesDamageTests : IDisposable
         using var store = Open();
         store.SetInt("a", 1);
         store.Save();
-        File.CreateSymbolicLink(_dir.File("prefs.json.tmp"), "/dev/full");
+        File.CreateSymbolicLink(Dir.File("prefs.json.tmp"), "/dev/full");
 
         store.SetInt("a", 2);
         store.Save();
 
-        Assert.Contains(_log.Errors, e => e.Contains(CurrentPath, StringComparison.Ordinal));
-        Assert.False(Path.Exists(_dir.File("prefs.json.tmp")));
+        Assert.Contains(Log.Errors, e => e.Contains(CurrentPath, StringComparison.Ordinal));
+        Assert.False(Path.Exists(Dir.File("prefs.json.tmp")));
     }
 
     [Fact]
@@ -157,18 +136,18 @@ public sealed class PreferencesDamageTests : IDisposable
         store.SetInt("a", 1);
         store.Save();
         // A directory in the way refuses every try, as a disk that stays full does.
-        Directory.CreateDirectory(_dir.File("prefs.json.tmp"));
+        Directory.CreateDirectory(Dir.File("prefs.json.tmp"));
         store.SetInt("a", 2);
 
         bool saved = store.Close();
 
         Assert.False(saved);
-        string last = _log.Errors[^1];
+        string last = Log.Errors[^1];
         Assert.Contains(CurrentPath, last, StringComparison.Ordinal);
         Assert.Contains("were not saved", last, StringComparison.Ordinal);
         Assert.DoesNotContain("will be retried", last, StringComparison.Ordinal);
-        Directory.Delete(_dir.File("prefs.json.tmp"));
-        using var reopened = new PreferencesStore(_dir.Path, new LogStream(), Timeout.InfiniteTimeSpan);
+        Directory.Delete(Dir.File("prefs.json.tmp"));
+        using var reopened = new PreferencesStore(Dir.Path, new LogStream(), Timeout.InfiniteTimeSpan);
         Assert.Equal(1, reopened.GetInt("a"));
     }
 }
