@@ -1,17 +1,11 @@
-using Platform.Bridge.Desktop;
-using Platform.Services.Desktop;
-using Platform.Text;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Bench.Runtime;
+using BrickCrew.Hosting;
 using Game.Bricks;
 using Game.Flow;
-using Game.Scene;
 using Game.State;
 using Game.Workers;
-using Platform.Scene;
-using Platform.Timing;
 
 namespace Bench.Game;
 
@@ -69,18 +63,22 @@ public static class GameFrames
 
     private static Result Measure(int crew, int warmup, int frames, int placed)
     {
-        // The real preferences store: the game writes it every frame.
-        using var world = new World(BenchServices.WithPreferencesOnDisk("brickcrew-bench-game"), new FixedStepClock(FrameTime));
-        DataManager.CurrentLevel = (int)LevelPhases.FrozenCastlePhase;
-        DataManager.WorkerCounter = 1;
-        DataManager.SpeedLevel = 10;
-        DataManager.CurrentLegoIndex = placed;
-        // As the program sets a world up: the system's fonts for the labels, and the desktop's native classes with the
-        // first-start privacy pop-up accepted after one frame.
-        world.Fonts = new FontLibrary(log: world.Log);
-        DesktopJavaClasses.Register(world, new DesktopSettings { PrivacyPopupAutoAcceptFrames = 1 });
-        GameSetup.Register(world);
-        world.LoadSceneImmediately(GamePlayManager.GameSceneName);
+        // The game as it ships (GameHost: fonts, native stand-ins, the framework's start-up), headless, on the real
+        // preferences store (the game writes it every frame) in a scratch folder of its own.
+        using var host = GameHost.Start(new GameHostOptions
+        {
+            Headless = true,
+            FrameTime = FrameTime,
+            DataDirectory = Path.Combine(Path.GetTempPath(), "brickcrew-bench-game", Guid.NewGuid().ToString("N")),
+            BeforeFirstScene = _ =>
+            {
+                DataManager.CurrentLevel = (int)LevelPhases.FrozenCastlePhase;
+                DataManager.WorkerCounter = 1;
+                DataManager.SpeedLevel = 10;
+                DataManager.CurrentLegoIndex = placed;
+            },
+        });
+        var world = host.World;
         world.Step();
         var manager = WorkerManager.Instance!;
         for (int i = 1; i < crew; i++)

@@ -149,7 +149,11 @@ public sealed class ButtonControllerScript : Component
         CostPrinter(hireButtonText, DataManager.HireLevelUpCost);
         DataManager.HireLevel = SaturatingInt.Add(DataManager.HireLevel, 1);
         var template = worker ?? Workers()?.Worker;
-        if (template is not null && Workers()?.WorkerCreatePoint is { } createPoint)
+        if (Workers() is { isEnd: true })
+        {
+            // The crew has left the level: the hired worker starts with the next level's crew.
+        }
+        else if (template is not null && Workers()?.WorkerCreatePoint is { } createPoint)
         {
             World.Instantiate(template, createPoint.Position, Quaternion.Identity);
         }

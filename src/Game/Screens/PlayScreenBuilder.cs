@@ -28,13 +28,13 @@ public static class PlayScreenBuilder
 
     public static UIGamePlay Build(Transform parent, ObjectTemplate? worker, Action? openInstantCash = null)
     {
-        var screen = UiFactory.Layer("UIGamePlay", parent);
+        var screen = UiBuilder.Element(parent, "UIGamePlay", Placement.Fill);
         var play = screen.AddComponent<UIGamePlay>();
         var panel = screen.AddComponent<ButtonControllerScript>();
         panel.worker = worker;
 
-        var money = UiFactory.Panel("Money", screen.Transform, UiFactory.Top, new Vector2(0f, -UiTheme.Margin), MoneySize, UiTheme.Panel, MoneySize.Y / 2f);
-        panel.myCashText = UiFactory.Label("MoneyText", money.Transform, "$0", UiTheme.HeadlineSize + 8, UiTheme.Money, inset: 16f);
+        var money = UiBuilder.Panel(screen.Transform, "Money", Placement.At(Anchor.Top, MoneySize, new Vector2(0f, -UiTheme.Margin)), UiTheme.Pill(MoneySize));
+        panel.myCashText = UiBuilder.Text(money.Transform, "MoneyText", Placement.Stretch(16f), UiTheme.Type(UiTheme.HeadlineSize + 8, UiTheme.Money), "$0");
 
         BuildLevelRow(screen.Transform, panel);
         BuildCashPanel(screen.Transform, openInstantCash);
@@ -45,20 +45,19 @@ public static class PlayScreenBuilder
     private static void BuildLevelRow(Transform screen, ButtonControllerScript panel)
     {
         float top = -UiTheme.Margin - MoneySize.Y - Gap;
-        var row = UiFactory.Panel("LevelRow", screen, UiFactory.Top, new Vector2(0f, top), LevelRowSize, UiTheme.Panel, LevelRowSize.Y / 2f);
-        panel.LevelText = UiFactory.PlacedLabel("LevelText", row.Transform, UiFactory.Left, new Vector2(RowPadding + 12f, 0f), LevelTextSize, "Level 1", UiTheme.BodySize, UiTheme.Text, TextAnchor.MiddleLeft);
+        var row = UiBuilder.Panel(screen, "LevelRow", Placement.At(Anchor.Top, LevelRowSize, new Vector2(0f, top)), UiTheme.Pill(LevelRowSize));
+        panel.LevelText = UiBuilder.Text(row.Transform, "LevelText", Placement.At(Anchor.Left, LevelTextSize, new Vector2(RowPadding + 12f, 0f)),
+            UiTheme.Type(UiTheme.BodySize, UiTheme.Text) with { Alignment = TextAnchor.MiddleLeft }, "Level 1");
 
-        var slider = UiFactory.Panel("Slider", row.Transform, UiFactory.Right, new Vector2(-RowPadding, 0f), BarSize, UiTheme.Track, BarSize.Y / 2f);
+        var slider = UiBuilder.Panel(row.Transform, "Slider", Placement.At(Anchor.Right, BarSize, new Vector2(-RowPadding, 0f)), new PanelStyle(UiTheme.Track, BarSize.Y / 2f));
         panel.Slider = slider.GameObject;
-        var fill = UiFactory.Layer("LevelBar", slider.Transform).AddComponent<UIImage>();
-        fill.Color = UiTheme.Bar;
-        fill.CornerRadius = BarSize.Y / 2f;
+        var fill = UiBuilder.Panel(slider.Transform, "LevelBar", Placement.Fill, new PanelStyle(UiTheme.Bar, BarSize.Y / 2f, TakesPointer: false));
         fill.FillMethod = ImageFillMethod.Horizontal;
         fill.FillAmount = 0f;
-        fill.RaycastTarget = false;
         panel.LevelBar = fill;
 
-        panel.levelUpButton = UiFactory.Button("LevelUpButton", row.Transform, UiFactory.Right, new Vector2(-(LevelRowSize.Y - LevelUpSize.Y) / 2f, 0f), LevelUpSize, UiWords.LevelUp, UiTheme.Action)
+        var levelUpPlace = Placement.At(Anchor.Right, LevelUpSize, new Vector2(-(LevelRowSize.Y - LevelUpSize.Y) / 2f, 0f));
+        panel.levelUpButton = UiFactory.Button(row.Transform, "LevelUpButton", levelUpPlace, UiWords.LevelUp, UiTheme.Action)
             .OnClick(panel.OnLevelUpButtonClick);
         panel.levelUpButton.GameObject.SetActive(false);
     }
@@ -66,10 +65,10 @@ public static class PlayScreenBuilder
     private static void BuildCashPanel(Transform screen, Action? openInstantCash)
     {
         float top = -UiTheme.Margin - MoneySize.Y - Gap - LevelRowSize.Y - Gap;
-        var area = UiFactory.Element("UICashPanel", screen, UiFactory.TopRight, new Vector2(-UiTheme.Margin, top), CashSize);
-        var cash = area.AddComponent<UICashPanel>();
+        var cash = UiBuilder.Element<UICashPanel>(screen, "UICashPanel", Placement.At(Anchor.TopRight, CashSize, new Vector2(-UiTheme.Margin, top)));
+        var area = cash.GameObject;
 
-        var button = UiFactory.Button("InstantCashButton", area.Transform, UiFactory.Center, Vector2.Zero, CashSize, string.Empty, UiTheme.Action);
+        var button = UiFactory.Button(area.Transform, "InstantCashButton", Placement.At(Anchor.Center, CashSize), string.Empty, UiTheme.Action);
         CashFace(button.Transform, UiTheme.Text);
         if (openInstantCash is not null)
         {
@@ -77,7 +76,7 @@ public static class PlayScreenBuilder
         }
         cash.InstantCashButton = button;
 
-        var placeholder = UiFactory.Panel("HideCashButtonObject", area.Transform, UiFactory.Center, Vector2.Zero, CashSize, UiTheme.Unavailable, UiTheme.CornerRadius);
+        var placeholder = UiBuilder.Panel(area.Transform, "HideCashButtonObject", Placement.At(Anchor.Center, CashSize), new PanelStyle(UiTheme.Unavailable, UiTheme.CornerRadius));
         CashFace(placeholder.Transform, UiTheme.UnavailableText);
         cash.HideCashButtonObject = placeholder.GameObject;
     }
@@ -85,13 +84,14 @@ public static class PlayScreenBuilder
     /// <summary>A big "$" over the word "Cash".</summary>
     private static void CashFace(Transform parent, Platform.Rendering.Color color)
     {
-        UiFactory.PlacedLabel("Symbol", parent, UiFactory.Top, new Vector2(0f, -14f), new Vector2(CashSize.X, 110f), "$", UiTheme.TitleSize, color);
-        UiFactory.PlacedWord("Caption", parent, UiFactory.Bottom, new Vector2(0f, 18f), new Vector2(CashSize.X - 2f * UiTheme.ButtonPadding, 50f), UiWords.Cash, UiTheme.SmallSize, color);
+        UiBuilder.Text(parent, "Symbol", Placement.At(Anchor.Top, new Vector2(CashSize.X, 110f), new Vector2(0f, -14f)), UiTheme.Type(UiTheme.TitleSize, color), "$");
+        var captionSize = new Vector2(CashSize.X - 2f * UiTheme.ButtonPadding, 50f);
+        UiFactory.Word(parent, "Caption", Placement.At(Anchor.Bottom, captionSize, new Vector2(0f, 18f)), UiTheme.Type(UiTheme.SmallSize, color), UiWords.Cash);
     }
 
     private static void BuildUpgradePanel(Transform screen, ButtonControllerScript panel)
     {
-        var background = UiFactory.Panel("UpgradePanel", screen, UiFactory.Bottom, new Vector2(0f, UiTheme.Margin), UpgradePanelSize, UiTheme.Panel);
+        var background = UiBuilder.Panel(screen, "UpgradePanel", Placement.At(Anchor.Bottom, UpgradePanelSize, new Vector2(0f, UiTheme.Margin)), UiTheme.Card);
         panel.UIInteractable = background.GameObject;
         float step = UpgradeButtonSize.X + 20f;
 
@@ -106,11 +106,12 @@ public static class PlayScreenBuilder
     /// <summary>An upgrade button: its name at the top, its level below, its price at the bottom.</summary>
     private static (UIButton Button, UIText Level, UIText Price) UpgradeButton(Transform panel, string name, string titleKey, float x)
     {
-        var button = UiFactory.Button(name, panel, UiFactory.Center, new Vector2(x, 0f), UpgradeButtonSize, string.Empty, UiTheme.Action);
+        var button = UiFactory.Button(panel, name, Placement.At(Anchor.Center, UpgradeButtonSize, new Vector2(x, 0f)), string.Empty, UiTheme.Action);
         var width = UpgradeButtonSize.X - 24f;
-        UiFactory.PlacedWord("Title", button.Transform, UiFactory.Top, new Vector2(0f, -22f), new Vector2(width, 64f), titleKey, UiTheme.BodySize, UiTheme.Text);
-        var level = UiFactory.PlacedLabel("LevelText", button.Transform, UiFactory.Top, new Vector2(0f, -92f), new Vector2(width, 48f), "Level 1", UiTheme.SmallSize, UiTheme.Text, style: Platform.Text.FontStyle.Normal);
-        var price = UiFactory.PlacedLabel("PriceText", button.Transform, UiFactory.Bottom, new Vector2(0f, 26f), new Vector2(width, 80f), "$10", UiTheme.LargeSize, UiTheme.Text);
+        UiFactory.Word(button.Transform, "Title", Placement.At(Anchor.Top, new Vector2(width, 64f), new Vector2(0f, -22f)), UiTheme.Type(UiTheme.BodySize, UiTheme.Text), titleKey);
+        var level = UiBuilder.Text(button.Transform, "LevelText", Placement.At(Anchor.Top, new Vector2(width, 48f), new Vector2(0f, -92f)),
+            UiTheme.Type(UiTheme.SmallSize, UiTheme.Text) with { FontStyle = Platform.Text.FontStyle.Normal }, "Level 1");
+        var price = UiBuilder.Text(button.Transform, "PriceText", Placement.At(Anchor.Bottom, new Vector2(width, 80f), new Vector2(0f, 26f)), UiTheme.Type(UiTheme.LargeSize, UiTheme.Text), "$10");
         return (button, level, price);
     }
 }

@@ -39,8 +39,7 @@ public sealed class PlayerInterface
         var flyingReward = world.CreateObject("FlyingReward").AddComponent<FlyingReward>();
 
         var canvas = UiFactory.Canvas(world, "GameCanvas");
-        var effectsLayer = UiFactory.Layer("MoneyEffects", canvas.Transform);
-        var effects = effectsLayer.AddComponent<MoneyEffectManager>();
+        var effects = UiBuilder.Element<MoneyEffectManager>(canvas.Transform, "MoneyEffects", Placement.Fill);
         effects.ObjectToPool = MoneyTextTemplate.Create();
 
         var play = PlayScreenBuilder.Build(canvas.Transform, worker);
