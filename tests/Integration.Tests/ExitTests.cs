@@ -81,8 +81,8 @@ public sealed class ExitTests : IDisposable
     {
         bool tmpfs = Mount(_dataDirectory, "64k");
         // The first start writes the save; then the disk fills up (or, without a small disk, a directory stands
-        // where the save's new file must go).
-        var first = Run("--headless", "--fresh", "--frames", "10");
+        // where the save's new file must go). Offline: the back end's database does not fit a 64 KiB disk.
+        var first = Run("--headless", "--offline", "--fresh", "--frames", "10");
         Assert.Equal(0, first.Code);
         if (tmpfs)
         {
@@ -93,7 +93,7 @@ public sealed class ExitTests : IDisposable
             Directory.CreateDirectory(Path.Combine(_dataDirectory, "prefs.json.tmp"));
         }
 
-        var second = Run("--headless", "--seconds", "5");
+        var second = Run("--headless", "--offline", "--seconds", "5");
 
         Assert.Equal(Launcher.NotSavedExitCode, second.Code);
         Assert.Contains("were not saved", second.Errors, StringComparison.Ordinal);
