@@ -12,9 +12,8 @@ using Tessel.Config;
 namespace Fuzz;
 
 /// <summary>
-/// Every reader of outside input the program has today. Not here yet, because the readers do not exist yet: the
-/// property-list configuration, remote-configuration answers, back-end answers and the asset cache's metadata;
-/// each becomes one more <see cref="IFuzzTarget"/> in <see cref="All"/>.
+/// Every reader of outside input covered so far. Not here yet: remote-configuration answers, back-end answers and
+/// the asset cache's metadata; each becomes one more <see cref="IFuzzTarget"/> in <see cref="All"/>.
 /// </summary>
 public static class Targets
 {
@@ -25,6 +24,7 @@ public static class Targets
         new ConfigTarget(Path.Combine(workDirectory, "config"), patch: false),
         new ConfigTarget(Path.Combine(workDirectory, "patch"), patch: true),
         new LevelTarget(),
+        new PropertyListTarget(),
     ];
 
     /// <summary>The shipped read-only data next to this program (the build copies it there).</summary>
@@ -181,4 +181,25 @@ public sealed class LevelTarget : IFuzzTarget
     public void Run(byte[] input) => _ = LevelLoader.Parse("fuzz.level", Encoding.UTF8.GetString(input));
 
     public bool IsRefusal(Exception exception) => exception is LevelFormatException;
+}
+
+/// <summary>The per-build property-list configuration, XML or binary, read as the SDK reads it at start.</summary>
+public sealed class PropertyListTarget : IFuzzTarget
+{
+    public string Name => "plist";
+
+    public IReadOnlyList<byte[]> Seeds { get; } = ShippedSeeds();
+
+    public void Run(byte[] input) => _ = Sdk.Configuration.PerBuildConfiguration.Parse(input, "fuzz.plist");
+
+    public bool IsRefusal(Exception exception) => false;
+
+    private static byte[][] ShippedSeeds()
+    {
+        var xml = Directory.GetFiles(Targets.ShippedData, "AndroidConfiguration.plist", SearchOption.AllDirectories)
+            .Order(StringComparer.Ordinal).Select(File.ReadAllBytes).ToList();
+        // The same content as a binary property list, the other format the reader takes.
+        var binary = xml.Select(bytes => Claunia.PropertyList.BinaryPropertyListWriter.WriteToArray(Claunia.PropertyList.PropertyListParser.Parse(bytes)));
+        return [.. xml, .. binary];
+    }
 }
