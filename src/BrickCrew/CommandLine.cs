@@ -77,7 +77,7 @@ public sealed record CommandLine
           --levels N            (headless) play N levels, then exit
           --time-scale X        run game time X times faster (0.01 to 100)
           --seed N              seed the random numbers
-          --verbose             print every log line (the window always does)
+          --verbose             print every log line (otherwise only warnings and errors)
           --store NAME          the store build: google (default) or huawei
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
@@ -128,7 +128,7 @@ public sealed record CommandLine
                 "--store" => result with { Store = StoreName(option, Value()) },
                 "--offline" => result with { Offline = true },
                 "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
-                "--language" => result with { Language = Value() },
+                "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
                 "--time-scale" => result with { TimeScale = TimeScaleValue(option, Value()) },
@@ -202,6 +202,18 @@ public sealed record CommandLine
 
     /// <summary>The start of a long value, for a message.</summary>
     private static string Excerpt(string value) => value.Length <= 60 ? value : value[..60] + "…";
+
+    /// <summary>The languages the game ships, by the names the language option also takes.</summary>
+    public static readonly string[] Languages =
+        ["English", "German", "French", "Spanish", "Portuguese", "Russian", "Turkish", "Japanese", "ChineseSimplified", "Arabic", "Hebrew"];
+
+    private static string ShippedLanguage(string option, string value)
+    {
+        var language = Platform.Services.Desktop.DesktopPlatform.LanguageOf(value).ToString();
+        return Languages.Contains(language, StringComparer.Ordinal)
+            ? value
+            : throw new FormatException($"Option {option}: '{value}' is not a language of the game. Languages: {string.Join(", ", Languages)} (or a locale such as de_DE).");
+    }
 
     private static int PositiveInt(string option, string value) =>
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0

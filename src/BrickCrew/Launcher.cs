@@ -19,7 +19,7 @@ public static class Launcher
     public static int Run(CommandLine options, TextWriter output)
     {
         var log = new LogStream();
-        var console = new ConsoleLog(verbose: options.Verbose || !options.Headless);
+        var console = new ConsoleLog(verbose: options.Verbose);
         log.EntryLogged += console.Write;
         if (options.Headless && options.Screenshot is not null)
         {

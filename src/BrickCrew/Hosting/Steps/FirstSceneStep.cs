@@ -1,4 +1,6 @@
 using Tessel;
+using Tessel.Localization;
+using Tessel.Localization.Internal;
 
 namespace BrickCrew.Hosting.Steps;
 
@@ -19,10 +21,17 @@ public sealed class FirstSceneStep : IStartupStep
         {
             world.Quit();
             FrameworkStartup.AfterQuit();
+            LocalizationService.LanguageStore = null;
             SynchronizationContext.SetSynchronizationContext(previousContext);
         });
         try
         {
+            // The player's choice of language lasts between runs, in the preferences; a language option replaces it.
+            if (context.Options.Language is not null)
+            {
+                world.Services.Preferences.DeleteKey(LanguageProperty.PropertyName);
+            }
+            LocalizationService.LanguageStore = PreferencesLanguageStore.For(world.Services.Preferences);
             FrameworkStartup.BeforeFirstScene(world);
             context.Options.BeforeFirstScene?.Invoke(world);
             world.LoadSceneImmediately(context.Options.Scene);
