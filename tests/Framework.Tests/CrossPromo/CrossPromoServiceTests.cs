@@ -56,7 +56,6 @@ public sealed class CrossPromoServiceTests : IDisposable
 
         var ad = (TestAd)_cp.Service.GetAd(AdUnit.Rewarded)!;
         ad.Impress();
-        _cp.Runtime.World.RunFrames(2);
 
         Assert.Equal(["high", "low"], calls);
         Assert.Single(_cp.Runtime.Messages(LogKind.Warning), m => m.StartsWith("[cp] Error when processing impression.\n", StringComparison.Ordinal));
@@ -131,11 +130,11 @@ public sealed class CrossPromoServiceTests : IDisposable
 
         public Task<bool> ExecuteClick(AdUnit adUnit, DisplayedAdInfo adInfo) => Execute();
 
-        private async Task<bool> Execute()
+        // Completes at once: these runs have no frame host to resume continuations posted to the main thread.
+        private Task<bool> Execute()
         {
             calls.Add(name);
-            await Task.Yield();
-            return fails ? throw new InvalidOperationException(name + " is down") : handles;
+            return fails ? Task.FromException<bool>(new InvalidOperationException(name + " is down")) : Task.FromResult(handles);
         }
     }
 }
