@@ -169,7 +169,7 @@ public sealed class FileDownloadRequest
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(partial)!);
-            file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None, BufferSize, useAsync: false);
+            file = new FileStream(partial, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1, useAsync: false);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
