@@ -14,7 +14,7 @@ public static class Launcher
     public static int Run(CommandLine options, TextWriter output)
     {
         var log = new LogStream();
-        var console = new ConsoleLog(verbose: options.Verbose || !options.Headless);
+        var console = new ConsoleLog(verbose: options.Verbose);
         log.EntryLogged += console.Write;
         if (options.Headless && options.Screenshot is not null)
         {
@@ -28,13 +28,24 @@ public static class Launcher
         catch (GameHostException ex)
         {
             log.Error(ex.Message);
-            return 2;
+            return ex.ExitCode;
         }
         using (host)
         {
-            return options.Headless
-                ? RunHeadless(host.World, options, output)
-                : DesktopWindow.Run(host.World, options.ToWindowOptions());
+            if (host.FreshBackup is { } backup)
+            {
+                output.WriteLine($"Starting afresh; the previous save is kept in {backup}");
+            }
+            if (!options.Headless)
+            {
+                return DesktopWindow.Run(host.World, options.ToWindowOptions());
+            }
+            int code = RunHeadless(host.World, options, output);
+            if (host.World.ActiveScene == GameHostOptions.DefaultScene)
+            {
+                output.WriteLine(BackendSummary.Describe(host));
+            }
+            return code;
         }
     }
 

@@ -1,3 +1,4 @@
+using Platform.Desktop.Audio;
 using Platform.Desktop.Capture;
 using Platform.Desktop.Input;
 using Platform.Desktop.Rendering;
@@ -23,6 +24,8 @@ public sealed class DesktopWindow : IDisposable
     private readonly WindowOptions _options;
     private readonly PointerFeed _feed = new();
     private readonly FocusTracker _focus = new();
+    private readonly RaylibAudio? _sound;
+    private readonly MousePointer? _mouse;
     private int _appliedFrameRate = -1;
     private bool _disposed;
     private bool _backQuits;
@@ -31,12 +34,17 @@ public sealed class DesktopWindow : IDisposable
     {
         _world = world;
         _options = options;
-        Pointer = options.Pointer ?? new MousePointer();
+        if (options.Pointer is null)
+        {
+            _mouse = new MousePointer();
+        }
+        Pointer = options.Pointer ?? _mouse!;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
+            _mouse?.Dispose();
             throw new InvalidOperationException("The window could not be opened (is there a display? under a headless machine run it with xvfb-run).");
         }
         try
@@ -49,10 +57,13 @@ public sealed class DesktopWindow : IDisposable
                 world.Fonts = ChooseFonts(world);
             }
             Renderer = new RaylibRenderer(world);
+            _sound = new RaylibAudio(world.Services.Audio, world.Log);
         }
         catch
         {
             // Nothing may keep the native window open when setting it up failed.
+            _sound?.Dispose();
+            _mouse?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
@@ -65,6 +76,9 @@ public sealed class DesktopWindow : IDisposable
     public RaylibRenderer Renderer { get; }
 
     public IPointerDevice Pointer { get; set; }
+
+    /// <summary>True when the platform's sounds reach an audio device.</summary>
+    public bool IsAudible => _sound?.IsAudible ?? false;
 
     /// <summary>The user asked to close the window (its close button or Escape), or the world has quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || _world.HasQuit || _backQuits;
@@ -162,6 +176,7 @@ public sealed class DesktopWindow : IDisposable
             _world.Step();
             _backQuits |= back && !_world.BackKey.WasHandled;
         }
+        _sound?.Update();
         FramesDrawn++;
         if (screenshotKey && Renderer.LastCapture is { } frame)
         {
@@ -189,6 +204,8 @@ public sealed class DesktopWindow : IDisposable
             _world.Renderer = null;
         }
         Renderer.Dispose();
+        _sound?.Dispose();
+        _mouse?.Dispose();
         Raylib.CloseWindow();
         s_open = false;
     }

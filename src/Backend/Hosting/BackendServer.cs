@@ -25,11 +25,13 @@ public sealed class BackendServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
     private readonly IBackendStore _store;
+    private readonly TrafficCounter _traffic;
 
-    private BackendServer(WebApplication app, IBackendStore store, Uri baseAddress, string? newKey, IReadOnlyList<string> notices, TimeSpan startTime)
+    private BackendServer(WebApplication app, IBackendStore store, TrafficCounter traffic, Uri baseAddress, string? newKey, IReadOnlyList<string> notices, TimeSpan startTime)
     {
         _app = app;
         _store = store;
+        _traffic = traffic;
         BaseAddress = baseAddress;
         NewAdministratorKey = newKey;
         Notices = notices;
@@ -49,6 +51,9 @@ public sealed class BackendServer : IAsyncDisposable
     public TimeSpan StartTime { get; }
 
     public IBackendStore Store => _store;
+
+    /// <summary>The requests answered so far, by endpoint.</summary>
+    public IReadOnlyList<KeyValuePair<string, long>> Traffic => _traffic.Snapshot();
 
     public static async Task<BackendServer> StartAsync(BackendOptions options, CancellationToken cancellation = default)
     {
@@ -113,6 +118,8 @@ public sealed class BackendServer : IAsyncDisposable
         builder.Services.AddRateLimiter(limiter => DeviceRateLimit.Configure(limiter, options.DeviceRequestsPerSecond, options.DeviceBurst));
 
         var app = builder.Build();
+        var traffic = new TrafficCounter();
+        app.Use(traffic.CountAsync);
         app.UseMiddleware<ErrorAnswers>();
         app.UseRateLimiter();
         var device = app.MapGroup("").RequireRateLimiting(DeviceRateLimit.PolicyName);
@@ -142,7 +149,7 @@ public sealed class BackendServer : IAsyncDisposable
                 "Stop it or choose another address with --urls.", e);
         }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new BackendServer(app, sqlite, new Uri(address.TrimEnd('/') + "/"), newKey, notices, watch.Elapsed);
+        return new BackendServer(app, sqlite, traffic, new Uri(address.TrimEnd('/') + "/"), newKey, notices, watch.Elapsed);
     }
 
     public Task WaitForShutdownAsync(CancellationToken cancellation = default) => _app.WaitForShutdownAsync(cancellation);

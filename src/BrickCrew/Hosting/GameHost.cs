@@ -24,12 +24,15 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public static IReadOnlyList<IStartupStep> Steps { get; } =
     [
+        new DataDirectoryStep(),
         new PlatformStep(),
+        new BackendStep(),
         new WorldStep(),
         new NativeStandInsStep(),
         new ScenesStep(),
         new FontsStep(),
         new FirstSceneStep(),
+        new SdkStep(),
         new AutoplayStep(),
     ];
 
@@ -50,6 +53,15 @@ public sealed class GameHost : IDisposable
     public DesktopSettings Settings => _context.Settings;
 
     public PlatformServices Services => _context.Services;
+
+    /// <summary>The back end's base address: the embedded server's, a standalone one, or none when offline.</summary>
+    public Uri? BackendAddress => _context.BackendAddress;
+
+    /// <summary>The embedded back end, when this run started one.</summary>
+    public BrickCrew.Backend.Hosting.BackendServer? EmbeddedBackend => _context.EmbeddedBackend;
+
+    /// <summary>Where a fresh start moved the save it replaced, or none (no save, or preferences in memory).</summary>
+    public string? FreshBackup => _context.FreshBackup;
 
     /// <summary>The world, with its first scene loaded and the framework started.</summary>
     public World World => _context.World;

@@ -8,6 +8,15 @@ public sealed class GameHostException : Exception
     {
     }
 
+    public GameHostException(string message, int exitCode)
+        : base(message)
+    {
+        ExitCode = exitCode;
+    }
+
+    /// <summary>The program's exit code for this failure: 2 unless a failure has its own.</summary>
+    public int ExitCode { get; } = 2;
+
     public GameHostException(string message, Exception innerException)
         : base(message, innerException)
     {

@@ -42,6 +42,18 @@ public sealed record GameHostOptions
     /// <summary>The user-interface font file; none for settings.json's <c>fontPath</c>, else the system's DejaVu Sans.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>The store builds: Google Play, and the Huawei AppGallery build whose application identifier ends ".huawei".</summary>
+    public static readonly IReadOnlyList<string> Stores = ["google", "huawei"];
+
+    /// <summary>The store build ("google" or "huawei"); none for settings.json's <c>store</c>, else Google Play.</summary>
+    public string? Store { get; init; }
+
+    /// <summary>No back end: it is not started and every network client takes its failure path.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>A standalone back end; none starts the embedded one (unless <see cref="Offline"/>).</summary>
+    public Uri? BackendAddress { get; init; }
+
     /// <summary>The game's one scene, the default first scene.</summary>
     public const string DefaultScene = GamePlayManager.GameSceneName;
 

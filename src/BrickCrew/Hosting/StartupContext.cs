@@ -35,6 +35,18 @@ public sealed class StartupContext(GameHostOptions options)
         set => _world = value;
     }
 
+    /// <summary>The back end's base address: the embedded server's, a standalone one, or none when offline.</summary>
+    public Uri? BackendAddress { get; set; }
+
+    /// <summary>The embedded back end, when this run started one.</summary>
+    public BrickCrew.Backend.Hosting.BackendServer? EmbeddedBackend { get; set; }
+
+    /// <summary>The data directory in full, once checked and locked.</summary>
+    public string? DataDirectory { get; set; }
+
+    /// <summary>Where a fresh start moved the save it replaced, or none.</summary>
+    public string? FreshBackup { get; set; }
+
     /// <summary>The world once it is made, else none (the haptics record asks for the game time before).</summary>
     public World? WorldIfMade => _world;
 

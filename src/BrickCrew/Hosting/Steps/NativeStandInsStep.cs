@@ -12,7 +12,17 @@ public sealed class NativeStandInsStep : IStartupStep
 {
     public IDisposable? Start(StartupContext context)
     {
-        DesktopJavaClasses.Register(context.World, JavaClassSettings(context.Options, context.Settings));
+        DesktopJavaClasses.Register(context.World, JavaClassSettings(context.Options, context.Settings), context.BackendAddress);
+        if (context.Options.Offline && context.World.Bridge.Implementation<DesktopAppsFlyer>(DesktopAppsFlyer.JavaClassName) is { } attribution)
+        {
+            // Without a network the attribution SDK never hears from its servers: the provider's time-out decides.
+            attribution.Outcome = AttributionOutcome.None;
+        }
+        if (context.Options.Fresh)
+        {
+            // A fresh start is a new installation: the remote parameters fetched before are gone too.
+            context.World.Bridge.Implementation<DesktopRemoteConfig>(DesktopRemoteConfig.JavaClassName)?.DeleteCache();
+        }
         return null;
     }
 

@@ -25,6 +25,7 @@ public sealed class PlatformStep : IStartupStep
             PreferencesInMemory = options.PreferencesInMemory,
             ImageDecoder = new RaylibImageDecoder(),
             GameTime = () => context.WorldIfMade?.Time.Time ?? 0f,
+            Identifier = StoreIdentifier(options.Store ?? context.Settings.Store, context),
         });
         context.Services = services;
         if (options.Fresh)
@@ -33,5 +34,20 @@ public sealed class PlatformStep : IStartupStep
             services.Preferences.Save();
         }
         return services.Preferences as IDisposable;
+    }
+
+    /// <summary>The application identifier of a store build: the Huawei build's ends ".huawei"; none for the default.</summary>
+    private static string? StoreIdentifier(string? store, StartupContext context)
+    {
+        switch (store?.ToLowerInvariant())
+        {
+            case null or "" or "google":
+                return null;
+            case "huawei":
+                return "com.zq.brickcrew.huawei";
+            default:
+                context.Log.Error($"{DesktopSettings.FileName}: \"store\" is \"{store}\"; expected one of {string.Join(", ", GameHostOptions.Stores)}. Using google.");
+                return null;
+        }
     }
 }
