@@ -43,7 +43,8 @@ public sealed class DownloadFailureTests : IDisposable
         var request = LoadOverOldCopy(path);
 
         Assert.False(request.IsSuccessful);
-        Assert.Equal((status, AssetRequestState.Idle, 1f), (request.StatusCode, request.State, request.Progress));
+        Assert.True(request.StatusCode == status, request.Error);
+        Assert.Equal((AssetRequestState.Idle, 1f), (request.State, request.Progress));
         Assert.Contains(_server.Url(path), request.Error);
         Assert.Contains(detail, request.Error);
         AssertOldCopyKept();

@@ -97,6 +97,8 @@ internal sealed class FileServer : IAsyncDisposable
         context.Response.ContentLength = announced;
         await context.Response.Body.WriteAsync(file.Body.AsMemory(0, sent));
         await context.Response.Body.FlushAsync();
+        // Give the client the headers and the part before the connection drops, so it sees a short body, not a refused request.
+        await Task.Delay(100);
         context.Abort();
     }
 }

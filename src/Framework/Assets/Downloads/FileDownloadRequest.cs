@@ -159,7 +159,7 @@ public sealed class FileDownloadRequest
         }
         catch (HttpRequestException e)
         {
-            throw new DownloadFailure(FileDownloadStatusCode.UnknownError, $"The request for {Url} failed: {e.Message}");
+            throw new DownloadFailure(FileDownloadStatusCode.UnknownError, $"The request for {Url} failed: {e.Message}{(e.InnerException is { } inner ? " " + inner.Message : string.Empty)}");
         }
     }
 
