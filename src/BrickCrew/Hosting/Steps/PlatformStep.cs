@@ -5,7 +5,8 @@ namespace BrickCrew.Hosting.Steps;
 
 /// <summary>
 /// The desktop settings and the platform services (preferences, paths, locale, random numbers, stand-ins for the
-/// phone's services); a fresh start empties the save here. Undone by writing and closing the preferences store.
+/// phone's services); a fresh start empties the save here. Undone by writing and closing the preferences store
+/// (whether its last changes reached the disk is <see cref="StartupContext.PreferencesSaved"/>).
 /// </summary>
 public sealed class PlatformStep : IStartupStep
 {
@@ -33,7 +34,7 @@ public sealed class PlatformStep : IStartupStep
             services.Preferences.DeleteAll();
             services.Preferences.Save();
         }
-        return services.Preferences as IDisposable;
+        return new Teardown(() => context.PreferencesSaved = ExitSave.Close(services.Preferences));
     }
 
     /// <summary>The application identifier of a store build: the Huawei build's ends ".huawei"; none for the default.</summary>
