@@ -20,12 +20,15 @@ namespace Platform.Desktop.Tests;
 /// landscape) into DIR.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public class MediationWindowTests
+public sealed class MediationWindowTests : IDisposable
 {
     private static readonly AdNetworkOptions Fast = new()
     {
         Load = LoadOutcome.Fill, MinLatencySeconds = 0f, MaxLatencySeconds = 0f, RewardedSeconds = 3f, InterstitialCloseSeconds = 1f,
     };
+
+    // The provider's configurator reads the facade's parameters, which starts a facade on the test's world.
+    public void Dispose() => QXSDK.ForgetRun();
 
     [WindowFact]
     public void A_rewarded_video_clicked_through_to_its_end_is_a_success()
@@ -78,10 +81,10 @@ public class MediationWindowTests
         Assert.Equal(1, t.World.Services.Preferences.GetInt(MoPubProvider.CanceledVideoKey));
     }
 
-    [WindowFact]
+    [ScreenshotFact]
     public void Screenshots_of_the_ads_over_the_game()
     {
-        string? directory = Environment.GetEnvironmentVariable("AD_SCREENSHOTS");
+        string? directory = Environment.GetEnvironmentVariable(ScreenshotFactAttribute.Variable);
         using var data = new TempDataDirectory();
         using var host = GameHost.Start(new GameHostOptions
         {
@@ -96,7 +99,8 @@ public class MediationWindowTests
         var window = DesktopWindow.Open(world, new WindowOptions { Paced = false });
         try
         {
-            RunUntil(window, () => QXSDK.Instance?.AdsProvider is MoPubProvider p && p.IsVideoAvailable("p") && p.IsInterstitialReady("p"), 2400);
+            RunUntil(window, () => QXSDK.Instance?.AdsProvider is MoPubProvider p && p.IsVideoAvailable("p") && p.IsInterstitialReady("p"), 2400,
+                () => $"initialised {QXSDK.InitializationComplete}, provider {QXSDK.Instance?.AdsProvider}, paused {world.IsPaused}, t {world.Time.UnscaledTime}");
             var provider = (MoPubProvider)QXSDK.Instance!.AdsProvider!;
             var network = world.Bridge.Implementation<DesktopMoPubSdk>(DesktopMoPubSdk.JavaClassName)!.Network;
 
@@ -183,13 +187,13 @@ public class MediationWindowTests
         }
     }
 
-    private static void RunUntil(DesktopWindow window, Func<bool> condition, int maxFrames = 1200)
+    private static void RunUntil(DesktopWindow window, Func<bool> condition, int maxFrames = 1200, Func<string>? state = null)
     {
         for (int i = 0; i < maxFrames && !condition(); i++)
         {
             window.RunFrame();
         }
-        Assert.True(condition(), "the condition did not hold in time");
+        Assert.True(condition(), $"the condition did not hold in time {state?.Invoke()}");
     }
 
     private static void Save(DesktopWindow window, string? directory, string name)

@@ -25,7 +25,7 @@ public abstract class FullScreenAdView : Component
     public LoadedAd Ad { get; private set; } = null!;
 
     /// <summary>Real seconds since the ad came on screen.</summary>
-    public float Elapsed { get; protected set; }
+    public float Elapsed { get; private set; }
 
     public bool IsClosed => _closed;
 
@@ -76,8 +76,15 @@ public abstract class FullScreenAdView : Component
         Callbacks.Closed?.Invoke();
     }
 
-    protected override void Update() => Advance(Time.UnscaledDeltaTime);
+    protected override void Update()
+    {
+        if (!_closed)
+        {
+            Elapsed += Time.UnscaledDeltaTime;
+            Advance(Time.UnscaledDeltaTime);
+        }
+    }
 
-    /// <summary>One frame of real time.</summary>
+    /// <summary>One frame of real time while the ad is open (<see cref="Elapsed"/> already counts it).</summary>
     protected abstract void Advance(float seconds);
 }

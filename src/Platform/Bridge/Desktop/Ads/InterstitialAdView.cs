@@ -62,11 +62,6 @@ public sealed class InterstitialAdView : FullScreenAdView
 
     protected override void Advance(float seconds)
     {
-        if (IsClosed)
-        {
-            return;
-        }
-        Elapsed += seconds;
         float left = Network.Options.InterstitialCloseSeconds - Elapsed;
         if (left > 0f)
         {

@@ -122,11 +122,6 @@ public sealed class RewardedVideoView : FullScreenAdView
 
     protected override void Advance(float seconds)
     {
-        if (IsClosed)
-        {
-            return;
-        }
-        Elapsed += seconds;
         if (!IsAskingToClose && !IsFinished)
         {
             Played = Math.Min(Network.Options.RewardedSeconds, Played + seconds);
