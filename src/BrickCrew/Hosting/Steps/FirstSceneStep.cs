@@ -1,4 +1,7 @@
 using Tessel;
+using Tessel.Assets;
+using Tessel.Localization;
+using Tessel.Localization.Internal;
 
 namespace BrickCrew.Hosting.Steps;
 
@@ -19,10 +22,20 @@ public sealed class FirstSceneStep : IStartupStep
         {
             world.Quit();
             FrameworkStartup.AfterQuit();
+            AssetsServerAddress.Backend = null;
+            LocalizationService.LanguageStore = null;
             SynchronizationContext.SetSynchronizationContext(previousContext);
         });
         try
         {
+            // The player's choice of language lasts between runs, in the preferences; a language option replaces it.
+            if (context.Options.Language is not null)
+            {
+                world.Services.Preferences.DeleteKey(LanguageProperty.PropertyName);
+            }
+            LocalizationService.LanguageStore = PreferencesLanguageStore.For(world.Services.Preferences);
+            // "{backend}" in the "CoreAssets" server addresses stands for the back end this run talks to (none offline).
+            AssetsServerAddress.Backend = context.BackendAddress;
             FrameworkStartup.BeforeFirstScene(world);
             context.Options.BeforeFirstScene?.Invoke(world);
             world.LoadSceneImmediately(context.Options.Scene);
