@@ -172,16 +172,17 @@ public sealed record CommandLine
         throw new FormatException($"Option {option} needs a size like 540x960 (100 to 8192 pixels each way), got '{value}'.");
     }
 
-    /// <summary>The languages the game ships, by the names the language option also takes.</summary>
-    public static readonly string[] Languages =
-        ["English", "German", "French", "Spanish", "Portuguese", "Russian", "Turkish", "Japanese", "ChineseSimplified", "Arabic", "Hebrew"];
-
+    /// <summary>
+    /// A language of the game by a name the platform knows (German, de_DE, de-DE.UTF-8), checked against the
+    /// shipped configuration's list.
+    /// </summary>
     private static string ShippedLanguage(string option, string value)
     {
         var language = Platform.Services.Desktop.DesktopPlatform.LanguageOf(value).ToString();
-        return Languages.Contains(language, StringComparer.Ordinal)
+        var shipped = ShippedLanguages.Names;
+        return shipped.Contains(language, StringComparer.Ordinal)
             ? value
-            : throw new FormatException($"Option {option}: '{value}' is not a language of the game. Languages: {string.Join(", ", Languages)} (or a locale such as de_DE).");
+            : throw new FormatException($"Option {option}: '{value}' is not a language of the game. Languages: {string.Join(", ", shipped)} (or a locale such as de_DE).");
     }
 
     private static int PositiveInt(string option, string value) =>
