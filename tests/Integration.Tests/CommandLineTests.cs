@@ -47,6 +47,9 @@ public class CommandLineTests
     [InlineData(new[] { "--font" }, "Option --font needs a value.")]
     [InlineData(new[] { "--scene", "--fresh" }, "Option --scene needs a value.")]
     [InlineData(new[] { "--wat" }, "Unknown option '--wat'.")]
+    [InlineData(new[] { "--script-taps", "270,480" }, "Option --script-taps needs taps like \"270,480@30;100,200@60\" (x,y in window pixels, a frame from 1), got '270,480'.")]
+    [InlineData(new[] { "--script-taps", "270,480@0" }, "Option --script-taps needs taps like \"270,480@30;100,200@60\" (x,y in window pixels, a frame from 1), got '270,480@0'.")]
+    [InlineData(new[] { "--script-taps", ";" }, "Option --script-taps needs at least one tap, got ';'.")]
     [InlineData(new[] { "--language", "Klingon" }, "Option --language: 'Klingon' is not a language of the game. Languages: English, German, French, Spanish, Portuguese, Russian, Turkish, Japanese, ChineseSimplified, Arabic, Hebrew (or a locale such as de_DE).")]
     [InlineData(new[] { "--language", "it_IT" }, "Option --language: 'it_IT' is not a language of the game. Languages: English, German, French, Spanish, Portuguese, Russian, Turkish, Japanese, ChineseSimplified, Arabic, Hebrew (or a locale such as de_DE).")]
     public void Mistakes_are_one_line_naming_the_option(string[] args, string expected)
@@ -89,5 +92,14 @@ public class CommandLineTests
         var ex = Assert.Throws<FormatException>(() => ShippedLanguages.Read(path));
         Assert.Contains(path, ex.Message, StringComparison.Ordinal);
         Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Scripted_taps_are_read_in_window_pixels_and_frames_and_replace_the_mouse()
+    {
+        var options = CommandLine.Parse(["--script-taps", "270,480@30; 100.5,200@60"]);
+        Assert.Equal([new(new(270f, 480f), 30), new(new(100.5f, 200f), 60)], options.ScriptTaps!);
+        Assert.IsType<Platform.Desktop.Input.TapScript>(options.ToWindowOptions().Pointer);
+        Assert.Null(CommandLine.Parse([]).ToWindowOptions().Pointer);
     }
 }
