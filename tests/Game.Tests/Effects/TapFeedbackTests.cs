@@ -13,10 +13,13 @@ public class TapFeedbackTests
 {
     private static readonly Vector2 Field = new(270f, 560f);
 
-    private static PlayScene Playing()
+    /// <summary>The level under way, with money for every upgrade when <paramref name="money"/> says so.</summary>
+    private static PlayScene Playing(int money = 0)
     {
         var scene = PlayScene.Load(GameTestServices.CreateWorld());
         scene.World.RunFrames(3);
+        DataManager.Currency = money;
+        scene.Ui.UpgradePanel.MoneyControl();
         return scene;
     }
 
@@ -52,10 +55,8 @@ public class TapFeedbackTests
     [Fact]
     public void Quick_taps_each_get_their_own_ripple_and_taps_on_the_interface_get_none()
     {
-        using var scene = Playing();
+        using var scene = Playing(money: 1000);
         var world = scene.World;
-        DataManager.Currency = 1000;
-        scene.Ui.UpgradePanel.MoneyControl();
 
         world.Tap(scene.Ui.UpgradePanel.profitButton!);
         Assert.Empty(ShowingRipples(scene));
@@ -68,10 +69,8 @@ public class TapFeedbackTests
     [Fact]
     public void Every_boosted_worker_glows_for_as_long_as_its_boost_lasts_and_not_before()
     {
-        using var scene = Playing();
+        using var scene = Playing(money: 1000);
         var world = scene.World;
-        DataManager.Currency = 1000;
-        scene.Ui.UpgradePanel.MoneyControl();
         world.Tap(scene.Ui.UpgradePanel.hireButton!);
         Assert.Equal(2, Glows(world).Count);
         Assert.All(Glows(world), g => Assert.False(g.IsGlowing));
@@ -89,10 +88,8 @@ public class TapFeedbackTests
     [Fact]
     public void A_tap_on_a_button_boosts_nobody_and_lights_no_glow()
     {
-        using var scene = Playing();
+        using var scene = Playing(money: 1000);
         var world = scene.World;
-        DataManager.Currency = 1000;
-        scene.Ui.UpgradePanel.MoneyControl();
 
         world.Tap(scene.Ui.UpgradePanel.speedButton!);
 
