@@ -79,7 +79,7 @@ public sealed record CommandLine
           --language NAME       use this language instead of the system's
           --autoplay            let the autoplayer tap, upgrade and claim
           --levels N            (headless) play N levels, then exit
-          --time-scale X        run game time X times faster
+          --time-scale X        run game time X times faster (0.01 to 100)
           --seed N              seed the random numbers
           --verbose             print every log line (otherwise only warnings and errors)
           --store NAME          the store build: google (default) or huawei
@@ -87,8 +87,21 @@ public sealed record CommandLine
           --backend URL         use a standalone back end instead of the embedded one
           --script-taps TAPS    (window) tap by script instead of the mouse, for screenshots and tests:
                                 "x,y@frame;..." in window pixels from the top left, frames from 1
-          --help                show this text
+          -h, --help            show this text
         """;
+
+    /// <summary>The slowest and fastest game time the program runs at.</summary>
+    public const float MinTimeScale = 0.01f;
+
+    public const float MaxTimeScale = 100f;
+
+    /// <summary>The longest path the file system takes, in UTF-8 bytes, and the longest name of one directory or file.</summary>
+    private const int MaxPathBytes = 4095;
+
+    private const int MaxNameBytes = 255;
+
+    /// <summary>True when the arguments ask for the usage text.</summary>
+    public static bool WantsHelp(IReadOnlyList<string> args) => args.Contains("--help") || args.Contains("-h");
 
     /// <summary>Parses the arguments; a mistake is reported as a <see cref="FormatException"/> naming the option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -111,11 +124,11 @@ public sealed record CommandLine
                 "--frames" => result with { Frames = PositiveInt(option, Value()) },
                 "--seconds" => result with { Seconds = PositiveFloat(option, Value()) },
                 "--scene" => result with { Scene = Value() },
-                "--data-dir" => result with { DataDirectory = Value() },
+                "--data-dir" => result with { DataDirectory = FilePath(option, Value()) },
                 "--fresh" => result with { Fresh = true },
                 "--verbose" => result with { Verbose = true },
                 "--save" => result with { Save = true },
-                "--screenshot" => result with { Screenshot = Value() },
+                "--screenshot" => result with { Screenshot = FilePath(option, Value()) },
                 "--size" => ParseSize(result, option, Value()),
                 "--font" => result with { FontPath = Value() },
                 "--store" => result with { Store = StoreName(option, Value()) },
@@ -125,7 +138,7 @@ public sealed record CommandLine
                 "--autoplay" => result with { Autoplay = true },
                 "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
-                "--time-scale" => result with { TimeScale = PositiveFloat(option, Value()) },
+                "--time-scale" => result with { TimeScale = TimeScaleValue(option, Value()) },
                 "--seed" => result with { Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : throw new FormatException($"Option --seed needs a whole number, got '{args[i]}'.") },
                 _ => throw new FormatException($"Unknown option '{option}'."),
             };
@@ -178,11 +191,11 @@ public sealed record CommandLine
                 || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y) || y < 0
                 || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
             {
-                throw new FormatException($"Option {option} needs taps like \"270,480@30;100,200@60\" (x,y in window pixels, a frame from 1), got '{tap}'.");
+                throw new FormatException($"Option {option} needs taps like \"270,480@30;100,200@60\" (x,y in window pixels, a frame from 1), got '{Excerpt(tap)}'.");
             }
             taps.Add(new ScriptedTap(new System.Numerics.Vector2(x, y), frame));
         }
-        return taps.Count > 0 ? [.. taps] : throw new FormatException($"Option {option} needs at least one tap, got '{value}'.");
+        return taps.Count > 0 ? [.. taps] : throw new FormatException($"Option {option} needs at least one tap, got '{Excerpt(value)}'.");
     }
 
     private static CommandLine ParseSize(CommandLine result, string option, string value)
@@ -197,6 +210,24 @@ public sealed record CommandLine
         }
         throw new FormatException($"Option {option} needs a size like 540x960 (100 to 8192 pixels each way), got '{value}'.");
     }
+
+    private static float TimeScaleValue(string option, string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= MinTimeScale && f <= MaxTimeScale
+            ? f
+            : throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Option {option} needs a number from {MinTimeScale} to {MaxTimeScale}, got '{Excerpt(value)}'."));
+
+    private static string FilePath(string option, string value)
+    {
+        string? problem = value.Length == 0 ? "is empty"
+            : value.Contains('\0', StringComparison.Ordinal) ? "holds a NUL character"
+            : System.Text.Encoding.UTF8.GetByteCount(value) > MaxPathBytes ? $"is longer than {MaxPathBytes} bytes"
+            : value.Split('/').Any(name => System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes) ? $"has a name longer than {MaxNameBytes} bytes"
+            : null;
+        return problem is null ? value : throw new FormatException($"Option {option} needs a path the file system can hold; '{Excerpt(value)}' {problem}.");
+    }
+
+    /// <summary>The start of a long value, for a message.</summary>
+    private static string Excerpt(string value) => value.Length <= 60 ? value : value[..60] + "…";
 
     /// <summary>
     /// A language of the game by a name the platform knows (German, de_DE, de-DE.UTF-8), checked against the
