@@ -53,6 +53,12 @@ public sealed record CommandLine
     /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
     public bool Save { get; init; }
 
+    /// <summary>(headless, --levels) The directory the economy report is written into.</summary>
+    public string? Report { get; init; }
+
+    /// <summary>An earlier report's directory, drawn in the same charts.</summary>
+    public string? Compare { get; init; }
+
     /// <summary>(window) Taps made by a script instead of the mouse, for screenshots and tests.</summary>
     public IReadOnlyList<ScriptedTap>? ScriptTaps { get; init; }
 
@@ -85,6 +91,8 @@ public sealed record CommandLine
           --store NAME          the store build: google (default) or huawei
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
+          --report DIR          (headless, with --levels) write the economy report (CSV, charts, index.html) into DIR
+          --compare DIR         (with --report) draw the report in DIR beside this run's, in the same charts
           --script-taps TAPS    (window) tap by script instead of the mouse, for screenshots and tests:
                                 "x,y@frame;..." in window pixels from the top left, frames from 1
           -h, --help            show this text
@@ -136,6 +144,8 @@ public sealed record CommandLine
                 "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
                 "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
+                "--report" => result with { Report = FilePath(option, Value()) },
+                "--compare" => result with { Compare = FilePath(option, Value()) },
                 "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
                 "--time-scale" => result with { TimeScale = TimeScaleValue(option, Value()) },
@@ -143,7 +153,11 @@ public sealed record CommandLine
                 _ => throw new FormatException($"Unknown option '{option}'."),
             };
         }
-        return result;
+        return result.Report is not null && !(result.Headless && result.Levels is not null)
+            ? throw new FormatException("Option --report needs --headless and --levels N.")
+            : result.Compare is not null && result.Report is null
+            ? throw new FormatException("Option --compare needs --report DIR.")
+            : result;
     }
 
     /// <summary>What the game host is given: the world's set-up (the run itself, frames or the window, is the program's).</summary>

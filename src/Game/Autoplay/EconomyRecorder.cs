@@ -1,0 +1,122 @@
+using Game.State;
+using Platform.Scene;
+
+namespace Game.Autoplay;
+
+/// <summary>
+/// Records an autoplayed run for the economy report: the economy at every whole game minute and every level the
+/// autoplayer claims. Lives across scene loads; attach it before the run starts.
+/// </summary>
+public sealed class EconomyRecorder : Component
+{
+    public const string ObjectName = "EconomyRecorder";
+
+    /// <summary>Game seconds between two samples.</summary>
+    public const float SampleInterval = 60f;
+
+    private readonly List<EconomySample> _samples = [];
+    private readonly List<LevelRecord> _levels = [];
+    private Autoplayer? _player;
+    private float _start;
+    private int _nextMinute;
+    private int _levelBricks;
+    private long _earlierLevelsBricks;
+
+    // The game shows no rewarded offers yet: these stay 0 until its offers report to OfferMade and OfferWatched.
+    private int _offersOffered;
+    private int _offersWatched;
+    private long _offerEarnings;
+    private int _levelStartOffered;
+    private int _levelStartWatched;
+    private long _levelStartOfferEarnings;
+
+    /// <summary>The samples so far, one per whole game minute from minute 0.</summary>
+    public IReadOnlyList<EconomySample> Samples => _samples;
+
+    /// <summary>The levels claimed so far, in order.</summary>
+    public IReadOnlyList<LevelRecord> Levels => _levels;
+
+    /// <summary>Bricks placed since the run began.</summary>
+    public long BricksPlaced => _earlierLevelsBricks + _levelBricks;
+
+    /// <summary>The world's recorder, created with the world's autoplayer when there is none yet.</summary>
+    public static EconomyRecorder Attach(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        if (world.FindObjectOfType<EconomyRecorder>() is { } existing)
+        {
+            return existing;
+        }
+        var go = world.CreateObject(ObjectName);
+        world.DontDestroyOnLoad(go);
+        var recorder = go.AddComponent<EconomyRecorder>();
+        recorder._player = Autoplayer.Attach(world);
+        recorder._player.LevelClaimed += recorder.Record;
+        recorder._start = world.Time.Time;
+        return recorder;
+    }
+
+    /// <summary>Counts a rewarded offer shown to the player.</summary>
+    public void OfferMade() => _offersOffered++;
+
+    /// <summary>Counts a rewarded offer watched to the end and what it paid.</summary>
+    public void OfferWatched(long paid)
+    {
+        _offersWatched++;
+        _offerEarnings += paid;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_player is not null)
+        {
+            _player.LevelClaimed -= Record;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        int placed = DataManager.CurrentLegoIndex;
+        if (placed < _levelBricks)
+        {
+            // The claim emptied the count for the next level.
+            _earlierLevelsBricks += _levelBricks;
+        }
+        _levelBricks = placed;
+        while (Time.Time - _start >= _nextMinute * SampleInterval)
+        {
+            _samples.Add(Sample(_nextMinute++));
+        }
+    }
+
+    private EconomySample Sample(int minute) => new(
+        minute,
+        DataManager.CurrentLevel + 1,
+        DataManager.Currency,
+        DataManager.LevelUpCash,
+        DataManager.ProfitLevel,
+        DataManager.ProfitLevelUpCost,
+        DataManager.SpeedLevel,
+        DataManager.SpeedLevelUpCost,
+        DataManager.HireLevel,
+        DataManager.HireLevelUpCost,
+        DataManager.WorkerCounter,
+        BricksPlaced,
+        _offersOffered,
+        _offersWatched,
+        _offerEarnings);
+
+    private void Record(LevelReport report)
+    {
+        _levels.Add(new LevelRecord(
+            report,
+            Time.Time - _start,
+            _levelBricks,
+            _offersOffered - _levelStartOffered,
+            _offersWatched - _levelStartWatched,
+            _offerEarnings - _levelStartOfferEarnings));
+        _levelStartOffered = _offersOffered;
+        _levelStartWatched = _offersWatched;
+        _levelStartOfferEarnings = _offerEarnings;
+    }
+}
