@@ -72,6 +72,10 @@ public sealed class BackendServer : IAsyncDisposable
             }
         }
 
+        if (options.FileBytesPerSecond is <= 0)
+        {
+            throw new BackendStartException($"The file rate must be above 0 bytes per second, got {options.FileBytesPerSecond}.");
+        }
         try
         {
             Directory.CreateDirectory(options.DataDirectory);
@@ -110,7 +114,7 @@ public sealed class BackendServer : IAsyncDisposable
         builder.Services.AddSingleton<IBackendStore>(sqlite);
         builder.Services.AddSingleton(files);
         builder.Services.AddSingleton(key);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<DashboardSession>();
         builder.Services.AddSingleton<PushNotifier>();
         builder.Services.AddSingleton(new ServerNotices(notices));

@@ -30,6 +30,7 @@ public sealed class BackendStep : IStartupStep
             {
                 DataDirectory = Path.Combine(context.Services.Paths.PersistentDataPath, "backend"),
                 Report = message => context.Log.Info("Back end: " + message),
+                FileBytesPerSecond = context.Settings.BackendFileBytesPerSecond is > 0 and var rate ? rate : null,
             }).GetAwaiter().GetResult();
         }
         catch (BackendStartException ex)
