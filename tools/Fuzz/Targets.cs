@@ -12,8 +12,9 @@ using Tessel.Config;
 namespace Fuzz;
 
 /// <summary>
-/// Every reader of outside input covered so far. Not here yet: remote-configuration answers, back-end answers and
-/// the asset cache's metadata; each becomes one more <see cref="IFuzzTarget"/> in <see cref="All"/>.
+/// Every reader of outside input: the save, the settings, the configuration and its patches, levels, the property
+/// list, the remote-configuration answers (the back end's, the plug-in's stored set, the SDK's message) and the asset
+/// cache's metadata. A new reader is one more <see cref="IFuzzTarget"/> in <see cref="All"/>.
 /// </summary>
 public static class Targets
 {
@@ -25,6 +26,10 @@ public static class Targets
         new ConfigTarget(Path.Combine(workDirectory, "patch"), patch: true),
         new LevelTarget(),
         new PropertyListTarget(),
+        new RemoteAnswerTarget(),
+        new RemoteCacheTarget(Path.Combine(workDirectory, "remote-cache")),
+        new SdkRemoteConfigTarget(Path.Combine(workDirectory, "sdk-remote")),
+        new AssetMetadataTarget(),
     ];
 
     /// <summary>The shipped read-only data next to this program (the build copies it there).</summary>
