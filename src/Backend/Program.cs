@@ -53,6 +53,7 @@ try
 }
 catch (BackendStartException e)
 {
+    // A port in use, an unusable data folder, a database that cannot be created or seeded: the message says which.
     Console.Error.WriteLine(e.Message);
-    return 1;
+    return 2;
 }

@@ -88,7 +88,15 @@ public sealed class BackendServer : IAsyncDisposable
         var seed = SeedData.Load(options.ContentDirectory);
         var files = new ContentFiles(filesDirectory, ResourceManifest.Load(filesDirectory));
         var key = AdministratorKey.LoadOrCreate(options.DataDirectory, Report, out var newKey);
-        var sqlite = SqliteBackendStore.Open(options.DataDirectory, seed, options.MaxDatabaseBytes, Report);
+        SqliteBackendStore sqlite;
+        try
+        {
+            sqlite = SqliteBackendStore.Open(options.DataDirectory, seed, options.MaxDatabaseBytes, Report);
+        }
+        catch (DatabaseSetupException e)
+        {
+            throw new BackendStartException(e.Message, e);
+        }
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
