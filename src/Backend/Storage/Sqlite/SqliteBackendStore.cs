@@ -42,6 +42,7 @@ public sealed class SqliteBackendStore : IBackendStore
     {
         var path = System.IO.Path.Combine(dataDirectory, FileName);
         var created = false;
+        var existed = File.Exists(path) && new FileInfo(path).Length > 0;
         try
         {
             created = SchemaSetup.Prepare(path, report);
@@ -55,7 +56,7 @@ public sealed class SqliteBackendStore : IBackendStore
         }
         catch (Exception e) when (e is SqliteException or StorageUnavailableException or IOException or UnauthorizedAccessException)
         {
-            if (created)
+            if (created || !existed)
             {
                 SchemaSetup.Remove(path);
             }
