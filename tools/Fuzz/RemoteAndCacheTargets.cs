@@ -2,9 +2,6 @@ using System.Net.Http.Headers;
 using System.Text;
 using Platform.Bridge.Desktop;
 using Platform.Logging;
-using Platform.Scene;
-using Platform.Services.Desktop;
-using Platform.Timing;
 using Sdk.RemoteConfig;
 using Tessel.Assets;
 using Tessel.Utility;
@@ -93,16 +90,7 @@ public sealed class SdkRemoteConfigTarget : IFuzzTarget
 
     public SdkRemoteConfigTarget(string directory)
     {
-        var services = DesktopPlatform.Create(new DesktopPlatformOptions
-        {
-            DataDirectory = directory,
-            StreamingAssetsDirectory = Targets.ShippedData,
-            PreferencesInMemory = true,
-            BatchMode = true,
-            Seed = 1,
-        });
-        var world = new World(services, new FixedStepClock(1f / 60f));
-        _receiver = world.CreateObject(FirebaseRemoteConfig.ObjectName).AddComponent<FirebaseRemoteConfig>();
+        _receiver = Targets.HeadlessWorld(directory).CreateObject(FirebaseRemoteConfig.ObjectName).AddComponent<FirebaseRemoteConfig>();
         // The parameters object itself, which is what the plug-in's answer carries.
         Seeds = [.. RemoteSamples.Answers, Encoding.UTF8.GetBytes("""{"BANNERS_ACTIVE":"true","level":4,"odds":[1,2],"nested":{"a":null}}""")];
     }

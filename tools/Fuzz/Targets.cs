@@ -32,6 +32,16 @@ public static class Targets
         new AssetMetadataTarget(),
     ];
 
+    /// <summary>A headless world on the desktop services with the shipped data, its saves in memory.</summary>
+    public static World HeadlessWorld(string directory) => new(DesktopPlatform.Create(new DesktopPlatformOptions
+    {
+        DataDirectory = directory,
+        StreamingAssetsDirectory = ShippedData,
+        PreferencesInMemory = true,
+        BatchMode = true,
+        Seed = 1,
+    }), new FixedStepClock(1f / 60f));
+
     /// <summary>The shipped read-only data next to this program (the build copies it there).</summary>
     public static string ShippedData => Path.Combine(AppContext.BaseDirectory, "Data");
 }
@@ -137,15 +147,7 @@ public sealed class ConfigTarget : IFuzzTarget
     {
         _patch = patch;
         _shipped = File.ReadAllText(Path.Combine(Targets.ShippedData, "Core", "config.json"));
-        var services = DesktopPlatform.Create(new DesktopPlatformOptions
-        {
-            DataDirectory = directory,
-            StreamingAssetsDirectory = Targets.ShippedData,
-            PreferencesInMemory = true,
-            BatchMode = true,
-            Seed = 1,
-        });
-        _world = new World(services, new FixedStepClock(1f / 60f));
+        _world = Targets.HeadlessWorld(directory);
         FrameworkStartup.BeforeFirstScene(_world);
         Seeds = patch
             ? [Encoding.UTF8.GetBytes("{ \"diagnostics\": { \"throwExceptions\": false }, \"localization\": { \"defaultLanguage\": \"German\" } }"),
