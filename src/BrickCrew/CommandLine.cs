@@ -53,6 +53,9 @@ public sealed record CommandLine
     /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
     public bool Save { get; init; }
 
+    /// <summary>Put the SDK inspector on the game (F10 shows and hides it).</summary>
+    public bool Inspector { get; init; }
+
     /// <summary>(headless, --levels) The directory the economy report is written into.</summary>
     public string? Report { get; init; }
 
@@ -91,6 +94,7 @@ public sealed record CommandLine
           --store NAME          the store build: google (default) or huawei
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
+          --inspector           put the SDK inspector on the game (F10 shows and hides it)
           --report DIR          (headless, with --levels) write the economy report (CSV, charts, index.html) into DIR
           --compare DIR         (with --report) draw the report in DIR beside this run's, in the same charts
           --script-taps TAPS    (window) tap by script instead of the mouse, for screenshots and tests:
@@ -144,6 +148,7 @@ public sealed record CommandLine
                 "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
                 "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
+                "--inspector" => result with { Inspector = true },
                 "--report" => result with { Report = FilePath(option, Value()) },
                 "--compare" => result with { Compare = FilePath(option, Value()) },
                 "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
@@ -173,6 +178,7 @@ public sealed record CommandLine
         FontPath = FontPath,
         Scene = Scene ?? GameHostOptions.DefaultScene,
         Autoplay = Autoplay,
+        Inspector = Inspector,
         Store = Store,
         Offline = Offline,
         BackendAddress = Backend,

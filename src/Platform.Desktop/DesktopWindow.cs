@@ -160,6 +160,10 @@ public sealed class DesktopWindow : IDisposable
         {
             Renderer.RequestCapture();
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.F10))
+        {
+            _world.Keys.Press(Platform.Input.KeyPresses.Inspector);
+        }
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
         if (_focus.Paused)
         {

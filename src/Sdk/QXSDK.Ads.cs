@@ -70,19 +70,34 @@ public sealed partial class QXSDK
     {
         if (_interstitialMechanism is { } interstitial)
         {
-            interstitial.InterstitialCloseEvent += () => Raise(InterstitialCloseEvent);
-            interstitial.InterstitialDisplayEvent += _ => Raise(InterstitialDisplayEvent);
-            interstitial.InterstitialClickEvent += () => Raise(InterstitialClickEvent);
-            interstitial.InterstitialFailEvent += () => Raise(InterstitialFailEvent);
+            interstitial.InterstitialCloseEvent += () => Outcome("interstitial", "closed", InterstitialCloseEvent);
+            interstitial.InterstitialDisplayEvent += _ => Outcome("interstitial", "shown", InterstitialDisplayEvent);
+            interstitial.InterstitialClickEvent += () => Outcome("interstitial", "clicked", InterstitialClickEvent);
+            interstitial.InterstitialFailEvent += () => Outcome("interstitial", "failed", InterstitialFailEvent);
         }
         if (_rewardedMechanism is { } rewarded)
         {
-            rewarded.VideoCanceledEvent += () => Raise(VideoCancelEvent);
-            rewarded.VideoClickEvent += () => Raise(VideoClickEvent);
-            rewarded.VideoSuccessEvent += () => Raise(VideoSuccessEvent);
-            rewarded.VideoFailEvent += _ => Raise(VideoFailEvent);
-            rewarded.VideoDisplayEvent += _ => Raise(VideoDisplayEvent);
+            rewarded.VideoCanceledEvent += () => Outcome("rewarded", "cancelled", VideoCancelEvent);
+            rewarded.VideoClickEvent += () => Outcome("rewarded", "clicked", VideoClickEvent);
+            rewarded.VideoSuccessEvent += () => Outcome("rewarded", "watched", VideoSuccessEvent);
+            rewarded.VideoFailEvent += _ => Outcome("rewarded", "failed", VideoFailEvent);
+            rewarded.VideoDisplayEvent += _ => Outcome("rewarded", "shown", VideoDisplayEvent);
         }
-        provider.BannerShowEvent += () => Raise(BannerDisplayEvent);
+        provider.BannerShowEvent += () =>
+        {
+            Inspector.AdEventHistory.Provider("banner", "shown");
+            Raise(BannerDisplayEvent);
+        };
+        provider.InterstitialCachedSuccessfulEvent += () => Inspector.AdEventHistory.Provider("interstitial", "loaded");
+        provider.InterstitialCachedFailEvent += () => Inspector.AdEventHistory.Provider("interstitial", "load failed");
+        provider.VideoCachedSuccessfulEvent += () => Inspector.AdEventHistory.Provider("rewarded", "loaded");
+        provider.VideoCachedFailEvent += () => Inspector.AdEventHistory.Provider("rewarded", "load failed");
+        provider.BannerIsNotShownEvent += () => Inspector.AdEventHistory.Provider("banner", "not shown");
+    }
+
+    private static void Outcome(string kind, string name, Action? facadeEvent)
+    {
+        Inspector.AdEventHistory.Outcome(kind, name);
+        Raise(facadeEvent);
     }
 }
