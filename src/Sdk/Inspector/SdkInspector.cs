@@ -10,8 +10,8 @@ namespace Sdk.Inspector;
 
 /// <summary>
 /// The SDK inspector over the game: F10 shows and hides it. It reads the running SDK twice a second
-/// (<see cref="Model"/>) and draws it with the platform's UI builder: the gates and consents, the revenue tracker and
-/// the parameters in effect on the left, the ads, cross-promotion queues and recent ad events on the right, and a row
+/// (<see cref="Model"/>) and draws it with the platform's UI builder: the gates and consents, the revenue tracker, the
+/// ads, cross-promotion queues and recent ad events on the left, the parameters in effect on the right, and a row
 /// of controls that force the desktop ad network's next outcome.
 /// </summary>
 public sealed class SdkInspector : Component
@@ -32,7 +32,7 @@ public sealed class SdkInspector : Component
     private static readonly Color Ink = new(0.902f, 0.925f, 0.961f, 1.000f);
     private static readonly Color Accent = new(1.000f, 0.769f, 0.275f, 1.000f);
     private static readonly PanelStyle Card = new(Backdrop, CornerRadius: 18);
-    private static readonly TextStyle Body = new(21, Ink, TextAnchor.UpperLeft, Wrap: true);
+    private static readonly TextStyle Body = new(20, Ink, TextAnchor.UpperLeft, Wrap: true);
     private static readonly TextStyle Heading = new(30, Accent, TextAnchor.MiddleLeft, FontStyle.Bold, Wrap: false);
     private static readonly ButtonStyle Control = new(new PanelStyle(new Color(0.204f, 0.471f, 0.863f), 14), new TextStyle(24, Color.White, FontStyle: FontStyle.Bold, Wrap: false));
     private static readonly PanelStyle ChosenControl = new(new Color(0.902f, 0.549f, 0.118f), 14);
@@ -84,8 +84,8 @@ public sealed class SdkInspector : Component
         {
             return;
         }
-        _left!.Text = SdkInspectorText.StartUp(Model);
-        _right!.Text = SdkInspectorText.Ads(Model);
+        _left!.Text = SdkInspectorText.StartUp(Model) + SdkInspectorText.Ads(Model);
+        _right!.Text = SdkInspectorText.Parameters(Model);
         _outcome!.Text = "Next ad network outcome: " + OutcomeControls.First(c => c.Outcome == Model.NextOutcome).Label;
         foreach (var (outcome, background) in _controls)
         {
@@ -124,16 +124,17 @@ public sealed class SdkInspector : Component
         _canvas = UiBuilder.Canvas(World, "SdkInspectorCanvas", new Vector2(1080, 1920), matchWidthOrHeight: 0.5f, sortOrder: 1000);
         World.DontDestroyOnLoad(_canvas.GameObject);
         _canvas.GameObject.SetActive(false);
+        // The controls stand above the bottom 130 units, where the banner sits.
         var card = UiBuilder.Panel(_canvas.Transform, "Card", Placement.Stretch(16f), Card).Transform;
         UiBuilder.Text(card, "Title", Placement.At(Anchor.Top, new Vector2(1000f, 50f), new Vector2(0f, -20f)), Heading, "SDK inspector (F10 closes)");
-        _left = UiBuilder.Text(card, "StartUp", Placement.Stretch(28f, 80f, 10f, 200f) with { AnchorMax = new Vector2(0.5f, 1f) }, Body, string.Empty);
-        _right = UiBuilder.Text(card, "Ads", Placement.Stretch(10f, 80f, 28f, 200f) with { AnchorMin = new Vector2(0.5f, 0f) }, Body, string.Empty);
-        _outcome = UiBuilder.Text(card, "Outcome", Placement.At(Anchor.Bottom, new Vector2(1000f, 50f), new Vector2(0f, 120f)), Heading, string.Empty);
+        _left = UiBuilder.Text(card, "StartUpAndAds", Placement.Stretch(28f, 80f, 10f, 330f) with { AnchorMax = new Vector2(0.5f, 1f) }, Body, string.Empty);
+        _right = UiBuilder.Text(card, "Parameters", Placement.Stretch(10f, 80f, 28f, 330f) with { AnchorMin = new Vector2(0.5f, 0f) }, Body, string.Empty);
+        _outcome = UiBuilder.Text(card, "Outcome", Placement.At(Anchor.Bottom, new Vector2(1000f, 50f), new Vector2(0f, 250f)), Heading, string.Empty);
         float width = 1000f / OutcomeControls.Count;
         for (int i = 0; i < OutcomeControls.Count; i++)
         {
             var (outcome, label) = OutcomeControls[i];
-            var button = UiBuilder.Button(card, "Outcome" + outcome, Placement.At(Anchor.BottomLeft, new Vector2(width - 12f, 80f), new Vector2(24f + (i * width), 28f)), Control, label, () => Choose(outcome));
+            var button = UiBuilder.Button(card, "Outcome" + outcome, Placement.At(Anchor.BottomLeft, new Vector2(width - 12f, 80f), new Vector2(24f + (i * width), 150f)), Control, label, () => Choose(outcome));
             _controls.Add((outcome, button.GetComponent<UIImage>()!));
         }
     }

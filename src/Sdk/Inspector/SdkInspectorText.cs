@@ -23,7 +23,13 @@ public static class SdkInspectorText
         text.Append(model.Revenue is { } revenue
             ? string.Create(CultureInfo.InvariantCulture, $"lifetime ${revenue.LifetimeRevenue:0.0000}\nthresholds passed: {(revenue.ThresholdsPassed.Count == 0 ? "none" : string.Join(", ", revenue.ThresholdsPassed))}\nupload queue: {revenue.UploadQueueLength}\n")
             : SdkInspection.RevenueNotInBuild + "\n");
-        text.Append("\nREMOTE PARAMETERS IN EFFECT\n");
+        return text.ToString();
+    }
+
+    public static string Parameters(SdkInspectorModel model)
+    {
+        var text = new StringBuilder();
+        text.Append("REMOTE PARAMETERS IN EFFECT\n");
         foreach (var parameter in model.Parameters)
         {
             string value = parameter.Value.Length > 28 ? parameter.Value[..27] + "…" : parameter.Value;
@@ -34,7 +40,7 @@ public static class SdkInspectorText
 
     public static string Ads(SdkInspectorModel model)
     {
-        var text = new StringBuilder("ADS\n");
+        var text = new StringBuilder("\nADS\n");
         foreach (var kind in model.AdKinds)
         {
             string ready = kind.ProviderReady switch { true => "ready", false => "not ready", null => "no provider yet" };
