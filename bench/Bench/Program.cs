@@ -14,6 +14,10 @@ public static class Program
         {
             return Window.WindowFrames.Run(args[1..]);
         }
+        if (args.Length > 1 && args[0] == "game" && args[1] == "window")
+        {
+            return Game.GameWindowFrames.Run(args[2..]);
+        }
         if (args.Length > 0 && args[0] == "game")
         {
             return Game.GameFrames.Run(args[1..]);

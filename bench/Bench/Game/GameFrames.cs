@@ -24,7 +24,7 @@ namespace Bench.Game;
 /// </summary>
 public static class GameFrames
 {
-    private const float FrameTime = 1f / 60f;
+    private const float FrameTime = CastleCrew.FrameTime;
 
     public static int Run(string[] args)
     {
@@ -69,36 +69,17 @@ public static class GameFrames
 
     private static Result Measure(int crew, int warmup, int frames, int placed)
     {
-        // The real preferences store: the game writes it every frame.
-        using var world = new World(BenchServices.WithPreferencesOnDisk("brickcrew-bench-game"), new FixedStepClock(FrameTime));
-        DataManager.CurrentLevel = (int)LevelPhases.FrozenCastlePhase;
-        DataManager.WorkerCounter = 1;
-        DataManager.SpeedLevel = 10;
-        DataManager.CurrentLegoIndex = placed;
-        // As the program sets a world up: the system's fonts for the labels, and the desktop's native classes with the
-        // first-start privacy pop-up accepted after one frame.
-        world.Fonts = new FontLibrary(log: world.Log);
-        DesktopJavaClasses.Register(world, new DesktopSettings { PrivacyPopupAutoAcceptFrames = 1 });
-        GameSetup.Register(world);
-        world.LoadSceneImmediately(GamePlayManager.GameSceneName);
-        world.Step();
-        var manager = WorkerManager.Instance!;
-        for (int i = 1; i < crew; i++)
-        {
-            var offset = new Vector3((i % 10) * 0.3f, 0f, (i / 10) * 0.3f);
-            world.Instantiate(manager.Worker!, manager.WorkerCreatePoint!.Position + offset, Quaternion.Identity);
-        }
+        using var world = CastleCrew.Create(crew, placed);
         world.RunFrames(warmup);
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
-        int placedBefore = DataManager.CurrentLegoIndex;
-        int legoCount = LegoManager.Instance!.LegoList.Count;
+        var (placedBefore, legoCount) = CastleCrew.Progress();
         long ticks = 0;
         long allocated = 0;
         int clean = 0;
         int measured = 0;
-        for (; measured < frames && DataManager.CurrentLegoIndex < legoCount; measured++)
+        for (; measured < frames && CastleCrew.Progress().Placed < legoCount; measured++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -109,7 +90,7 @@ public static class GameFrames
             clean += used == 0 ? 1 : 0;
         }
         double meanMicroseconds = ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, measured);
-        return new Result(crew, measured, meanMicroseconds, DataManager.CurrentLegoIndex - placedBefore, clean, allocated);
+        return new Result(crew, measured, meanMicroseconds, CastleCrew.Progress().Placed - placedBefore, clean, allocated);
     }
 
     private static int Option(string[] args, string name, int fallback)

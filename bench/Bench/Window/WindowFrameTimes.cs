@@ -4,16 +4,20 @@ using Platform.Desktop;
 
 namespace Bench.Window;
 
-/// <summary>Wall-clock times of frames drawn in the real window: warm-up frames first, then the measured ones.</summary>
+/// <summary>
+/// Wall-clock times of frames drawn in the real window, warm-up frames first, then the measured ones; with the managed
+/// bytes each measured frame allocated on the main thread (what the caller does between frames is not counted).
+/// </summary>
 internal sealed class WindowFrameTimes
 {
     private const double FrameBudgetMs = 1000.0 / 60.0;
 
     private readonly double[] _sorted;
 
-    private WindowFrameTimes(double[] times)
+    private WindowFrameTimes(double[] times, long[] allocated)
     {
-        _sorted = times;
+        Allocated = allocated;
+        _sorted = (double[])times.Clone();
         Array.Sort(_sorted);
     }
 
@@ -26,6 +30,11 @@ internal sealed class WindowFrameTimes
     /// <summary>Frames that took longer than a 60 FPS frame.</summary>
     public int Slow => _sorted.Count(t => t > FrameBudgetMs);
 
+    /// <summary>Bytes allocated in each measured frame, in frame order.</summary>
+    public long[] Allocated { get; }
+
+    public double AllocatedPerFrame => Allocated.Average();
+
     /// <summary>Runs the frames as fast as they go; <paramref name="afterFrame"/> sees the window after each measured frame.</summary>
     public static WindowFrameTimes Measure(DesktopWindow window, int warmup, int frames, Action<DesktopWindow>? afterFrame = null)
     {
@@ -34,17 +43,24 @@ internal sealed class WindowFrameTimes
             window.RunFrame();
         }
         var times = new double[frames];
+        var allocated = new long[frames];
         for (int i = 0; i < frames; i++)
         {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             window.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
             afterFrame?.Invoke(window);
         }
-        return new WindowFrameTimes(times);
+        return new WindowFrameTimes(times, allocated);
     }
 
     /// <summary>"mean … ms, p99 … ms, worst … ms, N over 16.7 ms".</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
         $"mean {Mean:0.00} ms, p99 {P99:0.00} ms, worst {Worst:0.00} ms, {Slow} over 16.7 ms");
+
+    /// <summary>The line the comparing benchmark reads.</summary>
+    public string ResultLine(int shapes) => string.Create(CultureInfo.InvariantCulture,
+        $"result mean_ms={Mean:0.000} p99_ms={P99:0.000} allocated_per_frame={AllocatedPerFrame:0} shapes={shapes}");
 }
