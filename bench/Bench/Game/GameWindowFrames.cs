@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bench.Runtime;
 using Bench.Window;
 using Platform.Desktop;
 
@@ -19,10 +20,11 @@ public static class GameWindowFrames
         int warmup = BenchOptions.Int(args, "--warmup", 300);
         int placed = BenchOptions.Int(args, "--placed", 150);
         using var world = CastleCrew.Create(crew, placed);
+        using var sampler = args.Contains("--sample-allocations") ? new AllocationSampler() : null;
         var events = new bool[frames];
         int frame = 0;
-        int lastPlaced = 0;
         int shapes;
+        int triangles;
         WindowFrameTimes times;
         using (var window = DesktopWindow.Open(world, new WindowOptions { Paced = false }))
         {
@@ -30,28 +32,34 @@ public static class GameWindowFrames
             {
                 window.RunFrame();
             }
-            lastPlaced = CastleCrew.Progress().Placed;
+            var activity = new CrewActivity(world);
             times = WindowFrameTimes.Measure(window, 0, frames, _ =>
             {
-                int now = CastleCrew.Progress().Placed;
-                events[frame++] = now != lastPlaced;
-                lastPlaced = now;
+                events[frame++] = activity.Changed();
             });
             if (args.Contains("--screenshot"))
             {
                 window.CaptureFrame().WritePng(args[Array.IndexOf(args, "--screenshot") + 1]);
             }
             shapes = window.Renderer.DrawnShapes;
+            triangles = window.Renderer.DrawnTriangles;
         }
         var walking = times.Allocated.Where((_, i) => !events[i]).ToArray();
         var eventful = times.Allocated.Where((_, i) => events[i]).ToArray();
         int bricks = CastleCrew.Progress().Placed - placed;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"Frozen castle, {crew} workers, {shapes} shapes at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
+            $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
         Console.WriteLine(string.Create(inv,
             $"allocated: {times.AllocatedPerFrame:0} B per frame; {walking.Length} frames with workers only walking: {(walking.Length > 0 ? walking.Average() : 0):0} B per frame, {walking.Count(b => b == 0)} of them allocation-free; {eventful.Length} frames with a brick placed: {(eventful.Length > 0 ? eventful.Sum() / (double)Math.Max(1, eventful.Length) : 0):0} B per frame"));
         Console.WriteLine(times.ResultLine(shapes) + string.Create(inv, $" walking_allocated_per_frame={(walking.Length > 0 ? walking.Average() : 0):0}"));
+        if (args.Contains("--histogram"))
+        {
+        }
+        foreach (var (type, samples) in sampler?.Samples ?? [])
+        {
+            Console.WriteLine(string.Create(inv, $"allocation samples: {samples} x {type}"));
+        }
         return 0;
     }
 }

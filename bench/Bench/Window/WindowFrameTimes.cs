@@ -14,9 +14,10 @@ internal sealed class WindowFrameTimes
 
     private readonly double[] _sorted;
 
-    private WindowFrameTimes(double[] times, long[] allocated)
+    private WindowFrameTimes(double[] times, long[] allocated, (double Scene, double Interface, double Present) parts)
     {
         Allocated = allocated;
+        Parts = parts;
         _sorted = (double[])times.Clone();
         Array.Sort(_sorted);
     }
@@ -35,6 +36,9 @@ internal sealed class WindowFrameTimes
 
     public double AllocatedPerFrame => Allocated.Average();
 
+    /// <summary>The mean frame's 3-D pass, interface pass and presenting (milliseconds).</summary>
+    public (double Scene, double Interface, double Present) Parts { get; }
+
     /// <summary>Runs the frames as fast as they go; <paramref name="afterFrame"/> sees the window after each measured frame.</summary>
     public static WindowFrameTimes Measure(DesktopWindow window, int warmup, int frames, Action<DesktopWindow>? afterFrame = null)
     {
@@ -44,6 +48,7 @@ internal sealed class WindowFrameTimes
         }
         var times = new double[frames];
         var allocated = new long[frames];
+        (double Scene, double Interface, double Present) parts = default;
         for (int i = 0; i < frames; i++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -51,14 +56,16 @@ internal sealed class WindowFrameTimes
             window.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             allocated[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var t = window.Renderer.LastTimings;
+            parts = (parts.Scene + (t.Scene / frames), parts.Interface + (t.Interface / frames), parts.Present + (t.Present / frames));
             afterFrame?.Invoke(window);
         }
-        return new WindowFrameTimes(times, allocated);
+        return new WindowFrameTimes(times, allocated, parts);
     }
 
-    /// <summary>"mean … ms, p99 … ms, worst … ms, N over 16.7 ms".</summary>
+    /// <summary>"mean … ms, p99 … ms, worst … ms, N over 16.7 ms; of the mean: 3-D … ms, interface … ms, present … ms".</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"mean {Mean:0.00} ms, p99 {P99:0.00} ms, worst {Worst:0.00} ms, {Slow} over 16.7 ms");
+        $"mean {Mean:0.00} ms, p99 {P99:0.00} ms, worst {Worst:0.00} ms, {Slow} over 16.7 ms; of the mean: 3-D {Parts.Scene:0.00} ms, interface {Parts.Interface:0.00} ms, present {Parts.Present:0.00} ms");
 
     /// <summary>The line the comparing benchmark reads.</summary>
     public string ResultLine(int shapes) => string.Create(CultureInfo.InvariantCulture,

@@ -466,9 +466,9 @@ public sealed partial class World : IDisposable
                 Routines.StopAll(c);
             }
         }
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            MarkSubtreeDestroyed(child.GameObject);
+            MarkSubtreeDestroyed(go.Transform.GetChild(i).GameObject);
         }
     }
 
@@ -506,9 +506,9 @@ public sealed partial class World : IDisposable
         {
             FinishComponent(c);
         }
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            FinishObject(child.GameObject);
+            FinishObject(go.Transform.GetChild(i).GameObject);
         }
     }
 
@@ -617,9 +617,9 @@ public sealed partial class World : IDisposable
     private static void CollectSubtreeComponents(GameObject go, List<Component> into)
     {
         into.AddRange(go.Components);
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            CollectSubtreeComponents(child.GameObject, into);
+            CollectSubtreeComponents(go.Transform.GetChild(i).GameObject, into);
         }
     }
 
