@@ -11,10 +11,12 @@ public class LevelOfDetailTests
 {
     [Theory]
     [InlineData(0.5f, 0)]
-    [InlineData(11.9f, 0)]
-    [InlineData(12f, 1)]
-    [InlineData(39.9f, 1)]
-    [InlineData(40f, DetailLevels.Full)]
+    [InlineData(7.9f, 0)]
+    [InlineData(8f, 1)]
+    [InlineData(23.9f, 1)]
+    [InlineData(24f, 2)]
+    [InlineData(63.9f, 2)]
+    [InlineData(64f, DetailLevels.Full)]
     [InlineData(900f, DetailLevels.Full)]
     public void Round_shapes_get_more_sides_the_larger_they_are_on_screen(float pixelsAcross, int level) =>
         Assert.Equal(level, DetailLevels.ForRound(pixelsAcross));
@@ -23,7 +25,8 @@ public class LevelOfDetailTests
     [InlineData(3f, 0)]
     [InlineData(10f, 1)]
     [InlineData(19.9f, 1)]
-    [InlineData(20f, DetailLevels.Full)]
+    [InlineData(20f, DetailLevels.FullStuds)]
+    [InlineData(200f, DetailLevels.FullStuds)]
     public void Studs_are_painted_when_small_and_modelled_when_large(float pixelsAcross, int level) =>
         Assert.Equal(level, DetailLevels.ForStuds(pixelsAcross));
 

@@ -43,7 +43,7 @@ internal sealed class SceneDrawer : IDisposable
         var light = registry.MainLight;
         var direction = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var lightColor = light is null ? Vector3.Zero : light.Color.Rgb() * light.Intensity;
-        _shader.SetLight(direction, lightColor, settings.AmbientColor.Rgb());
+        _shader.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
 
         ViewSetup.Begin(camera);
         if (settings.GroundEnabled)

@@ -15,16 +15,16 @@ internal sealed class ShapeMeshes : IDisposable
     private static readonly int[] StudSegments = [0, 6, 12];
 
     /// <summary>Segments round a sphere for each level of detail, coarsest first.</summary>
-    private static readonly int[] SphereSegments = [6, 10, 16];
+    private static readonly int[] SphereSegments = [6, 8, 12, 16];
 
     /// <summary>Segments round a cylinder or a capsule for each level of detail, coarsest first.</summary>
-    private static readonly int[] RoundSegments = [8, 12, 20];
+    private static readonly int[] RoundSegments = [8, 10, 14, 20];
 
     /// <summary>Rings from pole to pole of a sphere for each level of detail.</summary>
-    private static readonly int[] SphereRings = [4, 7, 12];
+    private static readonly int[] SphereRings = [4, 5, 8, 12];
 
     /// <summary>Rings over each half sphere of a capsule for each level of detail.</summary>
-    private static readonly int[] CapsuleRings = [2, 4, 6];
+    private static readonly int[] CapsuleRings = [2, 3, 4, 6];
 
     private readonly Dictionary<ShapeKey, Mesh> _sized = [];
     private readonly Mesh[] _spheres = new Mesh[DetailLevels.Count];
@@ -35,7 +35,7 @@ internal sealed class ShapeMeshes : IDisposable
     public ShapeMeshes()
     {
         var box = new MeshBuilder();
-        AddBox(box, Vector3.Zero, new Vector3(0.5f));
+        AddFlatBox(box, Vector3.Zero, new Vector3(0.5f));
         _box = box.Upload();
         for (int detail = 0; detail < DetailLevels.Count; detail++)
         {
@@ -55,16 +55,16 @@ internal sealed class ShapeMeshes : IDisposable
 
     /// <summary>
     /// The mesh for a renderable and the scale that takes it to the renderable's size, at a level of detail from 0
-    /// (coarsest) to <see cref="DetailLevels.Full"/>: studs of bricks by <paramref name="studDetail"/>, the sides of
+    /// (coarsest) up: studs of bricks by <paramref name="studDetail"/> (to <see cref="DetailLevels.FullStuds"/>), the sides of
     /// spheres, cylinders and capsules by <paramref name="roundDetail"/>; shapes a few pixels wide need few sides.
     /// </summary>
-    public (Mesh Mesh, Vector3 Scale) For(Renderable r, int studDetail = DetailLevels.Full, int roundDetail = DetailLevels.Full)
+    public (Mesh Mesh, Vector3 Scale) For(Renderable r, int studDetail = DetailLevels.FullStuds, int roundDetail = DetailLevels.Full)
     {
         var size = r.Size;
         int round = Math.Clamp(roundDetail, 0, DetailLevels.Full);
         return r.Shape switch
         {
-            RenderShape.Box when r.Studs => (StuddedBrick(size, r.StudPitch, StudSegments[Math.Clamp(studDetail, 0, DetailLevels.Full)]), Vector3.One),
+            RenderShape.Box when r.Studs => (StuddedBrick(size, r.StudPitch, StudSegments[Math.Clamp(studDetail, 0, DetailLevels.FullStuds)]), Vector3.One),
             RenderShape.Box => (_box, size),
             RenderShape.Sphere => (_spheres[round], size),
             RenderShape.Cylinder => (_cylinders[round], size),
@@ -120,23 +120,40 @@ internal sealed class ShapeMeshes : IDisposable
 
     private static float Quantize(float f) => MathF.Round(f * 1000f) / 1000f;
 
-    private static void AddBox(MeshBuilder b, Vector3 center, Vector3 half)
+    /// <summary>
+    /// A box of eight flat corners shared by its faces (the shader lights each face by its own direction), so it costs
+    /// a third of the vertices of one with a normal per face; without its top when <paramref name="top"/> is false.
+    /// </summary>
+    private static void AddFlatBox(MeshBuilder b, Vector3 center, Vector3 half, bool top = true)
     {
-        // Each face from its normal n and two edge directions u, v with u × v = n.
-        Face(b, center, half, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-        Face(b, center, half, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(b, center, half, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        Face(b, center, half, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(b, center, half, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(b, center, half, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
-    }
-
-    private static void Face(MeshBuilder b, Vector3 center, Vector3 half, Vector3 n, Vector3 u, Vector3 v)
-    {
-        var c = center + (n * half);
-        var du = u * half;
-        var dv = v * half;
-        b.Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, n);
+        var corners = new int[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var sign = new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            corners[i] = b.Vertex(center + (sign * half), Vector3.Zero);
+        }
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int side = 0; side < 2; side++)
+            {
+                if (axis == 1 && side == 1 && !top)
+                {
+                    continue;
+                }
+                // The four corners with this axis's bit fixed, in order round the face.
+                int bit = 1 << axis;
+                int u = 1 << ((axis + 1) % 3);
+                int v = 1 << ((axis + 2) % 3);
+                int fixedBits = side == 1 ? bit : 0;
+                var outward = new Vector3(axis == 0 ? 1f : 0f, axis == 1 ? 1f : 0f, axis == 2 ? 1f : 0f) * (side == 1 ? 1f : -1f);
+                int c0 = corners[fixedBits];
+                int c1 = corners[fixedBits | u];
+                int c2 = corners[fixedBits | u | v];
+                int c3 = corners[fixedBits | v];
+                b.Triangle(c0, c1, c2, outward);
+                b.Triangle(c0, c2, c3, outward);
+            }
+        }
     }
 
     /// <summary>The diameter of a brick's studs in its own units.</summary>
@@ -155,11 +172,7 @@ internal sealed class ShapeMeshes : IDisposable
         int nz = Math.Max(1, (int)MathF.Round(size.Z / pitch));
         if (segments == 0)
         {
-            Face(b, Vector3.Zero, half, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-            Face(b, Vector3.Zero, half, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-            Face(b, Vector3.Zero, half, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-            Face(b, Vector3.Zero, half, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-            Face(b, Vector3.Zero, half, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+            AddFlatBox(b, Vector3.Zero, half, top: false);
             // The top face carries the stud grid: one unit of the coordinates per stud.
             int[] corners = new int[4];
             var tops = new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1) };
@@ -167,13 +180,13 @@ internal sealed class ShapeMeshes : IDisposable
             {
                 var p = new Vector3(tops[i].X * half.X, half.Y, tops[i].Y * half.Z);
                 var grid = new Vector2((tops[i].X + 1f) * 0.5f * nx, (tops[i].Y + 1f) * 0.5f * nz);
-                corners[i] = b.Vertex(p, Vector3.UnitY, grid);
+                corners[i] = b.Vertex(p, Vector3.Zero, grid);
             }
-            b.Triangle(corners[0], corners[1], corners[2]);
-            b.Triangle(corners[0], corners[2], corners[3]);
+            b.Triangle(corners[0], corners[1], corners[2], Vector3.UnitY);
+            b.Triangle(corners[0], corners[2], corners[3], Vector3.UnitY);
             return;
         }
-        AddBox(b, Vector3.Zero, half);
+        AddFlatBox(b, Vector3.Zero, half);
         float stepX = size.X / nx;
         float stepZ = size.Z / nz;
         float radius = MathF.Min(stepX, stepZ) * 0.3f;
