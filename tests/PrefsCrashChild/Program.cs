@@ -4,17 +4,20 @@ using Platform.Storage;
 namespace PrefsCrashChild;
 
 /// <summary>
-/// Opens the preferences store in the directory given as the only argument, then saves an increasing counter with
+/// Opens the preferences store in the directory given as the first argument, then saves an increasing counter with
 /// matching values in a loop until it is killed. Prints "ready N" once open (N = the counter found) and
-/// "saved N" after each save returns. Exits with 3 when the store reported an error while opening.
+/// "saved N" after each save returns. With "background MS" after the directory it never saves itself: the store's
+/// background writer runs every MS milliseconds, and "durable N" is printed once a write holding N has
+/// reached the disk. Exits with 3 when the store reported an error while opening.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length != 1)
+        bool background = args.Length == 3 && args[1] == "background";
+        if (args.Length != 1 && !background)
         {
-            Console.Error.WriteLine("usage: PrefsCrashChild <directory>");
+            Console.Error.WriteLine("usage: PrefsCrashChild <directory> [background <flush milliseconds>]");
             return 2;
         }
         var log = new LogStream();
@@ -27,7 +30,8 @@ public static class Program
                 Console.Error.WriteLine(entry.Message);
             }
         };
-        using var store = new PreferencesStore(args[0], log);
+        var interval = background ? TimeSpan.FromMilliseconds(int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)) : (TimeSpan?)null;
+        using var store = new PreferencesStore(args[0], log, interval);
         if (failed)
         {
             return 3;
@@ -40,6 +44,16 @@ public static class Program
             store.SetInt(CrashState.CounterKey, counter);
             store.SetString(CrashState.BlobKey, CrashState.Blob(counter));
             store.SetFloat(CrashState.HalfKey, CrashState.Half(counter));
+            if (background)
+            {
+                // The store counts a change as saved only once a write that holds it has reached the disk.
+                while (store.HasUnsavedChanges)
+                {
+                    Thread.Sleep(1);
+                }
+                Console.WriteLine($"durable {counter}");
+                continue;
+            }
             store.Save();
             Console.WriteLine($"saved {counter}");
         }

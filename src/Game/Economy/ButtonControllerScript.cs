@@ -114,6 +114,7 @@ public sealed class ButtonControllerScript : Component
         Profit().ProfitUpdate();
         LevelTextPrinter();
         MoneyControl();
+        DataManager.SaveNow();
     }
 
     public void SpeedClick()
@@ -134,6 +135,7 @@ public sealed class ButtonControllerScript : Component
         DataManager.SpeedLevel = SaturatingInt.Add(DataManager.SpeedLevel, 1);
         LevelTextPrinter();
         MoneyControl();
+        DataManager.SaveNow();
     }
 
     public void HireClick()
@@ -160,6 +162,7 @@ public sealed class ButtonControllerScript : Component
         DataManager.WorkerCounter = SaturatingInt.Add(DataManager.WorkerCounter, 1);
         LevelTextPrinter();
         MoneyControl();
+        DataManager.SaveNow();
     }
 
     /// <summary>Starts the player-level bar's routine unless it runs already.</summary>
@@ -191,6 +194,7 @@ public sealed class ButtonControllerScript : Component
         }
         DataManager.PlayerBarAmount = 0f;
         LevelBarController();
+        DataManager.SaveNow();
     }
 
     protected override void Awake() => Singleton<ButtonControllerScript>.Register(this, DuplicateRemoval.Object);

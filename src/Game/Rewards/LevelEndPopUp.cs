@@ -83,6 +83,7 @@ public sealed class LevelEndPopUp : Component
             }
         }
         DataManager.CurrentLegoIndex = 0;
+        DataManager.SaveNow();
         Transform.DoScale(0f, ScaleDuration).SetEase(Ease.InBack).OnComplete(() =>
         {
             CloseButton?.GameObject.SetActive(false);

@@ -8,6 +8,7 @@ namespace Platform.Tests.Storage;
 /// <summary>
 /// A child process saves a counter with matching values in a loop and is killed at random moments; after every kill
 /// the store must open cleanly with a state that was saved whole, and never older than the last save that returned.
+/// Left to the background writer alone, a kill loses only what changed after its last write ended.
 /// </summary>
 public sealed class PreferencesCrashTests
 {
@@ -47,8 +48,40 @@ public sealed class PreferencesCrashTests
         Assert.True(previous > 0, "the child never saved, so nothing was tested");
     }
 
-    /// <summary>Starts the child, kills it the given time after it reported the store open; returns the last counter it reported saved.</summary>
-    private static int RunChildAndKill(string directory, int delayMs, bool afterFirstSave)
+    [Fact]
+    public void A_store_left_to_its_background_writer_loses_at_a_kill_only_what_came_after_its_last_write()
+    {
+        using var dir = new TempDirectory();
+        var random = new Random(2203);
+        int previous = 0;
+
+        for (int run = 0; run < Kills / 2; run++)
+        {
+            int lastDurable = RunChildAndKill(dir.Path, delayMs: random.Next(0, 60), afterFirstSave: previous == 0, "background", "5");
+
+            var log = new LogRecorder();
+            using var store = new PreferencesStore(dir.Path, log.Log, Timeout.InfiniteTimeSpan);
+            Assert.Empty(log.Errors);
+            int counter = store.GetInt(CrashState.CounterKey);
+            Assert.True(counter >= lastDurable, $"run {run}: found {counter}, but {lastDurable} had been written");
+            Assert.True(counter >= previous, $"run {run}: found {counter} after {previous}");
+            if (counter > 0)
+            {
+                // The writer may take its copy between the child's three writes: each value is this round's or the last.
+                Assert.Contains(store.GetString(CrashState.BlobKey), new[] { CrashState.Blob(counter), counter == 1 ? "" : CrashState.Blob(counter - 1) });
+                Assert.Contains(store.GetFloat(CrashState.HalfKey), new[] { CrashState.Half(counter), CrashState.Half(counter - 1) });
+            }
+            previous = counter;
+        }
+
+        Assert.True(previous > 0, "the background writer never wrote, so nothing was tested");
+    }
+
+    /// <summary>
+    /// Starts the child, kills it the given time after it reported the store open; returns the last counter it reported
+    /// saved (or, left to the background writer, written).
+    /// </summary>
+    private static int RunChildAndKill(string directory, int delayMs, bool afterFirstSave, params string[] mode)
     {
         var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
         {
@@ -58,6 +91,10 @@ public sealed class PreferencesCrashTests
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "PrefsCrashChild.dll"));
         start.ArgumentList.Add(directory);
+        foreach (string argument in mode)
+        {
+            start.ArgumentList.Add(argument);
+        }
 
         using var ready = new ManualResetEventSlim();
         using var firstSave = new ManualResetEventSlim();
@@ -76,9 +113,9 @@ public sealed class PreferencesCrashTests
                 lastSaved = int.Parse(line.Data.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture);
                 ready.Set();
             }
-            else if (line.Data.StartsWith("saved ", StringComparison.Ordinal))
+            else if (line.Data.StartsWith("saved ", StringComparison.Ordinal) || line.Data.StartsWith("durable ", StringComparison.Ordinal))
             {
-                Volatile.Write(ref lastSaved, int.Parse(line.Data.AsSpan(6), System.Globalization.CultureInfo.InvariantCulture));
+                Volatile.Write(ref lastSaved, int.Parse(line.Data.AsSpan(line.Data.IndexOf(' ') + 1), System.Globalization.CultureInfo.InvariantCulture));
                 firstSave.Set();
             }
         };
