@@ -1,4 +1,7 @@
 using System.Globalization;
+using BrickCrew.Hosting;
+using Platform.Desktop;
+using Platform.Logging;
 
 namespace BrickCrew;
 
@@ -19,9 +22,11 @@ public sealed record CommandLine
 
     public string? Screenshot { get; init; }
 
-    public int Width { get; init; } = 540;
+    public int Width { get; init; } = WindowOptions.DefaultWidth;
 
-    public int Height { get; init; } = 960;
+    public int Height { get; init; } = WindowOptions.DefaultHeight;
+
+    public string? FontPath { get; init; }
 
     public string? Language { get; init; }
 
@@ -35,6 +40,24 @@ public sealed record CommandLine
 
     public bool Verbose { get; init; }
 
+    /// <summary>The store build: "google" or "huawei"; none for settings.json's choice, else Google Play.</summary>
+    public string? Store { get; init; }
+
+    /// <summary>No back end: every network client takes its failure path.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>A standalone back end to use instead of the embedded one.</summary>
+    public Uri? Backend { get; init; }
+
+    /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
+    public bool Save { get; init; }
+
+    /// <summary>
+    /// A headless or autoplayed run on the player's own data directory (no --data-dir) keeps its preferences in
+    /// memory unless --save asks otherwise: it never decides the player's consents or progress by itself.
+    /// </summary>
+    public bool PreferencesInMemory => (Headless || Autoplay) && string.IsNullOrWhiteSpace(DataDirectory) && !Save;
+
     public const string Usage =
         """
         Usage: BrickCrew [options]
@@ -43,15 +66,21 @@ public sealed record CommandLine
           --seconds S           (headless) play S seconds of game time, then exit
           --scene NAME          load the scene NAME instead of the game
           --data-dir DIR        keep saves and caches in DIR
-          --fresh               start from an empty save
+          --fresh               start from an empty save (the old one is moved to a dated backup beside it)
+          --save                (headless or autoplay) keep the save in the player's own data directory;
+                                without it, and without --data-dir, such runs keep their save in memory only
           --screenshot FILE     (window) write a PNG of the last frame, then exit
           --size WxH            window size in pixels (default 540x960)
+          --font PATH           a TrueType file for the interface instead of DejaVu Sans
           --language NAME       use this language instead of the system's
           --autoplay            let the autoplayer tap, upgrade and claim
           --levels N            (headless) play N levels, then exit
           --time-scale X        run game time X times faster
           --seed N              seed the random numbers
-          --verbose             print every log line (the window always does)
+          --verbose             print every log line (otherwise only warnings and errors)
+          --store NAME          the store build: google (default) or huawei
+          --offline             run without the back end (every fetch fails)
+          --backend URL         use a standalone back end instead of the embedded one
           --help                show this text
         """;
 
@@ -79,9 +108,14 @@ public sealed record CommandLine
                 "--data-dir" => result with { DataDirectory = Value() },
                 "--fresh" => result with { Fresh = true },
                 "--verbose" => result with { Verbose = true },
+                "--save" => result with { Save = true },
                 "--screenshot" => result with { Screenshot = Value() },
                 "--size" => ParseSize(result, option, Value()),
-                "--language" => result with { Language = Value() },
+                "--font" => result with { FontPath = Value() },
+                "--store" => result with { Store = StoreName(option, Value()) },
+                "--offline" => result with { Offline = true },
+                "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
+                "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
                 "--time-scale" => result with { TimeScale = PositiveFloat(option, Value()) },
@@ -91,6 +125,39 @@ public sealed record CommandLine
         }
         return result;
     }
+
+    /// <summary>What the game host is given: the world's set-up (the run itself, frames or the window, is the program's).</summary>
+    public GameHostOptions ToHostOptions(LogStream log) => new()
+    {
+        Headless = Headless,
+        DataDirectory = DataDirectory,
+        Fresh = Fresh,
+        PreferencesInMemory = PreferencesInMemory,
+        Language = Language,
+        Seed = Seed,
+        TimeScale = TimeScale,
+        FontPath = FontPath,
+        Scene = Scene ?? GameHostOptions.DefaultScene,
+        Autoplay = Autoplay,
+        Store = Store,
+        Offline = Offline,
+        BackendAddress = Backend,
+        Log = log,
+    };
+
+    private static string StoreName(string option, string value) =>
+        GameHostOptions.Stores.Contains(value.ToLowerInvariant())
+            ? value.ToLowerInvariant()
+            : throw new FormatException($"Option {option} needs one of {string.Join(", ", GameHostOptions.Stores)}, got '{value}'.");
+
+    /// <summary>What the window is given.</summary>
+    public WindowOptions ToWindowOptions() => new()
+    {
+        Width = Width,
+        Height = Height,
+        ScreenshotPath = Screenshot,
+        Frames = Frames,
+    };
 
     private static CommandLine ParseSize(CommandLine result, string option, string value)
     {
@@ -103,6 +170,18 @@ public sealed record CommandLine
             return result with { Width = w, Height = h };
         }
         throw new FormatException($"Option {option} needs a size like 540x960 (100 to 8192 pixels each way), got '{value}'.");
+    }
+
+    /// <summary>The languages the game ships, by the names the language option also takes.</summary>
+    public static readonly string[] Languages =
+        ["English", "German", "French", "Spanish", "Portuguese", "Russian", "Turkish", "Japanese", "ChineseSimplified", "Arabic", "Hebrew"];
+
+    private static string ShippedLanguage(string option, string value)
+    {
+        var language = Platform.Services.Desktop.DesktopPlatform.LanguageOf(value).ToString();
+        return Languages.Contains(language, StringComparer.Ordinal)
+            ? value
+            : throw new FormatException($"Option {option}: '{value}' is not a language of the game. Languages: {string.Join(", ", Languages)} (or a locale such as de_DE).");
     }
 
     private static int PositiveInt(string option, string value) =>

@@ -1,125 +1,57 @@
 using System.Globalization;
-using Platform.Bridge.Desktop;
-using Platform.Logging;
-using Platform.Desktop;
-using Platform.Desktop.Demo;
-using Platform.Scene;
-using Platform.Services;
-using Platform.Services.Desktop;
-using Platform.Text;
-using Platform.Timing;
+using BrickCrew.Hosting;
 using Game.Autoplay;
-using Game.Flow;
-using Game.Levels;
 using Game.Scene;
-using Tessel;
+using Platform.Desktop;
+using Platform.Logging;
+using Platform.Scene;
 
 namespace BrickCrew;
 
-/// <summary>The composition root: builds the platform, the world and the scenes, then runs headless or in the window.</summary>
+/// <summary>The program's run: the game put together by <see cref="GameHost"/>, then played headless or in the window.</summary>
 public static class Launcher
 {
-    public const string EmptyScene = "empty";
-
-    public const string DefaultScene = GamePlayManager.GameSceneName;
-
     public static int Run(CommandLine options, TextWriter output)
     {
-        World? world = null;
         var log = new LogStream();
-        var console = new ConsoleLog(verbose: options.Verbose || !options.Headless);
+        var console = new ConsoleLog(verbose: options.Verbose);
         log.EntryLogged += console.Write;
-        var settings = DesktopSettings.Load(new DesktopPaths(options.DataDirectory), log);
-        var services = DesktopPlatform.Create(new DesktopPlatformOptions
-        {
-            Log = log,
-            Settings = settings,
-            DataDirectory = options.DataDirectory,
-            Language = options.Language,
-            Seed = options.Seed ?? (options.Headless ? 1 : null),
-            BatchMode = options.Headless,
-            LaunchUrls = !options.Headless,
-            GameTime = () => world?.Time.Time ?? 0f,
-        });
         if (options.Headless && options.Screenshot is not null)
         {
             log.Warning("--screenshot needs the window; it is ignored with --headless.");
         }
-        if (options.Fresh)
-        {
-            services.Preferences.DeleteAll();
-            services.Preferences.Save();
-        }
-        IFrameClock clock = options.Headless ? new FixedStepClock(1f / 60f) : new RealClock();
-        world = new World(services, clock);
-        DesktopJavaClasses.Register(world, JavaClassSettings(options, settings));
+        GameHost host;
         try
         {
-            world.Time.TimeScale = options.TimeScale;
-            try
+            host = GameHost.Start(options.ToHostOptions(log));
+        }
+        catch (GameHostException ex)
+        {
+            log.Error(ex.Message);
+            return ex.ExitCode;
+        }
+        using (host)
+        {
+            if (host.FreshBackup is { } backup)
             {
-                RegisterScenes(world);
-            }
-            catch (LevelFormatException ex)
-            {
-                log.Error($"The game's level files cannot be read: {ex.Message}");
-                return 2;
-            }
-            catch (IOException ex)
-            {
-                log.Error($"The game's level files cannot be read: {ex.Message}");
-                return 2;
-            }
-            string scene = options.Scene ?? DefaultScene;
-            if (!world.Scenes.Contains(scene))
-            {
-                log.Error($"Scene \"{scene}\" is not registered. Registered scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
-                return 2;
-            }
-            world.Fonts = new FontLibrary(log: services.Log);
-            FrameworkStartup.BeforeFirstScene(world);
-            world.LoadSceneImmediately(scene);
-            FrameworkStartup.OnFirstSceneLoaded(world);
-            if (options.Autoplay && scene == DefaultScene)
-            {
-                Autoplayer.Attach(world);
+                output.WriteLine($"Starting afresh; the previous save is kept in {backup}");
             }
             if (!options.Headless)
             {
-                return DesktopWindow.Run(world, new WindowOptions
-                {
-                    Width = options.Width,
-                    Height = options.Height,
-                    ScreenshotPath = options.Screenshot,
-                    Frames = options.Frames ?? (options.Screenshot is null ? null : 1),
-                });
+                return DesktopWindow.Run(host.World, options.ToWindowOptions());
             }
-            return RunHeadless(world, options, output);
+            int code = RunHeadless(host.World, options, output);
+            if (host.World.ActiveScene == GameHostOptions.DefaultScene)
+            {
+                output.WriteLine(BackendSummary.Describe(host));
+            }
+            return code;
         }
-        finally
-        {
-            world.Dispose();
-            (services.Preferences as IDisposable)?.Dispose();
-        }
-    }
-
-    // Without a window nobody can accept the privacy pop-up (which freezes the game's clock): a headless run accepts
-    // it by itself after one frame unless the settings file chose another outcome.
-    private static DesktopSettings JavaClassSettings(CommandLine options, DesktopSettings settings) =>
-        options.Headless && settings.PrivacyPopupAutoAcceptFrames == 0 && !settings.PrivacyPopupNeverCloses
-            ? settings with { PrivacyPopupAutoAcceptFrames = 1 }
-            : settings;
-
-    private static void RegisterScenes(World world)
-    {
-        world.Scenes.Register(EmptyScene, static _ => { });
-        DemoScene.Register(world);
-        GameSetup.Register(world);
     }
 
     private static int RunHeadless(World world, CommandLine options, TextWriter output)
     {
-        bool game = world.ActiveScene == DefaultScene;
+        bool game = world.ActiveScene == GameHostOptions.DefaultScene;
         if (game && options.Levels is { } levels)
         {
             AutoplayRun.Play(world, levels, output);

@@ -422,8 +422,18 @@ public static partial class Core
     private static void InitializeRemoteConfigHandler()
     {
         string name = config?.GetDeserializedPropertyTree<ServicesFacadeConfigNode>(ServicesFacadeConfigNode.NodeKey).remoteConfigHandlerTypeName ?? string.Empty;
-        if (TypeResolver.Find(name) is not { } type || !typeof(IRemoteConfigHandler).IsAssignableFrom(type) || type.IsAbstract)
+        if (name.Length == 0)
         {
+            return;
+        }
+        if (TypeResolver.Find(name) is not { } type)
+        {
+            Log.ErrorFormat("Remote configuration handler type '{0}' named in '{1}' was not found; remote configuration patches will not be applied.", name, ServicesFacadeConfigNode.NodeKey);
+            return;
+        }
+        if (!typeof(IRemoteConfigHandler).IsAssignableFrom(type) || type.IsAbstract)
+        {
+            Log.ErrorFormat("Remote configuration handler type '{0}' named in '{1}' is not a concrete {2}; remote configuration patches will not be applied.", name, ServicesFacadeConfigNode.NodeKey, nameof(IRemoteConfigHandler));
             return;
         }
         try

@@ -1,4 +1,5 @@
 using Platform.Scene;
+using Tessel.Config;
 using Tessel.Utility;
 
 namespace Tessel;
@@ -36,6 +37,25 @@ public static class FrameworkStartup
         {
             WatchForQuit();
         }
+    }
+
+    /// <summary>
+    /// Call on the main thread once the world has quit (which stops the services: the frame host hears the quit),
+    /// before another world starts in the same process: stops whatever is still running, then forgets the
+    /// framework's process-wide state (the host and its services, the configuration cache, the logger, the
+    /// diagnostics switch, the main-thread queue), so the next world's first scene prepares it afresh.
+    /// </summary>
+    public static void AfterQuit()
+    {
+        if (Core.IsInitialized || Core.IsInitializing)
+        {
+            Core.ShutDown();
+        }
+        Core.Reset();
+        Log.Reset();
+        ConfigTools.Reset();
+        Exceptions.Reset();
+        ThreadUtility.Reset();
     }
 
     private static void WatchForQuit()

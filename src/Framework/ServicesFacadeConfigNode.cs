@@ -7,7 +7,7 @@ public sealed class ServicesFacadeConfigNode : ConfigNode
 {
     public const string NodeKey = "servicesFacade";
 
-    public const string DefaultRemoteConfigHandlerTypeName = "Tessel.RemoteConfig.PluginsRemoteConfigHandler";
+    public const string DefaultRemoteConfigHandlerTypeName = "Sdk.RemoteConfig.PluginsRemoteConfigHandler, Sdk";
 
     /// <summary>Start the services as soon as the host is prepared.</summary>
     public bool initializeCoreAutomatically;

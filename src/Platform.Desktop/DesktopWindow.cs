@@ -1,5 +1,5 @@
+using Platform.Desktop.Audio;
 using Platform.Desktop.Capture;
-using Platform.Desktop.Demo;
 using Platform.Desktop.Input;
 using Platform.Desktop.Rendering;
 using Platform.Desktop.UI;
@@ -24,6 +24,8 @@ public sealed class DesktopWindow : IDisposable
     private readonly WindowOptions _options;
     private readonly PointerFeed _feed = new();
     private readonly FocusTracker _focus = new();
+    private readonly RaylibAudio? _sound;
+    private readonly MousePointer? _mouse;
     private int _appliedFrameRate = -1;
     private bool _disposed;
     private bool _backQuits;
@@ -32,12 +34,17 @@ public sealed class DesktopWindow : IDisposable
     {
         _world = world;
         _options = options;
-        Pointer = options.Pointer ?? new MousePointer();
+        if (options.Pointer is null)
+        {
+            _mouse = new MousePointer();
+        }
+        Pointer = options.Pointer ?? _mouse!;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         if (!Raylib.IsWindowReady())
         {
+            _mouse?.Dispose();
             throw new InvalidOperationException("The window could not be opened (is there a display? under a headless machine run it with xvfb-run).");
         }
         try
@@ -47,13 +54,16 @@ public sealed class DesktopWindow : IDisposable
             Raylib.SetWindowMinSize(160, 160);
             if (world.Fonts is null)
             {
-                world.Fonts = ChooseFonts(world, options.FontPath);
+                world.Fonts = ChooseFonts(world);
             }
             Renderer = new RaylibRenderer(world);
+            _sound = new RaylibAudio(world.Services.Audio, world.Log);
         }
         catch
         {
             // Nothing may keep the native window open when setting it up failed.
+            _sound?.Dispose();
+            _mouse?.Dispose();
             Raylib.CloseWindow();
             throw;
         }
@@ -67,6 +77,9 @@ public sealed class DesktopWindow : IDisposable
 
     public IPointerDevice Pointer { get; set; }
 
+    /// <summary>True when the platform's sounds reach an audio device.</summary>
+    public bool IsAudible => _sound?.IsAudible ?? false;
+
     /// <summary>The user asked to close the window (its close button or Escape), or the world has quit.</summary>
     public bool ShouldClose => Raylib.WindowShouldClose() || _world.HasQuit || _backQuits;
 
@@ -74,23 +87,16 @@ public sealed class DesktopWindow : IDisposable
     public int FramesDrawn { get; private set; }
 
     /// <summary>
-    /// Opens the window for a world and runs it: until the window is closed, or for the given number of frames, after
-    /// which the screenshot (if asked for) is written. Returns the exit code: 0, or 2 when the screenshot cannot be
-    /// written, the scene is unknown or the window cannot be opened. The world has quit when this returns.
+    /// Opens the window for a world whose scene is already loaded and runs it: until the window is closed, or for
+    /// the given number of frames (1 with a screenshot and no count), after which the screenshot (if asked for) is
+    /// written. Returns the exit code: 0, or 2 when the screenshot cannot be written or the window cannot be opened.
+    /// The world has quit when this returns.
     /// </summary>
     public static int Run(World world, WindowOptions options)
     {
         if (options.ScreenshotPath is { } path && !ScreenshotFile.CanWrite(path, out string? problem))
         {
             return Fail(world, problem!);
-        }
-        if (options.Scene is { } scene && !world.Scenes.Contains(scene))
-        {
-            if (scene != DemoScene.Name)
-            {
-                return Fail(world, $"Scene \"{scene}\" is not registered. Registered scenes: {string.Join(", ", world.Scenes.Names.Order(StringComparer.Ordinal))}.");
-            }
-            DemoScene.Register(world);
         }
         if (DisplayCheck.Problem() is { } noDisplay)
         {
@@ -106,14 +112,11 @@ public sealed class DesktopWindow : IDisposable
             return Fail(world, ex.Message);
         }
         using var opened = window;
-        if (options.Scene is { } toLoad)
-        {
-            world.LoadSceneImmediately(toLoad);
-        }
+        int? frames = options.Frames ?? (options.ScreenshotPath is null ? null : 1);
         int code = 0;
         while (!window.ShouldClose)
         {
-            bool last = options.Frames is { } frames && window.FramesDrawn == frames - 1;
+            bool last = frames is { } count && window.FramesDrawn == count - 1;
             if (last && options.ScreenshotPath is not null)
             {
                 window.Renderer.RequestCapture();
@@ -173,6 +176,7 @@ public sealed class DesktopWindow : IDisposable
             _world.Step();
             _backQuits |= back && !_world.BackKey.WasHandled;
         }
+        _sound?.Update();
         FramesDrawn++;
         if (screenshotKey && Renderer.LastCapture is { } frame)
         {
@@ -200,6 +204,8 @@ public sealed class DesktopWindow : IDisposable
             _world.Renderer = null;
         }
         Renderer.Dispose();
+        _sound?.Dispose();
+        _mouse?.Dispose();
         Raylib.CloseWindow();
         s_open = false;
     }
@@ -211,9 +217,10 @@ public sealed class DesktopWindow : IDisposable
         return 2;
     }
 
-    private static IFontProvider ChooseFonts(World world, string? fontPath)
+    // A world that brings no fonts (a test's, a tool's) draws with the system's; the program always brings its own.
+    private static IFontProvider ChooseFonts(World world)
     {
-        var library = new FontLibrary(new FontLibraryOptions { FontPath = fontPath }, world.Log);
+        var library = new FontLibrary(log: world.Log);
         try
         {
             _ = library.DefaultFont;

@@ -54,4 +54,12 @@ public sealed class LauncherTests : IDisposable
         var run = Run("--headless", "--scene", "nowhere", "--frames", "1");
         Assert.Equal(2, run.Code);
     }
+
+    [Fact]
+    public void Another_scene_runs_its_frames_headless()
+    {
+        var run = Run("--headless", "--scene", "demo", "--frames", "30");
+        Assert.Equal(0, run.Code);
+        Assert.Equal("Ran 30 frames, 0.483 s of game time, scene \"demo\".", run.Output.Trim());
+    }
 }

@@ -11,7 +11,9 @@ public class ScreenshotRunTests
     {
         using var t = new TestWorld();
         string path = Path.Combine(t.DataDirectory, "demo.png");
-        var options = new WindowOptions { Scene = DemoScene.Name, ScreenshotPath = path, Frames = 4, Paced = false, Width = 300, Height = 400 };
+        DemoScene.Register(t.World);
+        t.World.LoadSceneImmediately(DemoScene.Name);
+        var options = new WindowOptions { ScreenshotPath = path, Frames = 4, Paced = false, Width = 300, Height = 400 };
 
         int code = DesktopWindow.Run(t.World, options);
 
@@ -38,27 +40,15 @@ public class ScreenshotRunTests
         Assert.Equal(0, t.World.Time.FrameCount);
     }
 
-    [Fact]
-    public void An_unknown_scene_fails_with_exit_code_2_naming_it()
-    {
-        using var t = new TestWorld();
-        int code = DesktopWindow.Run(t.World, new WindowOptions { Scene = "nowhere", Frames = 1 });
-        Assert.Equal(2, code);
-        Assert.Contains(t.Log, line => line.Contains("\"nowhere\"", StringComparison.Ordinal));
-    }
-
     [WindowFact]
-    public void A_font_path_that_is_no_font_is_reported_once_and_texts_use_the_system_font()
+    public void A_screenshot_without_a_frame_count_is_of_the_first_frame()
     {
         using var t = new TestWorld();
-        string bogus = Path.Combine(t.DataDirectory, "not-a-font.ttf");
-        File.WriteAllText(bogus, "plain text");
-        string shot = Path.Combine(t.DataDirectory, "font.png");
+        string path = Path.Combine(t.DataDirectory, "first.png");
 
-        int code = DesktopWindow.Run(t.World, new WindowOptions { Scene = DemoScene.Name, FontPath = bogus, ScreenshotPath = shot, Frames = 3, Paced = false });
+        Assert.Equal(0, DesktopWindow.Run(t.World, new WindowOptions { ScreenshotPath = path, Paced = false }));
 
-        Assert.Equal(0, code);
-        Assert.Single(t.Log, line => line.Contains(bogus, StringComparison.Ordinal));
-        Assert.Equal("DejaVu Sans", t.World.Fonts!.DefaultFont.Name);
+        Assert.Equal(1, t.World.Time.FrameCount);
+        Assert.True(File.Exists(path));
     }
 }

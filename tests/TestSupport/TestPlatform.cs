@@ -9,7 +9,7 @@ namespace TestSupport;
 /// <summary>
 /// The desktop's platform services as tests use them: preferences in memory, random seed 1, batch mode (no address is
 /// ever handed to a browser), English (US) unless another language is given, and every call to the url opener,
-/// haptics, notifications and review recorded by the desktop services themselves.
+/// haptics, audio, notifications and review recorded by the desktop services themselves.
 /// </summary>
 public static class TestPlatform
 {
@@ -81,6 +81,7 @@ public static class TestPlatform
         Random = services.Random,
         Urls = services.Urls,
         Haptics = services.Haptics,
+        Audio = services.Audio,
         Notifications = services.Notifications,
         Review = services.Review,
         AdvertisingIdentifier = advertisingIdentifier,

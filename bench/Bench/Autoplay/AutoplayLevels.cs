@@ -1,40 +1,30 @@
 using System.Diagnostics;
 using System.Globalization;
+using BrickCrew.Hosting;
 using Game.Autoplay;
-using Game.Flow;
-using Game.Scene;
 using Platform.Scene;
-using Platform.Services.Desktop;
-using Platform.Timing;
 
 namespace Bench.Autoplay;
 
 /// <summary>
 /// The headless game played by the autoplayer from a fresh save, five levels (or <c>--levels N</c>) at 60 fixed
-/// frames per second: the wall time each level takes, with the game time and the frames it ran.
+/// frames per second, put together as the program is (<see cref="GameHost"/>): the wall time each level takes, with the game time and the frames it ran.
 /// </summary>
 public static class AutoplayLevels
 {
     public static int Run(string[] args)
     {
         int levels = BenchOptions.Int(args, "--levels", 5);
-        string data = BenchOptions.FreshDirectory("brickcrew-bench-autoplay");
-        World? world = null;
-        var services = DesktopPlatform.Create(new DesktopPlatformOptions { DataDirectory = data, Seed = 1, BatchMode = true, GameTime = () => world?.Time.Time ?? 0f });
-        world = new World(services, new FixedStepClock(1f / 60f));
-        try
+        // The game as the program runs it with --headless --autoplay --fresh --seed 1.
+        using var host = GameHost.Start(new GameHostOptions
         {
-            GameSetup.Register(world);
-            world.LoadSceneImmediately(GamePlayManager.GameSceneName);
-            var output = new LevelTimer(world);
-            AutoplayRun.Play(world, levels, output);
-            return 0;
-        }
-        finally
-        {
-            world.Dispose();
-            (services.Preferences as IDisposable)?.Dispose();
-        }
+            Headless = true,
+            DataDirectory = BenchOptions.FreshDirectory("brickcrew-bench-autoplay"),
+            Seed = 1,
+            Autoplay = true,
+        });
+        AutoplayRun.Play(host.World, levels, new LevelTimer(host.World));
+        return 0;
     }
 
     /// <summary>Writes each level's line with the wall time, game time and frames since the previous one.</summary>

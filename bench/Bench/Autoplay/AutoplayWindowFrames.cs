@@ -1,12 +1,8 @@
 using System.Globalization;
-using Game.Autoplay;
-using Game.Flow;
-using Game.Scene;
-using Platform.Desktop;
-using Platform.Scene;
-using Platform.Services.Desktop;
 using Bench.Window;
-using Platform.Timing;
+using BrickCrew.Hosting;
+using Platform.Desktop;
+using Platform.Services.Desktop;
 
 namespace Bench.Autoplay;
 
@@ -21,29 +17,24 @@ public static class AutoplayWindowFrames
     {
         int frames = BenchOptions.Int(args, "--frames", 3600);
         int warmup = BenchOptions.Int(args, "--warmup", 300);
-        string data = BenchOptions.FreshDirectory("brickcrew-bench-autoplay-window");
-        World? world = null;
-        var services = DesktopPlatform.Create(new DesktopPlatformOptions { DataDirectory = data, Seed = 1, GameTime = () => world?.Time.Time ?? 0f });
-        world = new World(services, new FixedStepClock(1f / 60f));
-        try
+        // The game as the program puts it together for the window, on a fixed clock; the first-start privacy pop-up
+        // (which the autoplayer does not answer) accepts itself after one frame.
+        using var host = GameHost.Start(new GameHostOptions
         {
-            world.Fonts = new Platform.Text.FontLibrary(log: services.Log);
-            GameSetup.Register(world);
-            world.LoadSceneImmediately(GamePlayManager.GameSceneName);
-            Autoplayer.Attach(world);
-            WindowFrameTimes times;
-            using (var window = DesktopWindow.Open(world, new WindowOptions { Paced = false }))
-            {
-                times = WindowFrameTimes.Measure(window, warmup, frames);
-            }
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{frames} frames of play at {world.ScreenSize.X}x{world.ScreenSize.Y} after {warmup} warm-up frames: {times.Summary()}"));
-            return 0;
-        }
-        finally
+            Clock = GameClock.FixedStep,
+            DataDirectory = BenchOptions.FreshDirectory("brickcrew-bench-autoplay-window"),
+            Seed = 1,
+            Autoplay = true,
+            Settings = new DesktopSettings { PrivacyPopupAutoAcceptFrames = 1 },
+        });
+        var world = host.World;
+        WindowFrameTimes times;
+        using (var window = DesktopWindow.Open(world, new WindowOptions { Paced = false }))
         {
-            world.Dispose();
-            (services.Preferences as IDisposable)?.Dispose();
+            times = WindowFrameTimes.Measure(window, warmup, frames);
         }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{frames} frames of play at {world.ScreenSize.X}x{world.ScreenSize.Y} after {warmup} warm-up frames: {times.Summary()}"));
+        return 0;
     }
 }

@@ -1,17 +1,5 @@
-using Platform.Bridge.Desktop;
-using Platform.Services.Desktop;
-using Platform.Text;
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Bench.Runtime;
-using Game.Bricks;
-using Game.Flow;
-using Game.Scene;
-using Game.State;
-using Game.Workers;
-using Platform.Scene;
-using Platform.Timing;
 
 namespace Bench.Game;
 
@@ -69,7 +57,8 @@ public static class GameFrames
 
     private static Result Measure(int crew, int warmup, int frames, int placed)
     {
-        using var world = CastleCrew.Create(crew, placed);
+        using var host = CastleCrew.Start(crew, placed, window: false);
+        var world = host.World;
         world.RunFrames(warmup);
         GC.Collect();
         GC.WaitForPendingFinalizers();

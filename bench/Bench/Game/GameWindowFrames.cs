@@ -19,7 +19,8 @@ public static class GameWindowFrames
         int frames = BenchOptions.Int(args, "--frames", 600);
         int warmup = BenchOptions.Int(args, "--warmup", 300);
         int placed = BenchOptions.Int(args, "--placed", 150);
-        using var world = CastleCrew.Create(crew, placed);
+        using var host = CastleCrew.Start(crew, placed, window: true);
+        var world = host.World;
         using var sampler = args.Contains("--sample-allocations") ? new AllocationSampler() : null;
         var events = new bool[frames];
         int frame = 0;

@@ -1,9 +1,8 @@
 using System.Globalization;
+using BrickCrew.Hosting;
 using Platform.Desktop;
 using Platform.Desktop.Demo;
-using Platform.Scene;
 using Platform.Services.Desktop;
-using Platform.Timing;
 
 namespace Bench.Window;
 
@@ -20,11 +19,18 @@ public static class WindowFrames
         int texts = BenchOptions.Int(args, "--texts", 50);
         int frames = BenchOptions.Int(args, "--frames", 600);
         int warmup = BenchOptions.Int(args, "--warmup", 120);
-        string data = Path.Combine(Path.GetTempPath(), "brickcrew-bench-window");
-        var services = DesktopPlatform.Create(new DesktopPlatformOptions { DataDirectory = data, Seed = 1 });
-        using var world = new World(services, new FixedStepClock(1f / 60f));
-        world.Scenes.Register("bench", w => DemoScene.Build(w, bricks, texts));
-        world.LoadSceneImmediately("bench");
+        // Put together as the program is for the window (GameHost), on a fixed clock, with the bench's scene first;
+        // the first-start privacy pop-up accepts itself after one frame, so the measured frames draw the scene alone.
+        using var host = GameHost.Start(new GameHostOptions
+        {
+            Clock = GameClock.FixedStep,
+            DataDirectory = Path.Combine(Path.GetTempPath(), "brickcrew-bench-window"),
+            Seed = 1,
+            RegisterScenes = scenes => scenes.Register("bench", w => DemoScene.Build(w, bricks, texts)),
+            Scene = "bench",
+            Settings = new DesktopSettings { PrivacyPopupAutoAcceptFrames = 1 },
+        });
+        var world = host.World;
         int shapes;
         int drawnTexts;
         WindowFrameTimes times;

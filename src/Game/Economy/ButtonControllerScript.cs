@@ -1,5 +1,7 @@
+using Game.Audio;
 using System.Collections;
 using System.Numerics;
+using Game.Screens;
 using Game.State;
 using Game.Workers;
 using MardoTools.Extentions;
@@ -94,9 +96,9 @@ public sealed class ButtonControllerScript : Component
 
     public void LevelTextPrinter()
     {
-        SetText(profitLevelText, LevelString(DataManager.ProfitLevel));
-        SetText(speedLevelText, LevelString(DataManager.SpeedLevel));
-        SetText(hireLevelText, LevelString(DataManager.HireLevel));
+        UiFactory.ShowLevel(profitLevelText, DataManager.ProfitLevel);
+        UiFactory.ShowLevel(speedLevelText, DataManager.SpeedLevel);
+        UiFactory.ShowLevel(hireLevelText, DataManager.HireLevel);
     }
 
     public void ProfitClick()
@@ -114,6 +116,7 @@ public sealed class ButtonControllerScript : Component
         Profit().ProfitUpdate();
         LevelTextPrinter();
         MoneyControl();
+        SoundManager.Play(SoundCue.UpgradeBought);
         DataManager.SaveNow();
     }
 
@@ -135,6 +138,7 @@ public sealed class ButtonControllerScript : Component
         DataManager.SpeedLevel = SaturatingInt.Add(DataManager.SpeedLevel, 1);
         LevelTextPrinter();
         MoneyControl();
+        SoundManager.Play(SoundCue.UpgradeBought);
         DataManager.SaveNow();
     }
 
@@ -151,7 +155,11 @@ public sealed class ButtonControllerScript : Component
         CostPrinter(hireButtonText, DataManager.HireLevelUpCost);
         DataManager.HireLevel = SaturatingInt.Add(DataManager.HireLevel, 1);
         var template = worker ?? Workers()?.Worker;
-        if (template is not null && Workers()?.WorkerCreatePoint is { } createPoint)
+        if (Workers() is { isEnd: true })
+        {
+            // The crew has left the level: the hired worker starts with the next level's crew.
+        }
+        else if (template is not null && Workers()?.WorkerCreatePoint is { } createPoint)
         {
             World.Instantiate(template, createPoint.Position, Quaternion.Identity);
         }
@@ -162,6 +170,7 @@ public sealed class ButtonControllerScript : Component
         DataManager.WorkerCounter = SaturatingInt.Add(DataManager.WorkerCounter, 1);
         LevelTextPrinter();
         MoneyControl();
+        SoundManager.Play(SoundCue.Hire);
         DataManager.SaveNow();
     }
 
@@ -185,7 +194,7 @@ public sealed class ButtonControllerScript : Component
     public void OnLevelUpButtonClick()
     {
         DataManager.PlayerLevel = SaturatingInt.Add(DataManager.PlayerLevel, 1);
-        SetText(LevelText, LevelString(DataManager.PlayerLevel));
+        UiFactory.ShowLevel(LevelText, DataManager.PlayerLevel);
         Slider?.SetActive(true);
         levelUpButton?.GameObject.SetActive(false);
         if (LevelBar is not null)
@@ -194,6 +203,7 @@ public sealed class ButtonControllerScript : Component
         }
         DataManager.PlayerBarAmount = 0f;
         LevelBarController();
+        SoundManager.Play(SoundCue.Reward);
         DataManager.SaveNow();
     }
 
@@ -210,7 +220,7 @@ public sealed class ButtonControllerScript : Component
         {
             LevelBar.FillAmount = Math.Clamp(DataManager.PlayerBarAmount, 0f, 1f);
         }
-        SetText(LevelText, LevelString(DataManager.PlayerLevel));
+        UiFactory.ShowLevel(LevelText, DataManager.PlayerLevel);
         LevelBarController();
         MoneyControl();
     }

@@ -46,25 +46,16 @@ public static class MoneyTextTemplate
     private static GameObject Build(World world)
     {
         var root = world.CreateObject(Name);
-        var rect = root.AddComponent<UIRect>();
-        rect.SetAnchors(Vector2.Zero, Vector2.Zero);
-        rect.Pivot = UiFactory.Center;
-        rect.SizeDelta = Size;
-        var tag = root.AddComponent<UIImage>();
-        tag.Color = TagColor;
-        tag.CornerRadius = Size.Y / 2f;
-        tag.RaycastTarget = false;
+        Placement.At(Anchor.BottomLeft, Size, pivot: Anchor.Center).ApplyTo(root.AddComponent<UIRect>());
+        new PanelStyle(TagColor, Size.Y / 2f, TakesPointer: false).ApplyTo(root.AddComponent<UIImage>());
 
-        var text = UiFactory.Label("Text", root.Transform, MoneyText.PayString(10), UiTheme.LargeSize, EarningMoneyEffect.PlainColor, TextAnchor.MiddleCenter);
         // The text fills the tag up to the coin (trailing spaces take no room in a line's width).
-        float right = CoinGap + CoinSize + Padding;
-        var textRect = text.Rect;
-        textRect.SizeDelta = new Vector2(-(Padding + right), 0f);
-        textRect.AnchoredPosition = new Vector2((Padding - right) / 2f, 0f);
+        var textPlace = Placement.Stretch(left: Padding, top: 0f, right: CoinGap + CoinSize + Padding, bottom: 0f);
+        var text = UiBuilder.Text(root.Transform, "Text", textPlace, UiTheme.Type(UiTheme.LargeSize, EarningMoneyEffect.PlainColor), MoneyText.PayString(10));
         root.AddComponent<MoneyText>().text = text;
 
-        var coin = UiFactory.Panel("Coin", root.Transform, UiFactory.Right, new Vector2(-Padding, 0f), new Vector2(CoinSize, CoinSize), UiTheme.Money, CoinSize / 2f);
-        coin.RaycastTarget = false;
+        var coinPlace = Placement.At(Anchor.Right, new Vector2(CoinSize, CoinSize), new Vector2(-Padding, 0f));
+        UiBuilder.Panel(root.Transform, "Coin", coinPlace, new PanelStyle(UiTheme.Money, CoinSize / 2f, TakesPointer: false));
         return root;
     }
 }

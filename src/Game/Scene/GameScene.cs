@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Numerics;
 using Game.Bricks;
 using Game.Flow;
@@ -23,6 +24,7 @@ public static class GameScene
     {
         world.CreateObject("GameManager").AddComponent<GameManager>();
         world.CreateObject("HapticManager").AddComponent<HapticManager>();
+        world.CreateObject("SoundManager").AddComponent<SoundManager>();
 
         var flowObject = world.CreateObject("GamePlayManager");
         var cameraPlaces = world.CreateObject("CameraPlaces");

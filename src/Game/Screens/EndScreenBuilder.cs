@@ -12,7 +12,7 @@ namespace Game.Screens;
 public static class EndScreenBuilder
 {
     public static readonly Vector2 TitleSize = new(1000f, 140f);
-    public static readonly Vector2 CardSize = new(840f, 820f);
+    public static readonly Vector2 CardSize = new(840f, 660f);
     public static readonly Vector2 ClaimButtonSize = new(620f, 140f);
     public static readonly Vector2 RetryButtonSize = new(560f, 150f);
 
@@ -21,7 +21,7 @@ public static class EndScreenBuilder
 
     public static UIGameEnd Build(Transform parent)
     {
-        var screen = UiFactory.Layer("UIGameEnd", parent);
+        var screen = UiBuilder.Element(parent, "UIGameEnd", Placement.Fill);
         var end = screen.AddComponent<UIGameEnd>();
         end.SuccessUI = BuildSuccess(screen.Transform);
         end.FailUI = BuildFail(screen.Transform, end);
@@ -31,28 +31,32 @@ public static class EndScreenBuilder
 
     private static GameObject BuildSuccess(Transform screen)
     {
-        var success = UiFactory.Layer("SuccessUI", screen, active: false);
-        UiFactory.Backdrop(success.Transform);
-        UiFactory.PlacedWord("Title", success.Transform, UiFactory.Top, new Vector2(0f, -TitleTop), TitleSize, UiWords.LevelCompleted, UiTheme.TitleSize, UiTheme.Money);
+        var success = UiBuilder.Element(screen, "SuccessUI", Placement.Fill, active: false);
+        // No dimming: the finished building stays in view between the title and the card; the clear cover still
+        // takes every tap.
+        UiBuilder.Panel(success.Transform, "Cover", Placement.Fill, new PanelStyle(Platform.Rendering.Color.Clear));
+        UiFactory.Word(success.Transform, "Title", Placement.At(Anchor.Top, TitleSize, new Vector2(0f, -TitleTop)), UiTheme.Type(UiTheme.TitleSize, UiTheme.Money), UiWords.LevelCompleted);
 
-        var card = UiFactory.Panel("LevelEndPopUp", success.Transform, UiFactory.Center, new Vector2(0f, -60f), CardSize, UiTheme.Panel);
+        var card = UiBuilder.Panel(success.Transform, "LevelEndPopUp", Placement.At(Anchor.Bottom, CardSize, new Vector2(0f, UiTheme.Margin)), UiTheme.Card);
         var popUp = card.GameObject.AddComponent<LevelEndPopUp>();
-        UiFactory.PlacedWord("Header", card.Transform, UiFactory.Top, new Vector2(0f, -50f), new Vector2(CardSize.X - 80f, 80f), UiWords.LevelBonus, UiTheme.LargeSize, UiTheme.Text);
-        popUp.LevelEndMoney = UiFactory.PlacedLabel("LevelEndMoney", card.Transform, UiFactory.Top, new Vector2(0f, -160f), new Vector2(CardSize.X - 80f, 170f), "$0", UiTheme.TitleSize + 40, UiTheme.Money);
+        var rowWidth = CardSize.X - 80f;
+        UiFactory.Word(card.Transform, "Header", Placement.At(Anchor.Top, new Vector2(rowWidth, 80f), new Vector2(0f, -36f)), UiTheme.Type(UiTheme.LargeSize, UiTheme.Text), UiWords.LevelBonus);
+        popUp.LevelEndMoney = UiBuilder.Text(card.Transform, "LevelEndMoney", Placement.At(Anchor.Top, new Vector2(rowWidth, 150f), new Vector2(0f, -116f)),
+            UiTheme.Type(UiTheme.TitleSize + 24, UiTheme.Money), "$0");
 
-        popUp.Get3XButton = UiFactory.Button("Get3XButton", card.Transform, UiFactory.Bottom, new Vector2(0f, 250f), ClaimButtonSize, UiWords.ClaimThreeTimes, UiTheme.VideoAction, UiTheme.LargeSize)
+        popUp.Get3XButton = UiFactory.Button(card.Transform, "Get3XButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 220f)), UiWords.ClaimThreeTimes, UiTheme.VideoAction, UiTheme.LargeSize)
             .OnClick(popUp.OnNextButtonTap3x);
-        popUp.CloseButton = UiFactory.Button("CloseButton", card.Transform, UiFactory.Bottom, new Vector2(0f, 70f), ClaimButtonSize, UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
+        popUp.CloseButton = UiFactory.Button(card.Transform, "CloseButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 50f)), UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
             .OnClick(popUp.OnClosePopUp);
         return success;
     }
 
     private static GameObject BuildFail(Transform screen, UIGameEnd end)
     {
-        var fail = UiFactory.Layer("FailUI", screen, active: false);
+        var fail = UiBuilder.Element(screen, "FailUI", Placement.Fill, active: false);
         UiFactory.Backdrop(fail.Transform);
-        UiFactory.PlacedWord("Title", fail.Transform, UiFactory.Top, new Vector2(0f, -TitleTop), TitleSize, UiWords.LevelFailed, UiTheme.TitleSize, UiTheme.Text);
-        UiFactory.Button("RetryButton", fail.Transform, UiFactory.Center, Vector2.Zero, RetryButtonSize, UiWords.Retry, UiTheme.Action, UiTheme.LargeSize)
+        UiFactory.Word(fail.Transform, "Title", Placement.At(Anchor.Top, TitleSize, new Vector2(0f, -TitleTop)), UiTheme.Type(UiTheme.TitleSize, UiTheme.Text), UiWords.LevelFailed);
+        UiFactory.Button(fail.Transform, "RetryButton", Placement.At(Anchor.Center, RetryButtonSize), UiWords.Retry, UiTheme.Action, UiTheme.LargeSize)
             .OnClick(end.OnRetryButtonTap);
         return fail;
     }

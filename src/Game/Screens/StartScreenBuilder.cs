@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Scene;
+using Platform.UI;
 
 namespace Game.Screens;
 
@@ -12,12 +13,12 @@ public static class StartScreenBuilder
 
     public static UIGameStart Build(Transform parent)
     {
-        var screen = UiFactory.Layer("UIGameStart", parent);
-        var start = screen.AddComponent<UIGameStart>();
-        UiFactory.Backdrop(screen.Transform);
-        UiFactory.PlacedLabel("Title", screen.Transform, UiFactory.Center, new Vector2(0f, 320f), TitleSize, "BRICK CREW", UiTheme.TitleSize + 24, UiTheme.Money);
-        start.levelNoText = UiFactory.PlacedLabel("LevelNoText", screen.Transform, UiFactory.Center, new Vector2(0f, 150f), LevelSize, "Level 1", UiTheme.HeadlineSize, UiTheme.Text);
-        UiFactory.Button("StartButton", screen.Transform, UiFactory.Center, new Vector2(0f, -160f), StartButtonSize, UiWords.TapToStart, UiTheme.Action, UiTheme.LargeSize)
+        var start = UiBuilder.Element<UIGameStart>(parent, "UIGameStart", Placement.Fill);
+        var screen = start.Transform;
+        UiFactory.Backdrop(screen);
+        UiBuilder.Text(screen, "Title", Placement.At(Anchor.Center, TitleSize, new Vector2(0f, 320f)), UiTheme.Type(UiTheme.TitleSize + 24, UiTheme.Money), "BRICK CREW");
+        start.levelNoText = UiFactory.Formatted(screen, "LevelNoText", Placement.At(Anchor.Center, LevelSize, new Vector2(0f, 150f)), UiTheme.Type(UiTheme.HeadlineSize, UiTheme.Text), UiWords.LevelNumber, "1");
+        UiFactory.Button(screen, "StartButton", Placement.At(Anchor.Center, StartButtonSize, new Vector2(0f, -160f)), UiWords.TapToStart, UiTheme.Action, UiTheme.LargeSize)
             .OnClick(start.OnStartButtonTap);
         return start;
     }

@@ -1,5 +1,7 @@
+using System.Numerics;
 using Platform.Rendering;
 using Platform.Text;
+using Platform.UI;
 using Tessel.Utility;
 
 namespace Game.Screens;
@@ -50,4 +52,16 @@ public static class UiTheme
 
     /// <summary>Space between a button's edge and its word.</summary>
     public const float ButtonPadding = 12f;
+
+    /// <summary>The dark translucent card most screens' parts sit on.</summary>
+    public static PanelStyle Card => new(Panel, CardRadius);
+
+    /// <summary>A dark panel with fully rounded ends, for <paramref name="size"/> (the money, the level row).</summary>
+    public static PanelStyle Pill(Vector2 size) => new(Panel, size.Y / 2f);
+
+    /// <summary>
+    /// The screens' type: strong, centred, each paragraph on one line (words are fitted to their rectangle by
+    /// <see cref="UiFactory.Word"/>). Variants with <c>with</c>: <c>Type(BodySize, Text) with { Alignment = ... }</c>.
+    /// </summary>
+    public static TextStyle Type(int size, Color color) => new(size, color, TextAnchor.MiddleCenter, Strong, Wrap: false);
 }

@@ -20,6 +20,20 @@ public sealed class EndTriggerCube : Component
         }
     }
 
+    /// <summary>
+    /// True when a collider of <paramref name="visitor"/> touches the trigger's volume, whether or not the contact has
+    /// been told: a worker already standing in the box when it heads for the end is never told it again.
+    /// </summary>
+    public bool Holds(GameObject visitor)
+    {
+        var trigger = col ?? GetComponent<Collider>();
+        if (trigger is null || visitor.GetComponent<Collider>() is not { } collider)
+        {
+            return false;
+        }
+        return trigger.Touches(collider);
+    }
+
     protected override void Awake() => Singleton<EndTriggerCube>.Register(this, DuplicateRemoval.Object);
 
     protected override void Start()

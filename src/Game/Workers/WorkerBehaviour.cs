@@ -86,6 +86,9 @@ public sealed class WorkerBehaviour : Component
     /// <summary>The end-point destination has been issued again once.</summary>
     public bool flag;
 
+    /// <summary>This worker has been counted at the end point; a worker is counted once, and only on its way out.</summary>
+    public bool hasArrived;
+
     public const float HoldPointReach = 2.0f;
     public const float OriginPointReach = 2.5f;
     public const float FinishPointReach = 4.0f;
@@ -172,6 +175,12 @@ public sealed class WorkerBehaviour : Component
     {
         workerManager = WorkerManager.Instance;
         legoManager = LegoManager.Instance;
+        if (workerManager!.isEnd)
+        {
+            // Hired after the crew has left: it joins the next level's crew (the stored count has grown), not this one.
+            Disabled();
+            return;
+        }
         SubscribeToTouches();
         originPoint = workerManager!.OriginPoint;
         workerManager.AddWorker(this);
@@ -192,6 +201,12 @@ public sealed class WorkerBehaviour : Component
             {
                 flag = true;
                 agentMovement!.SetDestination(workerManager!.EndPoint!.Transform.Position);
+            }
+            // The trigger tells a contact once, when it starts: a worker that was already standing in the box when it
+            // turned for the end (created there, or passing through earlier) is counted by looking.
+            if (!hasArrived && EndTriggerCube.Instance is { } end && end.Holds(GameObject))
+            {
+                ArriveAtEnd();
             }
             return;
         }
@@ -231,8 +246,23 @@ public sealed class WorkerBehaviour : Component
     {
         if (other.CompareTag(EndTriggerCube.TriggerTag))
         {
-            workerManager?.EndgameWorkerCounter();
+            ArriveAtEnd();
         }
+    }
+
+    /// <summary>
+    /// Counts this worker in at the end point: only once, and only when it is on its way out. A worker that touches
+    /// the trigger before it has registered, or while it still works (walking out of the box after being created in
+    /// it), is not counted, so the crew's count reaches zero exactly when the last worker on its way out arrives.
+    /// </summary>
+    private void ArriveAtEnd()
+    {
+        if (!isGameFinish || hasArrived || workerManager is null)
+        {
+            return;
+        }
+        hasArrived = true;
+        workerManager.EndgameWorkerCounter();
     }
 
     private void CheckHoldPointArrival()

@@ -59,6 +59,8 @@ public sealed class WorkerManager : Component
     /// <summary>Workers created by the spawner in this scene.</summary>
     public int SpawnedCount { get; private set; }
 
+    private Routine? _spawner;
+
     /// <summary>True once the level's end has hidden the upgrade panel.</summary>
     public bool UpgradePanelHidden { get; private set; }
 
@@ -76,7 +78,7 @@ public sealed class WorkerManager : Component
     {
         if (DataManager.LevelFinish == 0)
         {
-            StartRoutine(Spawner());
+            _spawner = StartRoutine(Spawner());
         }
     }
 
@@ -102,6 +104,8 @@ public sealed class WorkerManager : Component
     /// <summary>The crew leaves the scene and the camera sweep starts.</summary>
     public void EndGame()
     {
+        StopRoutine(_spawner);
+        _spawner = null;
         foreach (var worker in WorkerList)
         {
             worker.Disabled();
@@ -160,6 +164,12 @@ public sealed class WorkerManager : Component
     {
         while (SpawnedCount < DataManager.WorkerCounter)
         {
+            // Once every brick has been taken a new worker would only walk off; the first one always comes, so that
+            // a level restored with its construction complete still has a crew to walk off and end it.
+            if (SpawnedCount > 0 && LegoManager.Instance is { AllLegosTaken: true })
+            {
+                yield break;
+            }
             if (Worker is null)
             {
                 World.Log.Error("WorkerManager has no worker template; nobody is spawned.", this);

@@ -113,39 +113,29 @@ public static class DemoScene
 
     private static void BuildInterface(World world, int extraTexts)
     {
-        var canvas = world.CreateObject("Canvas").AddComponent<Canvas>();
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.MatchWidthOrHeight = 0f;
+        var canvas = UiBuilder.Canvas(world, "Canvas", new Vector2(1080f, 1920f)).Transform;
+        var white = new TextStyle(44, Color.White, FontStyle: FontStyle.Bold);
+        var track = new PanelStyle(new Color(0.26f, 0.28f, 0.38f), 26f);
 
-        var title = Text(canvas.Transform, "Title", "BrickCrew", 100, FontStyle.Bold, Color.White, TextAnchor.MiddleCenter);
-        Place(title.Rect, new Vector2(0.5f, 1f), new Vector2(0f, -90f), new Vector2(1000f, 140f));
-        var subtitle = Text(canvas.Transform, "Subtitle", "the desktop window", 44, FontStyle.Normal, new Color(1f, 1f, 1f, 0.85f), TextAnchor.MiddleCenter);
-        Place(subtitle.Rect, new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(1000f, 70f));
+        UiBuilder.Text(canvas, "Title", Centered(Anchor.Top, new Vector2(0f, -90f), new Vector2(1000f, 140f)), white with { Size = 100 }, "BrickCrew");
+        UiBuilder.Text(canvas, "Subtitle", Centered(Anchor.Top, new Vector2(0f, -215f), new Vector2(1000f, 70f)),
+            white with { Color = new Color(1f, 1f, 1f, 0.85f), FontStyle = FontStyle.Normal }, "the desktop window");
 
-        var panel = Image(canvas.Transform, "Panel", new Color(0.1f, 0.12f, 0.2f, 0.8f), 40f);
-        Place(panel.Rect, new Vector2(0.5f, 0f), new Vector2(0f, 220f), new Vector2(980f, 380f));
-        panel.RaycastTarget = false;
+        var panel = UiBuilder.Panel(canvas, "Panel", Centered(Anchor.Bottom, new Vector2(0f, 220f), new Vector2(980f, 380f)),
+            new PanelStyle(new Color(0.1f, 0.12f, 0.2f, 0.8f), 40f, TakesPointer: false)).Transform;
 
-        var button = Image(panel.Transform, ButtonName, new Color(0.98f, 0.55f, 0.12f), 44f);
-        Place(button.Rect, new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(640f, 140f));
-        button.GameObject.AddComponent<UIButton>();
-        var label = Text(button.Transform, "Label", string.Empty, 60, FontStyle.Bold, Color.White, TextAnchor.MiddleCenter);
-        label.Rect.Stretch();
-        label.RaycastTarget = false;
-        button.GameObject.AddComponent<DemoClickCounter>().Label = label;
+        var buttonStyle = new ButtonStyle(new PanelStyle(new Color(0.98f, 0.55f, 0.12f), 44f), white with { Size = 60 });
+        var button = UiBuilder.Button(panel, ButtonName, Centered(Anchor.Top, new Vector2(0f, -100f), new Vector2(640f, 140f)), buttonStyle, string.Empty);
+        button.GameObject.AddComponent<DemoClickCounter>().Label = button.LabelOf();
 
-        var track = Image(panel.Transform, "BarTrack", new Color(0.26f, 0.28f, 0.38f), 26f);
-        Place(track.Rect, new Vector2(0.5f, 0f), new Vector2(-110f, 90f), new Vector2(600f, 52f));
-        var bar = Image(track.Transform, "BarFill", new Color(0.35f, 0.85f, 0.4f), 26f);
-        bar.Rect.Stretch();
+        var barTrack = UiBuilder.Panel(panel, "BarTrack", Centered(Anchor.Bottom, new Vector2(-110f, 90f), new Vector2(600f, 52f)), track);
+        var bar = UiBuilder.Panel(barTrack.Transform, "BarFill", Placement.Fill, new PanelStyle(new Color(0.35f, 0.85f, 0.4f), 26f));
         bar.FillMethod = ImageFillMethod.Horizontal;
-        var caption = Text(panel.Transform, "BarCaption", string.Empty, 44, FontStyle.Bold, Color.White, TextAnchor.MiddleLeft);
-        Place(caption.Rect, new Vector2(0.5f, 0f), new Vector2(-110f, 152f), new Vector2(600f, 60f));
+        var caption = UiBuilder.Text(panel, "BarCaption", Centered(Anchor.Bottom, new Vector2(-110f, 152f), new Vector2(600f, 60f)),
+            white with { Alignment = TextAnchor.MiddleLeft }, string.Empty);
 
-        var dialBack = Image(panel.Transform, "DialBack", new Color(0.26f, 0.28f, 0.38f), 75f);
-        Place(dialBack.Rect, new Vector2(0.5f, 0f), new Vector2(330f, 110f), new Vector2(150f, 150f));
-        var dial = Image(dialBack.Transform, "Dial", new Color(1f, 0.8f, 0.2f), 57f);
-        Place(dial.Rect, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(114f, 114f));
+        var dialBack = UiBuilder.Panel(panel, "DialBack", Centered(Anchor.Bottom, new Vector2(330f, 110f), new Vector2(150f, 150f)), track with { CornerRadius = 75f });
+        var dial = UiBuilder.Panel(dialBack.Transform, "Dial", Placement.At(Anchor.Center, new Vector2(114f, 114f)), new PanelStyle(new Color(1f, 0.8f, 0.2f), 57f));
         dial.FillMethod = ImageFillMethod.Radial360;
         dial.FillOrigin = 2;
 
@@ -153,38 +143,14 @@ public static class DemoScene
         grower.Images.AddRange([bar, dial]);
         grower.Caption = caption;
 
+        var tag = white with { Size = 30, FontStyle = FontStyle.Normal };
         for (int i = 0; i < extraTexts; i++)
         {
-            var t = Text(canvas.Transform, $"Tag{i}", string.Create(CultureInfo.InvariantCulture, $"brick {i + 1}"), 30, FontStyle.Normal, Color.White, TextAnchor.MiddleCenter);
-            Place(t.Rect, new Vector2(0.1f + (0.2f * (i % 5)), 0.52f + (0.03f * (i / 5))), Vector2.Zero, new Vector2(200f, 40f));
+            var place = Centered(new Vector2(0.1f + (0.2f * (i % 5)), 0.52f + (0.03f * (i / 5))), Vector2.Zero, new Vector2(200f, 40f));
+            UiBuilder.Text(canvas, $"Tag{i}", place, tag, string.Create(CultureInfo.InvariantCulture, $"brick {i + 1}"));
         }
     }
 
-    private static void Place(UIRect rect, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rect.SetAnchors(anchor, anchor);
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = position;
-        rect.SizeDelta = size;
-    }
-
-    private static UIText Text(Transform parent, string name, string text, int size, FontStyle style, Color color, TextAnchor alignment)
-    {
-        var t = parent.GameObject.World.CreateObject(name, parent).AddComponent<UIText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.FontStyle = style;
-        t.Color = color;
-        t.Alignment = alignment;
-        t.RaycastTarget = false;
-        return t;
-    }
-
-    private static UIImage Image(Transform parent, string name, Color color, float cornerRadius)
-    {
-        var image = parent.GameObject.World.CreateObject(name, parent).AddComponent<UIImage>();
-        image.Color = color;
-        image.CornerRadius = cornerRadius;
-        return image;
-    }
+    /// <summary>The demo's elements have their centre at the anchored position.</summary>
+    private static Placement Centered(Vector2 anchor, Vector2 position, Vector2 size) => Placement.At(anchor, size, position, pivot: Anchor.Center);
 }

@@ -8,4 +8,11 @@ public interface IPointerDevice
     bool IsPressed { get; }
 
     Vector2 Position { get; }
+
+    /// <summary>
+    /// Clicks pressed and released again since the last call. The window reads the pointer once a frame, so a click
+    /// that starts and ends between two reads (a touchpad tap, a fast click) shows in neither reading of
+    /// <see cref="IsPressed"/>; the window hands each one to the game as a whole tap.
+    /// </summary>
+    int TakeQuickClicks();
 }

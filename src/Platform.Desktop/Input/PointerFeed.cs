@@ -5,7 +5,9 @@ namespace Platform.Desktop.Input;
 
 /// <summary>
 /// Hands the pointer to the runtime as its first touch once per frame, turned from window pixels (top left, y down)
-/// into the game's screen space (bottom left, y up). A touch held while the window loses focus is cancelled.
+/// into the game's screen space (bottom left, y up). A click that began and ended since the last frame is fed as a
+/// press and its release, which the runtime turns into a whole tap. A touch held while the window loses focus is
+/// cancelled.
 /// </summary>
 internal sealed class PointerFeed
 {
@@ -15,8 +17,18 @@ internal sealed class PointerFeed
 
     public void Feed(World world, IPointerDevice device)
     {
+        var position = ToScreen(device.Position, world.ScreenSize.Y);
+        if (device.TakeQuickClicks() > 0)
+        {
+            if (_held)
+            {
+                world.Input.Feed(false, position);
+            }
+            world.Input.Feed(true, position);
+            world.Input.Feed(false, position);
+        }
         bool pressed = device.IsPressed;
-        world.Input.Feed(pressed, ToScreen(device.Position, world.ScreenSize.Y));
+        world.Input.Feed(pressed, position);
         _held = pressed;
     }
 

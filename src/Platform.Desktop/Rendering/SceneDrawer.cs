@@ -57,6 +57,7 @@ internal sealed class SceneDrawer : IDisposable
             }
         }
         int drawn = 0;
+        int outlines = 0;
         var frustum = new ViewFrustum(camera.ViewProjectionMatrix);
         float pixelsPerUnitAtOne = camera.Orthographic
             ? world.ScreenSize.Y / (2f * camera.OrthographicSize)
@@ -68,6 +69,11 @@ internal sealed class SceneDrawer : IDisposable
             var r = renderables[i];
             if (!r.Visible || !r.IsActiveAndEnabled)
             {
+                continue;
+            }
+            if (r.Outline)
+            {
+                outlines++;
                 continue;
             }
             var world4 = r.ShapeToWorldMatrix;
@@ -84,6 +90,10 @@ internal sealed class SceneDrawer : IDisposable
         DrawCalls = _batch.Draw(_shader.Material);
         DrawnTriangles = _batch.Triangles;
         DrawnShapes = drawn;
+        if (outlines > 0)
+        {
+            DrawOutlines(registry, frustum);
+        }
         _effects.Draw(registry, camera);
         ViewSetup.End();
     }
@@ -117,6 +127,53 @@ internal sealed class SceneDrawer : IDisposable
         _shader.Dispose();
     }
 
+    // The twelve edges of a box as pairs of corner numbers (bit 0: x, bit 1: y, bit 2: z).
+    private static readonly (int A, int B)[] BoxEdges =
+    [
+        (0, 1), (2, 3), (4, 5), (6, 7), (0, 2), (1, 3), (4, 6), (5, 7), (0, 4), (1, 5), (2, 6), (3, 7),
+    ];
+
+    /// <summary>The edges of every outlined shape, blended over the scene, hidden where something solid stands in front.</summary>
+    private static void DrawOutlines(RenderRegistry registry, ViewFrustum frustum)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetLineWidth(1.5f);
+        Rlgl.Begin(DrawMode.Lines);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        var renderables = registry.Renderables;
+        for (int n = 0; n < renderables.Count; n++)
+        {
+            var r = renderables[n];
+            if (!r.Outline || !r.Visible || !r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var world = r.ShapeToWorldMatrix;
+            var reach = r.Transform.LossyScale * r.Size;
+            if (!frustum.Touches(world.Translation, 0.5f * reach.Length()))
+            {
+                continue;
+            }
+            for (int i = 0; i < 8; i++)
+            {
+                var local = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * r.Size;
+                corners[i] = Vector3.Transform(local, world);
+            }
+            var c = r.Color;
+            Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            foreach (var (a, b) in BoxEdges)
+            {
+                Rlgl.Vertex3f(corners[a].X, corners[a].Y, corners[a].Z);
+                Rlgl.Vertex3f(corners[b].X, corners[b].Y, corners[b].Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetLineWidth(1f);
+    }
+
+    private static byte Byte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
+
     /// <summary>A dark soft spot on the ground under each shape near it, fainter the higher the shape.</summary>
     private void DrawShadows(RenderRegistry registry, float groundY)
     {
@@ -129,7 +186,7 @@ internal sealed class SceneDrawer : IDisposable
         for (int i = 0; i < renderables.Count; i++)
         {
             var r = renderables[i];
-            if (!r.Visible || !r.CastShadows || !r.IsActiveAndEnabled || r.Shape == RenderShape.Plane)
+            if (!r.Visible || !r.CastShadows || r.Outline || !r.IsActiveAndEnabled || r.Shape == RenderShape.Plane)
             {
                 continue;
             }

@@ -31,7 +31,7 @@ public sealed class AnimationClip
     public bool Loop { get; }
 
     /// <summary>The events in time order (declaration order among equal times).</summary>
-    public IReadOnlyList<AnimationEvent> Events => _events;
+    internal IReadOnlyList<AnimationEvent> Events => _events;
 
     /// <summary>Called after each frame's advance with the animator and the share of the pass played (0 to 1).</summary>
     public Action<Animator, float>? Pose { get; private set; }

@@ -1,7 +1,7 @@
 namespace Platform.Animation;
 
 /// <summary>A moment of a clip that calls a method by name on the components of the animator's object.</summary>
-public sealed class AnimationEvent
+internal sealed class AnimationEvent
 {
     internal AnimationEvent(AnimationClip clip, float time, string functionName, string argument)
     {

@@ -28,12 +28,12 @@ public sealed class AnimatorController
 
     public string Name { get; }
 
-    public IReadOnlyList<AnimatorState> States => _states;
+    internal IReadOnlyList<AnimatorState> States => _states;
 
-    public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
+    internal IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
     /// <summary>Where playback begins: the first state declared.</summary>
-    public AnimatorState? DefaultState => _states.Count > 0 ? _states[0] : null;
+    internal AnimatorState? DefaultState => _states.Count > 0 ? _states[0] : null;
 
     internal List<AnimatorTransition> TransitionList => _transitions;
 
@@ -115,7 +115,7 @@ public sealed class AnimatorController
         return this;
     }
 
-    public AnimatorState? FindState(string name)
+    internal AnimatorState? FindState(string name)
     {
         foreach (var state in _states)
         {

@@ -1,7 +1,7 @@
 namespace Platform.Animation;
 
 /// <summary>A state of an animator controller: the clip it plays and how fast.</summary>
-public sealed class AnimatorState
+internal sealed class AnimatorState
 {
     internal AnimatorState(string name, AnimationClip clip, float speed, string? speedParameter)
     {

@@ -1,7 +1,7 @@
 namespace Platform.Animation;
 
 /// <summary>What makes a transition fire.</summary>
-public enum TransitionCondition
+internal enum TransitionCondition
 {
     /// <summary>A trigger is set; firing consumes it. May re-enter the current state (the clip restarts).</summary>
     Trigger,
@@ -14,7 +14,7 @@ public enum TransitionCondition
 }
 
 /// <summary>A move from one state (or from any state) to another.</summary>
-public sealed class AnimatorTransition
+internal sealed class AnimatorTransition
 {
     internal AnimatorTransition(AnimatorState? from, AnimatorState to, TransitionCondition condition, string? parameter, bool value)
     {

@@ -1,6 +1,6 @@
 namespace Platform.Bridge;
 
-/// <summary>A key/value bundle passed to Java (texts, integers, booleans and floats by key).</summary>
+/// <summary>A key/value bundle passed to Java (texts, integers, longs, booleans, floats and doubles by key).</summary>
 public sealed class JavaBundle
 {
     private readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
@@ -17,9 +17,13 @@ public sealed class JavaBundle
 
     public JavaBundle PutFloat(string key, float value) => Put(key, value);
 
+    public JavaBundle PutLong(string key, long value) => Put(key, value);
+
+    public JavaBundle PutDouble(string key, double value) => Put(key, value);
+
     public bool ContainsKey(string key) => _values.ContainsKey(key);
 
-    /// <summary>The value under the key (a string, int, bool or float), or none.</summary>
+    /// <summary>The value under the key (a string, int, long, bool, float or double), or none.</summary>
     public object? Get(string key) => _values.GetValueOrDefault(key);
 
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v is string s ? s : defaultValue;

@@ -15,13 +15,24 @@ public enum TouchPhase
 
 /// <summary>
 /// The first touch only. The window feeds it from the left mouse button, tests feed it directly; the frame's input
-/// step turns what was fed since the last frame into this frame's phase.
+/// step turns what was fed since the last frame into this frame's phase. A press and its release fed between two
+/// frames (a touchpad tap, a fast click) are not lost: the touch begins in the next frame and ends in the one after,
+/// so the interface and the game see a whole tap; so does a release and a new press fed between two frames.
 /// </summary>
 public sealed class TouchInput
 {
     private bool _fedPressed;
     private bool _fedCancel;
     private Vector2 _fedPosition;
+
+    // A press fed since the last step (the fed state went from up to down), and where it was made.
+    private bool _fedPress;
+    private Vector2 _fedPressPosition;
+
+    // A tap begun by the last step whose release was fed with it: the next step ends it.
+    private bool _releaseOwed;
+    private Vector2 _releasePosition;
+
     private bool _pressed;
     private Vector2 _previousPosition;
 
@@ -39,9 +50,17 @@ public sealed class TouchInput
     /// <summary>Set by the UI step: the current touch is over an element that takes pointer hits.</summary>
     public bool PointerOverUI { get; set; }
 
-    /// <summary>Feeds the pointer state (from the window or a test). Takes effect at the next frame's input step.</summary>
+    /// <summary>
+    /// Feeds the pointer state (from the window or a test). Takes effect at the next frame's input step; a press fed
+    /// and released again before that step still makes a whole tap.
+    /// </summary>
     public void Feed(bool pressed, Vector2 screenPosition)
     {
+        if (pressed && !_fedPressed)
+        {
+            _fedPress = true;
+            _fedPressPosition = screenPosition;
+        }
         _fedPressed = pressed;
         _fedPosition = screenPosition;
     }
@@ -51,43 +70,67 @@ public sealed class TouchInput
     {
         _fedCancel = true;
         _fedPressed = false;
+        _fedPress = false;
     }
 
     internal void Step()
     {
         DeltaPosition = Vector2.Zero;
-        if (_fedCancel && _pressed)
+        if (_fedCancel)
         {
             _fedCancel = false;
-            _pressed = false;
-            Phase = TouchPhase.Canceled;
-            return;
+            if (_pressed)
+            {
+                _pressed = false;
+                _releaseOwed = false;
+                Phase = TouchPhase.Canceled;
+                return;
+            }
         }
-        _fedCancel = false;
-        if (_fedPressed && !_pressed)
+        if (_releaseOwed)
         {
-            _pressed = true;
-            Phase = TouchPhase.Began;
-            Position = _fedPosition;
-            _previousPosition = _fedPosition;
+            End(_releasePosition);
+            _releaseOwed = false;
         }
-        else if (_fedPressed)
+        else if (!_pressed && (_fedPress || _fedPressed))
+        {
+            Begin(_fedPress ? _fedPressPosition : _fedPosition);
+            // Released again before this step: the tap ends in the next one.
+            _releaseOwed = !_fedPressed;
+            _releasePosition = _fedPosition;
+        }
+        else if (_pressed && (!_fedPressed || _fedPress))
+        {
+            // Released; when pressed again since the last step, that press begins in the next step (_fedPress stays).
+            End(_fedPosition);
+        }
+        else if (_pressed)
         {
             Position = _fedPosition;
             DeltaPosition = Position - _previousPosition;
             _previousPosition = Position;
             Phase = DeltaPosition == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
         }
-        else if (_pressed)
-        {
-            _pressed = false;
-            Position = _fedPosition;
-            Phase = TouchPhase.Ended;
-        }
         else
         {
             Phase = TouchPhase.None;
             PointerOverUI = false;
         }
+    }
+
+    private void Begin(Vector2 position)
+    {
+        _fedPress = false;
+        _pressed = true;
+        Phase = TouchPhase.Began;
+        Position = position;
+        _previousPosition = position;
+    }
+
+    private void End(Vector2 position)
+    {
+        _pressed = false;
+        Position = position;
+        Phase = TouchPhase.Ended;
     }
 }

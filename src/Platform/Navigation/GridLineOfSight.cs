@@ -7,7 +7,7 @@ namespace Platform.Navigation;
 /// Where the segment runs exactly through a cell corner, both cells beside the corner must be free as well, the same
 /// rule the planner applies to diagonal steps.
 /// </summary>
-public static class GridLineOfSight
+internal static class GridLineOfSight
 {
     private const float CornerTolerance = 1e-5f;
 

@@ -12,7 +12,7 @@ namespace Platform.Navigation;
 /// into the full chain of neighbouring cells. The node records are kept between searches and reset by a search
 /// stamp, so a search touches only the cells it reaches.
 /// </remarks>
-public sealed class GridPathfinder
+internal sealed class GridPathfinder
 {
     private const float Diagonal = 1.41421356f;
 

@@ -7,7 +7,7 @@ namespace Platform.Navigation;
 /// as far along the chain as a straight clear line allows. Only the cells where the chain turns are tried as corners
 /// (a straight run never needs a corner in its middle), which keeps the number of line tests small.
 /// </summary>
-public sealed class PathSmoother
+internal sealed class PathSmoother
 {
     private readonly List<Vector2> _points = new(64);
 

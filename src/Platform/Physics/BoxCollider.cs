@@ -12,5 +12,5 @@ public sealed class BoxCollider : Collider
 
     public Vector3 Size { get; set; } = Vector3.One;
 
-    public override WorldVolume ComputeVolume() => WorldVolume.BoxFrom(Transform.LocalToWorldMatrix, Center, Size);
+    internal override WorldVolume ComputeVolume() => WorldVolume.BoxFrom(Transform.LocalToWorldMatrix, Center, Size);
 }

@@ -16,7 +16,17 @@ public abstract class Collider : Component
     internal int ContactId { get; set; }
 
     /// <summary>The collider's volume in world space, from its object's current placement.</summary>
-    public abstract WorldVolume ComputeVolume();
+    internal abstract WorldVolume ComputeVolume();
+
+    /// <summary>
+    /// True when this collider's volume and <paramref name="other"/>'s touch now, from their objects' current
+    /// placements, whether or not the contact step has told it (it tells a contact once, when it starts).
+    /// </summary>
+    public bool Touches(Collider other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        return ComputeVolume().Overlaps(other.ComputeVolume());
+    }
 
     protected override void OnEnable() => World.Physics.Add(this);
 

@@ -4,7 +4,7 @@ namespace Platform.Physics;
 /// Remembers which pairs of volumes touched in the last contact step, so each pair is reported once when it starts
 /// touching and again only after it has been apart for at least one step. Pairs are unordered: (a, b) is (b, a).
 /// </summary>
-public sealed class ContactTracker
+internal sealed class ContactTracker
 {
     private HashSet<long> _previous = [];
     private HashSet<long> _current = [];

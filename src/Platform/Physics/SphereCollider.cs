@@ -9,5 +9,5 @@ public sealed class SphereCollider : Collider
 
     public float Radius { get; set; } = 0.5f;
 
-    public override WorldVolume ComputeVolume() => WorldVolume.SphereFrom(Transform.LocalToWorldMatrix, Center, Radius);
+    internal override WorldVolume ComputeVolume() => WorldVolume.SphereFrom(Transform.LocalToWorldMatrix, Center, Radius);
 }

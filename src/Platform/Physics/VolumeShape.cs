@@ -1,7 +1,7 @@
 namespace Platform.Physics;
 
 /// <summary>The shape of a <see cref="WorldVolume"/>.</summary>
-public enum VolumeShape
+internal enum VolumeShape
 {
     Box,
     Sphere,

@@ -6,7 +6,7 @@ namespace Platform.Physics;
 /// A collider's volume in world space: an axis-aligned box or a sphere. Touching counts as overlapping, so a
 /// volume resting exactly against a trigger is inside it.
 /// </summary>
-public readonly struct WorldVolume
+internal readonly struct WorldVolume
 {
     private WorldVolume(VolumeShape shape, Vector3 center, Vector3 halfExtents, float radius)
     {

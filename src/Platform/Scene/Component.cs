@@ -7,6 +7,26 @@ namespace Platform.Scene;
 /// Behaviour attached to a scene object. The runtime calls the overridable callbacks; an exception escaping any of
 /// them is caught and logged, and the frame goes on.
 /// </summary>
+/// <remarks>
+/// The callbacks, in the order they come (docs/runtime.md, "Lifecycle rules" and "The frame"):
+/// <list type="number">
+/// <item><see cref="Awake"/>: creation, once, inside the call that made the component (<c>AddComponent</c>, a
+/// template's <c>Instantiate</c>, a scene build, after the whole tree is placed), or at the object's first
+/// activation when it was made inactive.</item>
+/// <item><see cref="OnEnable"/>: right after <see cref="Awake"/> and each time the component becomes active in the
+/// hierarchy and enabled; <see cref="OnDisable"/> each time it stops being so.</item>
+/// <item>Then, each frame (<see cref="World.Step"/>), after the clock, the messages and the input:
+/// <see cref="OnTriggerEnter"/> (contacts), <see cref="Start"/> (once, in the first frame after creation, before the
+/// first <see cref="Update"/>), <see cref="Update"/>, then the routines, tweens, animator clip events and navigation,
+/// then <see cref="LateUpdate"/>, the drawing and the end-of-frame routines.</item>
+/// <item><see cref="OnDisable"/> then <see cref="OnDestroy"/>: in the frame's destruction step, after everything else
+/// of the frame that destroyed the component; <see cref="OnDestroy"/> only when <see cref="Awake"/> ran.</item>
+/// </list>
+/// Outside the frame, when the window tells the world: <see cref="OnApplicationFocus"/> (focus lost comes before
+/// <see cref="OnApplicationPause"/>(true); on return the pause ends, then focus comes back), and
+/// <see cref="OnApplicationQuit"/> before every object is destroyed on quitting. Within one step, components run by
+/// <see cref="ExecutionOrderAttribute"/> (lower first), then in creation order.
+/// </remarks>
 public abstract class Component
 {
     private bool _enabled = true;
@@ -105,7 +125,7 @@ public abstract class Component
 
     internal void CallOnDestroy() => OnDestroy();
 
-    /// <summary>Creation: once, synchronously inside the call that created the component (or at first activation).</summary>
+    /// <summary>Creation; see the order in the class remarks.</summary>
     protected virtual void Awake()
     {
     }
@@ -119,7 +139,7 @@ public abstract class Component
     {
     }
 
-    /// <summary>First frame: once, before the component's first <see cref="Update"/>.</summary>
+    /// <summary>The component's first frame.</summary>
     protected virtual void Start()
     {
     }
@@ -128,7 +148,7 @@ public abstract class Component
     {
     }
 
-    /// <summary>After every per-frame callback of the frame.</summary>
+    /// <summary>The after-update callback of each frame.</summary>
     protected virtual void LateUpdate()
     {
     }

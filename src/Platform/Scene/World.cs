@@ -55,7 +55,7 @@ public sealed partial class World : IDisposable
 
     public Clock Time { get; }
 
-    public RoutineScheduler Routines { get; }
+    internal RoutineScheduler Routines { get; }
 
     public MessageQueue Messages { get; }
 

@@ -20,6 +20,9 @@ public sealed class PlatformServices
 
     public required IHaptics Haptics { get; init; }
 
+    /// <summary>Sound effects and music made by the program.</summary>
+    public required IAudio Audio { get; init; }
+
     public required ILocalNotifications Notifications { get; init; }
 
     public required IReviewRequester Review { get; init; }

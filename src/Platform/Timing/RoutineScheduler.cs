@@ -7,7 +7,7 @@ namespace Platform.Timing;
 /// Runs the routines of one world: timed waits after the per-frame callbacks, end-of-frame waits after drawing.
 /// A routine resumes at most once per phase and never in the frame it yielded in (except at that frame's end).
 /// </summary>
-public sealed class RoutineScheduler
+internal sealed class RoutineScheduler
 {
     private readonly World _world;
     private readonly List<Routine> _timed = [];

@@ -1,7 +1,7 @@
 namespace Platform.Tweening;
 
 /// <summary>The easing curves: progress in [0, 1] to eased progress (0 at 0, 1 at 1; the back curves leave [0, 1] in between).</summary>
-public static class Easing
+internal static class Easing
 {
     /// <summary>How far the back curves overshoot (about 10 %).</summary>
     public const float Overshoot = 1.70158f;

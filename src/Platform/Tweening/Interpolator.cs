@@ -6,7 +6,7 @@ namespace Platform.Tweening;
 public delegate T Interpolator<T>(T from, T to, float t);
 
 /// <summary>The interpolations of the built-in value kinds.</summary>
-public static class Interpolators
+internal static class Interpolators
 {
     public static readonly Interpolator<float> Float = static (a, b, t) => a + ((b - a) * t);
 

@@ -9,7 +9,7 @@ namespace Platform.UI;
 /// &lt;color=name&gt;, &lt;size=N&gt; and their closing tags. Anything else, an unknown or unmatched tag included, is
 /// shown as written.
 /// </summary>
-public static class RichTextParser
+internal static class RichTextParser
 {
     private static readonly Dictionary<string, Color> NamedColors = new(StringComparer.OrdinalIgnoreCase)
     {

@@ -36,6 +36,18 @@ public sealed class ShippedLevelsTests
         Assert.Equal(counts.Max(), counts[^1]);
     }
 
+    /// <summary>A hired worker appears beside the exit, not in its trigger, so it walks in and out like the rest of the crew.</summary>
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void WorkersAreCreatedClearOfTheEndTrigger(string file)
+    {
+        LevelData level = LevelLoader.Load(Path.Combine(Content, file));
+        var trigger = LevelBounds.OfBox(level.End.Position, level.End.Size, System.Numerics.Vector3.Zero);
+        float workerRadius = 0.45f * Game.Workers.WorkerTemplate.FigureScale;
+        Assert.False(trigger.Contains(level.Spawn.WorkerCreatePoint, workerRadius), $"{file}: the create point lies in the end trigger");
+        Assert.False(trigger.Contains(level.Spawn.FirstWorkerPosition, workerRadius), $"{file}: the first worker's place lies in the end trigger");
+    }
+
     [Theory]
     [MemberData(nameof(Files))]
     public void TheBuildGrowsFromTheGroundWithoutFloatingBricks(string file)

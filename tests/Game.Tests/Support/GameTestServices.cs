@@ -34,6 +34,21 @@ public static class GameTestServices
         return world;
     }
 
+    /// <summary>Steps until <paramref name="done"/> holds or <paramref name="seconds"/> of game time pass; true when it held.</summary>
+    public static bool RunUntil(this World world, Func<bool> done, float seconds)
+    {
+        float end = world.Time.Time + seconds;
+        while (!done())
+        {
+            if (world.Time.Time >= end)
+            {
+                return false;
+            }
+            world.Step();
+        }
+        return true;
+    }
+
     public static DesktopHaptics Haptics(this World world) => (DesktopHaptics)world.Services.Haptics;
 
     public static MemoryPreferences Preferences(this World world) => (MemoryPreferences)world.Services.Preferences;

@@ -174,19 +174,7 @@ public sealed class MiniLevel
     ];
 
     /// <summary>Steps until <paramref name="done"/> holds or <paramref name="seconds"/> of game time pass; true when it held.</summary>
-    public bool RunUntil(Func<bool> done, float seconds)
-    {
-        float end = World.Time.Time + seconds;
-        while (!done())
-        {
-            if (World.Time.Time >= end)
-            {
-                return false;
-            }
-            World.Step();
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> done, float seconds) => World.RunUntil(done, seconds);
 
     private static GameObject Point(World world, GameObject root, string name, Vector3 position)
     {

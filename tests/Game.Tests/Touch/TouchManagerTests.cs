@@ -123,7 +123,7 @@ public class TouchManagerTests
     {
         using var world = GameTestServices.CreateWorld();
         var canvas = UiFactory.Canvas(world, "Canvas");
-        var button = UiFactory.Button("Button", canvas.Transform, UiFactory.Center, Vector2.Zero, new Vector2(400f, 200f), "OK", UiTheme.Action);
+        var button = UiFactory.Button(canvas.Transform, "Button", Placement.At(Anchor.Center, new Vector2(400f, 200f)), "OK", UiTheme.Action);
         Assert.NotNull(button.GetComponent<UIButtonTouchDisabler>());
         var (manager, recorder) = Create(world);
         var centre = world.ScreenSize / 2f;

@@ -51,6 +51,27 @@ public class UIEventSystemTests
     }
 
     [Fact]
+    public void A_press_and_release_fed_between_two_frames_click_the_button_once_with_down_and_up()
+    {
+        using var world = NewWorld();
+        var canvas = UIScene.Canvas(world);
+        var button = UIScene.Button(canvas.Transform, "Buy", new Vector2(270, 200), new Vector2(200, 80));
+        var log = button.GameObject.AddComponent<PointerLog>();
+        int clicks = 0;
+        button.OnClick.Add(() => clicks++);
+
+        world.Input.Feed(true, new Vector2(300, 210));
+        world.Input.Feed(false, new Vector2(300, 210));
+        world.Step();
+        Assert.True(world.Input.PointerOverUI);
+        world.Step();
+        world.Step();
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(["down", "up", "click"], log.Events);
+    }
+
+    [Fact]
     public void A_press_released_outside_the_element_sends_up_but_no_click()
     {
         using var world = NewWorld();

@@ -10,15 +10,50 @@ public static class DesktopJavaClasses
     /// Registers every desktop Java class with the world's bridge. Outcome paths come from the desktop settings
     /// (see <see cref="DesktopSettings"/>); none given, the pop-up waits for the player.
     /// </summary>
-    public static void Register(World world, DesktopSettings? settings = null)
+    /// <param name="backendAddress">The studio's back end, which the remote-configuration plug-in asks; none means no network.</param>
+    public static void Register(World world, DesktopSettings? settings = null, Uri? backendAddress = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         settings ??= new DesktopSettings();
+        world.Bridge.Register(DesktopNativeUtils.JavaClassName, new DesktopNativeUtils(world.Services.Locale)
+        {
+            HmsOnly = settings.HmsOnly,
+            IsoCountry = string.IsNullOrWhiteSpace(settings.IsoCountry) ? null : settings.IsoCountry,
+        });
+        world.Bridge.Register(DesktopActivity.JavaClassName, new DesktopActivity(world, settings.InstalledApps));
+        world.Bridge.Register(DesktopIntent.JavaClassName, new DesktopIntent());
+        world.Bridge.Register(DesktopFacebookSdk.JavaClassName, new DesktopFacebookSdk(world));
+        world.Bridge.Register(DesktopAnalytics.JavaClassName, new DesktopAnalytics(world));
+        world.Bridge.Register(DesktopAppsFlyer.JavaClassName, new DesktopAppsFlyer(world)
+        {
+            Outcome = Parse(settings.Attribution, AttributionOutcome.Organic, "attribution", world),
+            AnswerDelayFrames = settings.AttributionDelayFrames > 0 ? settings.AttributionDelayFrames : 60,
+        });
+        world.Bridge.Register(DesktopRemoteConfig.JavaClassName, new DesktopRemoteConfig(world, backendAddress)
+        {
+            Outcome = Parse(settings.RemoteConfig, RemoteConfigOutcome.Server, "remoteConfig", world),
+            AnswerDelayFrames = Math.Max(0, settings.RemoteConfigDelayFrames),
+            FetchTimeoutSeconds = settings.RemoteConfigTimeoutSeconds > 0 ? settings.RemoteConfigTimeoutSeconds : 10f,
+        });
         world.Bridge.Register(DesktopJavaLocale.JavaClassName, new DesktopJavaLocale(world.Services.Locale));
         world.Bridge.Register(DesktopPrivacyPopup.JavaClassName, new DesktopPrivacyPopup(world)
         {
             AutoAcceptAfterFrames = Math.Max(0, settings.PrivacyPopupAutoAcceptFrames),
             NeverCloses = settings.PrivacyPopupNeverCloses,
         });
+    }
+
+    private static T Parse<T>(string? text, T fallback, string key, World world) where T : struct, Enum
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return fallback;
+        }
+        if (Enum.TryParse<T>(text, ignoreCase: true, out var value) && Enum.IsDefined(value))
+        {
+            return value;
+        }
+        world.Log.Error($"{DesktopSettings.FileName}: \"{key}\" is \"{text}\"; expected one of {string.Join(", ", Enum.GetNames<T>().Select(n => n.ToLowerInvariant()))}. Using {fallback.ToString().ToLowerInvariant()}.");
+        return fallback;
     }
 }

@@ -7,7 +7,7 @@ namespace Platform.Bridge.Desktop;
 /// "getCountry" and "toString"), read from the platform's <see cref="ISystemLocale"/>; none when the system
 /// language is not known.
 /// </summary>
-public sealed class DesktopJavaLocale : JavaImplementation
+internal sealed class DesktopJavaLocale : JavaImplementation
 {
     public const string JavaClassName = "java.util.Locale";
 

@@ -18,13 +18,18 @@ public sealed class PrivacyPopupDialog : Component
     /// <summary>Above every canvas of the game: the native pop-up is drawn over the engine's view.</summary>
     public const int SortOrder = 32000;
 
-    private static readonly Color ShadeColor = new(0f, 0f, 0f, 0.6f);
-    private static readonly Color PanelColor = new(0.98f, 0.98f, 0.98f);
     private static readonly Color TextColor = new(0.13f, 0.13f, 0.13f);
-    private static readonly Color LinkColor = new(0.10f, 0.40f, 0.80f);
+    private static readonly PanelStyle ShadeStyle = new(new Color(0f, 0f, 0f, 0.6f));
+    private static readonly PanelStyle DialogStyle = new(new Color(0.98f, 0.98f, 0.98f), 28f);
+    private static readonly TextStyle TitleStyle = new(56, TextColor, FontStyle: FontStyle.Bold);
+    private static readonly TextStyle ContentStyle = new(40, TextColor);
+    private static readonly TextStyle CancelStyle = new(34, new Color(0.80f, 0.15f, 0.15f), FontStyle: FontStyle.Italic);
+    private static readonly TextStyle LinkStyle = new(40, new Color(0.10f, 0.40f, 0.80f));
+    private static readonly TextStyle AcceptStyle = new(46, Color.White, FontStyle: FontStyle.Bold);
     private static readonly Color LinkBackground = new(0.92f, 0.95f, 1f);
     private static readonly Color AcceptColor = new(0.15f, 0.55f, 0.30f);
-    private static readonly Color CancelColor = new(0.80f, 0.15f, 0.15f);
+    private static readonly Vector2 LinkSize = new(720f, 96f);
+    private static readonly Vector2 AcceptSize = new(780f, 130f);
 
     /// <summary>The width of the dialog's rows of text, in canvas units.</summary>
     private const float RowWidth = 820f;
@@ -58,42 +63,28 @@ public sealed class PrivacyPopupDialog : Component
 
     internal static PrivacyPopupDialog Create(World world, DesktopPrivacyPopup popup, PrivacyPopupTexts texts)
     {
-        var root = world.CreateObject("PrivacyPopup");
-        world.DontDestroyOnLoad(root);
-        var canvas = root.AddComponent<Canvas>();
-        canvas.ScaleMode = CanvasScaleMode.ScaleWithScreenSize;
-        canvas.ReferenceResolution = new Vector2(1080f, 1920f);
-        canvas.MatchWidthOrHeight = 0.5f;
-        canvas.SortOrder = SortOrder;
-        root.AddComponent<UIRect>().Stretch();
+        var canvas = UiBuilder.Canvas(world, "PrivacyPopup", new Vector2(1080f, 1920f), matchWidthOrHeight: 0.5f, sortOrder: SortOrder);
+        var root = canvas.Transform;
+        world.DontDestroyOnLoad(canvas.GameObject);
+        root.GameObject.AddComponent<UIRect>().Stretch();
 
-        var dialog = root.AddComponent<PrivacyPopupDialog>();
+        var dialog = root.GameObject.AddComponent<PrivacyPopupDialog>();
         dialog._popup = popup;
         dialog.Texts = texts;
 
-        var shade = world.CreateObject("Shade", root.Transform);
-        shade.AddComponent<UIRect>().Stretch();
-        dialog.Shade = shade.AddComponent<UIImage>();
-        dialog.Shade.Color = ShadeColor;
-        shade.AddComponent<PrivacyPopupOutside>().Popup = popup;
+        dialog.Shade = UiBuilder.Panel(root, "Shade", Placement.Fill, ShadeStyle);
+        dialog.Shade.GameObject.AddComponent<PrivacyPopupOutside>().Popup = popup;
 
-        var panel = world.CreateObject("Dialog", root.Transform);
-        var panelRect = panel.AddComponent<UIRect>();
-        panelRect.SizeDelta = new Vector2(920f, 1000f);
-        dialog.Panel = panel.AddComponent<UIImage>();
-        dialog.Panel.Color = PanelColor;
-        dialog.Panel.CornerRadius = 28f;
-
-        dialog.Title = AddText(panel, "Title", texts.Title, 60f, 90f, 56, TextColor, FontStyle.Bold);
-        dialog.Content = AddText(panel, "Content", texts.Content, 170f, 250f, 40, TextColor, FontStyle.Normal);
-        dialog.PrivacyPolicyButton = AddButton(panel, "PrivacyPolicyButton", texts.PrivacyPolicyButton, 450f, new Vector2(720f, 96f),
-            LinkBackground, LinkColor, 40, popup.OpenPrivacyPolicy);
-        dialog.TermsOfServiceButton = AddButton(panel, "TermsOfServiceButton", texts.TermsOfServiceButton, 562f, new Vector2(720f, 96f),
-            LinkBackground, LinkColor, 40, popup.OpenTermsOfService);
-        dialog.CancelMessage = AddText(panel, "CancelMessage", texts.CancelMessage, 672f, 110f, 34, CancelColor, FontStyle.Italic);
+        var panel = UiBuilder.Panel(root, "Dialog", Placement.At(Anchor.Center, new Vector2(920f, 1000f)), DialogStyle);
+        dialog.Panel = panel;
+        var body = panel.Transform;
+        dialog.Title = AddText(body, "Title", texts.Title, Row(60f, 90f), TitleStyle);
+        dialog.Content = AddText(body, "Content", texts.Content, Row(170f, 250f), ContentStyle);
+        dialog.PrivacyPolicyButton = AddButton(body, "PrivacyPolicyButton", texts.PrivacyPolicyButton, Row(450f, LinkSize), LinkBackground, LinkStyle, popup.OpenPrivacyPolicy);
+        dialog.TermsOfServiceButton = AddButton(body, "TermsOfServiceButton", texts.TermsOfServiceButton, Row(562f, LinkSize), LinkBackground, LinkStyle, popup.OpenTermsOfService);
+        dialog.CancelMessage = AddText(body, "CancelMessage", texts.CancelMessage, Row(672f, 110f), CancelStyle);
         dialog.CancelMessage.GameObject.SetActive(false);
-        dialog.AcceptButton = AddButton(panel, "AcceptButton", texts.AcceptButton, 810f, new Vector2(780f, 130f),
-            AcceptColor, Color.White, 46, popup.Accept);
+        dialog.AcceptButton = AddButton(body, "AcceptButton", texts.AcceptButton, Row(810f, AcceptSize), AcceptColor, AcceptStyle, popup.Accept);
         return dialog;
     }
 
@@ -123,52 +114,23 @@ public sealed class PrivacyPopupDialog : Component
         }
     }
 
-    // Rows of the dialog hang from its top edge, centred, top is measured downwards in canvas units.
-    private static UIRect AddRow(GameObject panel, string name, float top, Vector2 size)
-    {
-        var row = panel.World.CreateObject(name, panel.Transform);
-        var rect = row.AddComponent<UIRect>();
-        rect.SetAnchors(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f));
-        rect.Pivot = new Vector2(0.5f, 1f);
-        rect.AnchoredPosition = new Vector2(0f, -top);
-        rect.SizeDelta = size;
-        return rect;
-    }
+    // Rows of the dialog hang from its top edge, centred; top is measured downwards in canvas units.
+    private static Placement Row(float top, Vector2 size) => Placement.At(Anchor.Top, size, new Vector2(0f, -top));
 
-    private static UIText AddText(GameObject panel, string name, string text, float top, float height, int fontSize, Color color, FontStyle style)
+    private static Placement Row(float top, float height) => Row(top, new Vector2(RowWidth, height));
+
+    private static UIText AddText(Transform panel, string name, string text, Placement row, TextStyle style)
     {
-        var rect = AddRow(panel, name, top, new Vector2(RowWidth, height));
-        var label = rect.GameObject.AddComponent<UIText>();
-        label.FontSize = fontSize;
-        label.FontStyle = style;
-        label.Color = color;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.SupportRichText = false;
-        label.RaycastTarget = false;
-        SetText(label, text, RowWidth);
+        var label = UiBuilder.Text(panel, name, row, style, string.Empty);
+        SetText(label, text, row.SizeDelta.X);
         return label;
     }
 
-    private static UIButton AddButton(GameObject panel, string name, string text, float top, Vector2 size, Color background, Color textColor, int fontSize, Action onClick)
+    private static UIButton AddButton(Transform panel, string name, string text, Placement row, Color background, TextStyle style, Action onClick)
     {
-        var rect = AddRow(panel, name, top, size);
-        var image = rect.GameObject.AddComponent<UIImage>();
-        image.Color = background;
-        image.CornerRadius = size.Y / 4f;
-        var button = rect.GameObject.AddComponent<UIButton>();
-        button.OnClick.Add(onClick);
-
-        var labelObject = panel.World.CreateObject("Label", rect.Transform);
-        labelObject.AddComponent<UIRect>().Stretch();
-        var label = labelObject.AddComponent<UIText>();
-        label.FontSize = fontSize;
-        label.FontStyle = textColor == Color.White ? FontStyle.Bold : FontStyle.Normal;
-        label.Color = textColor;
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
-        label.SupportRichText = false;
-        label.RaycastTarget = false;
-        SetText(label, text, size.X);
+        var look = new ButtonStyle(new PanelStyle(background, row.SizeDelta.Y / 4f), style);
+        var button = UiBuilder.Button(panel, name, row, look, string.Empty, onClick);
+        SetText(button.LabelOf(), text, row.SizeDelta.X);
         return button;
     }
 

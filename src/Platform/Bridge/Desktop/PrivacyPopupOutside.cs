@@ -4,7 +4,7 @@ using Platform.UI;
 namespace Platform.Bridge.Desktop;
 
 /// <summary>The shade around the privacy pop-up's dialog: a click on it is an attempt to leave without accepting.</summary>
-public sealed class PrivacyPopupOutside : Component, IPointerClickHandler
+internal sealed class PrivacyPopupOutside : Component, IPointerClickHandler
 {
     internal DesktopPrivacyPopup? Popup { get; set; }
 

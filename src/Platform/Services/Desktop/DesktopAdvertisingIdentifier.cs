@@ -9,7 +9,7 @@ namespace Platform.Services.Desktop;
 /// made from its path), and all zeros while tracking is limited, as the phone reports it. Answers a frame later on
 /// the main thread.
 /// </summary>
-public sealed class DesktopAdvertisingIdentifier : IAdvertisingIdentifier
+internal sealed class DesktopAdvertisingIdentifier : IAdvertisingIdentifier
 {
     public const string LimitedIdentifier = "00000000-0000-0000-0000-000000000000";
 

@@ -3,7 +3,7 @@ using System.Reflection;
 namespace Platform.Services.Desktop;
 
 /// <summary>The application's identity on the desktop; every value can be given, the rest have the game's defaults.</summary>
-public sealed class DesktopApplicationInfo : IApplicationInfo
+internal sealed class DesktopApplicationInfo : IApplicationInfo
 {
     public const string DefaultIdentifier = "com.zq.brickcrew";
     public const string DefaultProductName = "BrickCrew";

@@ -3,17 +3,17 @@ using Platform.Logging;
 namespace Platform.Services.Desktop;
 
 /// <summary>A notification channel as it was registered.</summary>
-public sealed record NotificationChannel(string Id, string Name, string Description, int Importance);
+internal sealed record NotificationChannel(string Id, string Name, string Description, int Importance);
 
 /// <summary>A notification as it was scheduled.</summary>
-public sealed record ScheduledNotification(
+internal sealed record ScheduledNotification(
     string ChannelId, string Title, string Text, string SmallIcon, string LargeIcon, DateTime FireTimeUtc);
 
 /// <summary>
 /// Local notifications on the desktop: channels and schedules are kept (as the device would until the time comes)
 /// and logged; nothing is shown. Registering a channel again replaces it.
 /// </summary>
-public sealed class DesktopNotifications : ILocalNotifications
+internal sealed class DesktopNotifications : ILocalNotifications
 {
     private readonly Lock _gate = new();
     private readonly Dictionary<string, NotificationChannel> _channels = new(StringComparer.Ordinal);

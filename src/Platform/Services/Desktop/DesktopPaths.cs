@@ -17,16 +17,10 @@ public sealed class DesktopPaths : IApplicationPaths
     public DesktopPaths(string? dataDirectory = null, string? streamingAssetsDirectory = null, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        if (!string.IsNullOrWhiteSpace(dataDirectory))
-        {
-            PersistentDataPath = Path.GetFullPath(dataDirectory);
-            TemporaryCachePath = Path.Combine(PersistentDataPath, "cache");
-        }
-        else
-        {
-            PersistentDataPath = Path.Combine(XdgBase(environment, "XDG_DATA_HOME", ".local/share"), ApplicationFolder);
-            TemporaryCachePath = Path.Combine(XdgBase(environment, "XDG_CACHE_HOME", ".cache"), ApplicationFolder);
-        }
+        PersistentDataPath = PersistentDataPathFor(dataDirectory, environment);
+        TemporaryCachePath = !string.IsNullOrWhiteSpace(dataDirectory)
+            ? Path.Combine(PersistentDataPath, "cache")
+            : Path.Combine(XdgBase(environment, "XDG_CACHE_HOME", ".cache"), ApplicationFolder);
         Directory.CreateDirectory(PersistentDataPath);
         Directory.CreateDirectory(TemporaryCachePath);
 
@@ -37,6 +31,12 @@ public sealed class DesktopPaths : IApplicationPaths
     }
 
     public string PersistentDataPath { get; }
+
+    /// <summary>The persistent data directory for <paramref name="dataDirectory"/> (none: the XDG location), in full, without creating it.</summary>
+    public static string PersistentDataPathFor(string? dataDirectory, Func<string, string?>? environment = null) =>
+        !string.IsNullOrWhiteSpace(dataDirectory)
+            ? Path.GetFullPath(dataDirectory)
+            : Path.Combine(XdgBase(environment ?? Environment.GetEnvironmentVariable, "XDG_DATA_HOME", ".local/share"), ApplicationFolder);
 
     public string TemporaryCachePath { get; }
 

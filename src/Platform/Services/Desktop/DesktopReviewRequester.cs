@@ -7,7 +7,7 @@ namespace Platform.Services.Desktop;
 /// code set for it (0, success, unless changed) through the given post to the main thread, so that the answer
 /// arrives later, never inside the call.
 /// </summary>
-public sealed class DesktopReviewRequester : IReviewRequester
+internal sealed class DesktopReviewRequester : IReviewRequester
 {
     private readonly Action<Action> _postToMainThread;
     private readonly LogStream _log;

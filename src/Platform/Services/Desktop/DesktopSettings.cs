@@ -8,7 +8,10 @@ namespace Platform.Services.Desktop;
 /// phone would have, and the outcomes the stand-ins give. Every member is optional.
 /// <code>
 /// { "limitAdTracking": false, "reviewRequestError": 0, "reviewLaunchError": 0,
-///   "privacyPopupAutoAcceptFrames": 0, "privacyPopupNeverCloses": false }
+///   "privacyPopupAutoAcceptFrames": 0, "privacyPopupNeverCloses": false, "fontPath": null,
+///   "store": "google", "isoCountry": null, "hmsOnly": false, "installedApps": [],
+///   "remoteConfig": "server", "remoteConfigDelayFrames": 0, "remoteConfigTimeoutSeconds": 10,
+///   "attribution": "organic", "attributionDelayFrames": 60 }
 /// </code>
 /// </summary>
 public sealed record DesktopSettings
@@ -36,6 +39,36 @@ public sealed record DesktopSettings
 
     /// <summary>The privacy pop-up ignores accepting and never reports closing.</summary>
     public bool PrivacyPopupNeverCloses { get; init; }
+
+    /// <summary>The store the build is for: "google" (the default) or "huawei" (the application identifier ends ".huawei").</summary>
+    public string? Store { get; init; }
+
+    /// <summary>The ISO 3166-1 alpha-3 country the device reports, in place of the locale's.</summary>
+    public string? IsoCountry { get; init; }
+
+    /// <summary>The device has Huawei services only.</summary>
+    public bool HmsOnly { get; init; }
+
+    /// <summary>Packages installed on the device (none by default), for the package manager's launch-intent query.</summary>
+    public string[]? InstalledApps { get; init; }
+
+    /// <summary>The remote-configuration fetch: "server" (default), "fail" or "timeout".</summary>
+    public string? RemoteConfig { get; init; }
+
+    /// <summary>Extra frames before each remote-configuration answer (a late answer).</summary>
+    public int RemoteConfigDelayFrames { get; init; }
+
+    /// <summary>Real seconds a remote-configuration fetch may take; 10 when not above 0.</summary>
+    public float RemoteConfigTimeoutSeconds { get; init; }
+
+    /// <summary>The attribution SDK's answer: "organic" (default), "fail" or "none" (no answer).</summary>
+    public string? Attribution { get; init; }
+
+    /// <summary>Frames before the attribution SDK answers; 60 when not above 0.</summary>
+    public int AttributionDelayFrames { get; init; }
+
+    /// <summary>A TrueType file for the user interface instead of the system's DejaVu Sans (a relative path is read from the data directory); <c>--font</c> wins.</summary>
+    public string? FontPath { get; init; }
 
     /// <summary>The settings in <paramref name="paths"/>' data directory.</summary>
     public static DesktopSettings Load(IApplicationPaths paths, LogStream log) =>

@@ -17,7 +17,7 @@ namespace Platform.Services.Desktop;
 /// Unknown (keeping its codes); anything that cannot be read as a locale gives Unknown with empty codes.
 /// </para>
 /// </summary>
-public sealed class DesktopSystemLocale : ISystemLocale
+internal sealed class DesktopSystemLocale : ISystemLocale
 {
     // ISO 639 codes of every language the enum names; the first code of a language is the one reported for it.
     private static readonly (string Code, SystemLanguage Language)[] Codes =

@@ -4,7 +4,7 @@ namespace Platform.Services.Desktop;
 /// Random numbers from one seeded generator; identifiers are drawn from it too, so a run with the same seed repeats
 /// exactly. Safe to call from any thread.
 /// </summary>
-public sealed class SeededRandom : IRandomSource
+internal sealed class SeededRandom : IRandomSource
 {
     private readonly Lock _gate = new();
     private readonly Random _random;

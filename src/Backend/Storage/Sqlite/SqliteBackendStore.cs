@@ -1,0 +1,68 @@
+namespace BrickCrew.Backend.Storage.Sqlite;
+
+/// <summary>The store in one SQLite file under the data directory.</summary>
+public sealed class SqliteBackendStore : IBackendStore
+{
+    public const string FileName = "backend.db";
+
+    private SqliteBackendStore(SqliteDatabase database)
+    {
+        Parameters = new SqliteRemoteParameterStore(database);
+        Analytics = new SqliteAnalyticsStore(database);
+        Impressions = new SqliteImpressionStore(database);
+        Campaigns = new SqliteCampaignStore(database);
+        Crashes = new SqliteCrashStore(database);
+        Push = new SqlitePushStore(database);
+        Path = database.Path;
+    }
+
+    public string Path { get; }
+
+    public IRemoteParameterStore Parameters { get; }
+
+    public IAnalyticsStore Analytics { get; }
+
+    public IImpressionStore Impressions { get; }
+
+    public ICampaignStore Campaigns { get; }
+
+    public ICrashStore Crashes { get; }
+
+    public IPushStore Push { get; }
+
+    /// <summary>
+    /// Opens the database in <paramref name="dataDirectory"/>; a new one (first start, or after a damaged or newer file
+    /// was moved aside and reported through <paramref name="report"/>) is filled from <paramref name="seed"/>.
+    /// </summary>
+    public static SqliteBackendStore Open(string dataDirectory, SeedData seed, long? maxDatabaseBytes, Action<string> report)
+    {
+        var path = System.IO.Path.Combine(dataDirectory, FileName);
+        var created = SchemaSetup.Prepare(path, report);
+        var database = new SqliteDatabase(path, maxDatabaseBytes);
+        if (created)
+        {
+            Seed(database, seed);
+        }
+        return new SqliteBackendStore(database);
+    }
+
+    public void Dispose() => SqliteDatabase.ReleaseFile();
+
+    private static void Seed(SqliteDatabase database, SeedData seed) => database.Write((connection, transaction) =>
+    {
+        foreach (var application in seed.Applications)
+        {
+            Sql.Execute(connection, transaction, "INSERT INTO applications (app_id, name) VALUES ($app, $name)",
+                ("$app", application.AppId), ("$name", application.Name));
+            foreach (var (key, value) in application.Parameters)
+            {
+                Sql.Execute(connection, transaction, "INSERT INTO remote_parameters (app_id, key, value) VALUES ($app, $key, $value)",
+                    ("$app", application.AppId), ("$key", key), ("$value", value));
+            }
+        }
+        foreach (var campaign in seed.Campaigns)
+        {
+            SqliteCampaignStore.Insert(connection, transaction, campaign);
+        }
+    });
+}

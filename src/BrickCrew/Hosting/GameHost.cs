@@ -1,0 +1,114 @@
+using BrickCrew.Hosting.Steps;
+using Platform.Logging;
+using Platform.Scene;
+using Platform.Services;
+using Platform.Services.Desktop;
+
+namespace BrickCrew.Hosting;
+
+/// <summary>
+/// The one place the game is put together, for the program, the benchmarks and the tests alike: the steps of
+/// <see cref="Steps"/> run in order and are undone in reverse when the host is disposed. The caller then runs the
+/// world: headless frames, or <c>DesktopWindow.Run</c>.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    /// <summary>
+    /// The start-up, in order. A new part of the start-up is one more step in this list, at the point where what it
+    /// needs exists:
+    /// the embedded back end (<c>BackendServer.StartAsync</c> on 127.0.0.1, port 0, its database under the data
+    /// directory; none with <c>--offline</c>) goes after <see cref="PlatformStep"/>, so that the stand-ins and the SDK
+    /// are given its address; the SDK's per-build configuration and start-up wiring goes after
+    /// <see cref="NativeStandInsStep"/> and before <see cref="FirstSceneStep"/> (the game's bridge in the first scene
+    /// calls <c>QXSDK.StartQXSDK</c>); every later native stand-in goes into <see cref="NativeStandInsStep"/>.
+    /// </summary>
+    public static IReadOnlyList<IStartupStep> Steps { get; } =
+    [
+        new DataDirectoryStep(),
+        new PlatformStep(),
+        new BackendStep(),
+        new WorldStep(),
+        new NativeStandInsStep(),
+        new ScenesStep(),
+        new FontsStep(),
+        new FirstSceneStep(),
+        new SdkStep(),
+        new AutoplayStep(),
+    ];
+
+    private readonly Stack<IDisposable> _undo;
+    private readonly StartupContext _context;
+    private bool _disposed;
+
+    private GameHost(StartupContext context, Stack<IDisposable> undo)
+    {
+        _context = context;
+        _undo = undo;
+    }
+
+    public GameHostOptions Options => _context.Options;
+
+    public LogStream Log => _context.Log;
+
+    public DesktopSettings Settings => _context.Settings;
+
+    public PlatformServices Services => _context.Services;
+
+    /// <summary>The back end's base address: the embedded server's, a standalone one, or none when offline.</summary>
+    public Uri? BackendAddress => _context.BackendAddress;
+
+    /// <summary>The embedded back end, when this run started one.</summary>
+    public BrickCrew.Backend.Hosting.BackendServer? EmbeddedBackend => _context.EmbeddedBackend;
+
+    /// <summary>Where a fresh start moved the save it replaced, or none (no save, or preferences in memory).</summary>
+    public string? FreshBackup => _context.FreshBackup;
+
+    /// <summary>The world, with its first scene loaded and the framework started.</summary>
+    public World World => _context.World;
+
+    /// <summary>
+    /// Runs every step of <see cref="Steps"/>. When one fails, what the earlier steps made is undone and the failure
+    /// is thrown; a <see cref="GameHostException"/> carries a message for the user.
+    /// </summary>
+    public static GameHost Start(GameHostOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var context = new StartupContext(options);
+        var undo = new Stack<IDisposable>();
+        try
+        {
+            foreach (var step in Steps)
+            {
+                if (step.Start(context) is { } made)
+                {
+                    undo.Push(made);
+                }
+            }
+        }
+        catch
+        {
+            Undo(undo);
+            throw;
+        }
+        return new GameHost(context, undo);
+    }
+
+    /// <summary>Undoes the steps in reverse: the world quits (saving the preferences), the framework stops, the world and the preferences store are closed.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        Undo(_undo);
+    }
+
+    private static void Undo(Stack<IDisposable> undo)
+    {
+        while (undo.TryPop(out var made))
+        {
+            made.Dispose();
+        }
+    }
+}

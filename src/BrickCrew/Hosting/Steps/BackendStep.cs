@@ -1,0 +1,44 @@
+using BrickCrew.Backend.Hosting;
+using Platform.Services.Desktop;
+
+namespace BrickCrew.Hosting.Steps;
+
+/// <summary>
+/// The studio's back end: embedded on 127.0.0.1, port 0, with its database under the data directory, unless a
+/// standalone one is named or the run is offline. Undone by stopping the embedded server.
+/// </summary>
+public sealed class BackendStep : IStartupStep
+{
+    public IDisposable? Start(StartupContext context)
+    {
+        var options = context.Options;
+        if (options.Offline)
+        {
+            context.Log.Info("Back end: offline; every network client takes its failure path.");
+            return null;
+        }
+        if (options.BackendAddress is { } standalone)
+        {
+            context.BackendAddress = standalone;
+            context.Log.Info($"Back end: standalone at {standalone}.");
+            return null;
+        }
+        BackendServer server;
+        try
+        {
+            server = BackendServer.StartAsync(new BackendOptions
+            {
+                DataDirectory = Path.Combine(context.Services.Paths.PersistentDataPath, "backend"),
+                Report = message => context.Log.Info("Back end: " + message),
+            }).GetAwaiter().GetResult();
+        }
+        catch (BackendStartException ex)
+        {
+            throw new GameHostException($"The embedded back end cannot start: {ex.Message}", ex);
+        }
+        context.BackendAddress = server.BaseAddress;
+        context.EmbeddedBackend = server;
+        context.Log.Info($"Back end: embedded at {server.BaseAddress}.");
+        return new Teardown(() => server.DisposeAsync().AsTask().GetAwaiter().GetResult());
+    }
+}

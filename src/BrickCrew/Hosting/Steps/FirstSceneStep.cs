@@ -1,0 +1,47 @@
+using Tessel;
+using Tessel.Localization;
+using Tessel.Localization.Internal;
+
+namespace BrickCrew.Hosting.Steps;
+
+/// <summary>
+/// The framework's start-up around the first scene: the main thread is recorded before the scene is built (its
+/// objects, a localized label for one, may already prepare the framework), the scene is loaded, and the framework is
+/// prepared if the scene did not (its configuration loaded and its services started). Undone by quitting the world
+/// (the framework's frame host hears it and stops the services in reverse order) and forgetting the framework's
+/// process-wide state, so that a later host in the same process starts it afresh.
+/// </summary>
+public sealed class FirstSceneStep : IStartupStep
+{
+    public IDisposable? Start(StartupContext context)
+    {
+        var world = context.World;
+        var previousContext = SynchronizationContext.Current;
+        var undo = new Teardown(() =>
+        {
+            world.Quit();
+            FrameworkStartup.AfterQuit();
+            LocalizationService.LanguageStore = null;
+            SynchronizationContext.SetSynchronizationContext(previousContext);
+        });
+        try
+        {
+            // The player's choice of language lasts between runs, in the preferences; a language option replaces it.
+            if (context.Options.Language is not null)
+            {
+                world.Services.Preferences.DeleteKey(LanguageProperty.PropertyName);
+            }
+            LocalizationService.LanguageStore = PreferencesLanguageStore.For(world.Services.Preferences);
+            FrameworkStartup.BeforeFirstScene(world);
+            context.Options.BeforeFirstScene?.Invoke(world);
+            world.LoadSceneImmediately(context.Options.Scene);
+            FrameworkStartup.OnFirstSceneLoaded(world);
+        }
+        catch
+        {
+            undo.Dispose();
+            throw;
+        }
+        return undo;
+    }
+}

@@ -1,0 +1,51 @@
+using Platform.Services.Desktop;
+
+namespace BrickCrew.Hosting.Steps;
+
+/// <summary>
+/// The desktop settings and the platform services (preferences, paths, locale, random numbers, stand-ins for the
+/// phone's services); a fresh start empties the save here. Undone by writing and closing the preferences store.
+/// </summary>
+public sealed class PlatformStep : IStartupStep
+{
+    public IDisposable? Start(StartupContext context)
+    {
+        var options = context.Options;
+        context.Settings = options.Settings ?? DesktopSettings.Load(new DesktopPaths(options.DataDirectory), context.Log);
+        var services = DesktopPlatform.Create(new DesktopPlatformOptions
+        {
+            Log = context.Log,
+            Settings = context.Settings,
+            DataDirectory = options.DataDirectory,
+            Language = options.Language,
+            Seed = options.Seed ?? (options.Headless ? 1 : null),
+            BatchMode = options.Headless,
+            LaunchUrls = !options.Headless,
+            PreferencesInMemory = options.PreferencesInMemory,
+            GameTime = () => context.WorldIfMade?.Time.Time ?? 0f,
+            Identifier = StoreIdentifier(options.Store ?? context.Settings.Store, context),
+        });
+        context.Services = services;
+        if (options.Fresh)
+        {
+            services.Preferences.DeleteAll();
+            services.Preferences.Save();
+        }
+        return services.Preferences as IDisposable;
+    }
+
+    /// <summary>The application identifier of a store build: the Huawei build's ends ".huawei"; none for the default.</summary>
+    private static string? StoreIdentifier(string? store, StartupContext context)
+    {
+        switch (store?.ToLowerInvariant())
+        {
+            case null or "" or "google":
+                return null;
+            case "huawei":
+                return "com.zq.brickcrew.huawei";
+            default:
+                context.Log.Error($"{DesktopSettings.FileName}: \"store\" is \"{store}\"; expected one of {string.Join(", ", GameHostOptions.Stores)}. Using google.");
+                return null;
+        }
+    }
+}

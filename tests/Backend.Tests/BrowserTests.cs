@@ -1,0 +1,70 @@
+using System.Text.Json;
+using Microsoft.Playwright;
+
+namespace BrickCrew.Backend.Tests;
+
+/// <summary>
+/// The dashboard in headless Chromium (the system's /usr/bin/chromium, driven by Playwright): sign in, edit a remote
+/// parameter with keyboard and mouse, and see the change in the next fetch. With BACKEND_SCREENSHOTS set to a folder,
+/// each page is also saved there as backend-NAME.png.
+/// </summary>
+public sealed class BrowserTests
+{
+    private const string Chromium = "/usr/bin/chromium";
+
+    private static readonly (string Name, string Path)[] Pages =
+    [
+        ("overview", "/dashboard"), ("parameters", "/dashboard/parameters"), ("campaigns", "/dashboard/campaigns"),
+        ("analytics", "/dashboard/analytics"), ("revenue", "/dashboard/revenue"), ("crashes", "/dashboard/crashes"), ("push", "/dashboard/push"),
+    ];
+
+    [Fact]
+    public async Task An_administrator_edits_a_parameter_in_the_browser_and_the_next_fetch_sees_it()
+    {
+        Assert.True(File.Exists(Chromium), $"{Chromium} is missing: install the Debian package chromium (.ci/run does).");
+        await using var server = await TestServer.StartAsync();
+        await Samples.Fill(server);
+        using var playwright = await Playwright.CreateAsync();
+        await using var browser = await playwright.Chromium.LaunchAsync(new() { ExecutablePath = Chromium, Headless = true, Args = ["--no-sandbox"] });
+        var page = await browser.NewPageAsync(new() { ViewportSize = new() { Width = 1280, Height = 860 } });
+        var site = server.Server.BaseAddress.ToString().TrimEnd('/');
+
+        await page.GotoAsync(site + "/dashboard/parameters");
+        Assert.EndsWith("/dashboard/login", page.Url, StringComparison.Ordinal);
+        await Screenshot(page, "login");
+        await page.GetByLabel("Administrator key").FillAsync(server.Key);
+        await page.Keyboard.PressAsync("Enter");
+        await page.WaitForURLAsync(url => !url.Contains("/login", StringComparison.Ordinal));
+        Assert.Equal(site + "/dashboard", page.Url);
+
+        await page.GotoAsync(site + "/dashboard/parameters");
+        var field = page.GetByLabel("VIDEO_FOR_LEVEL_END_3X_CASH", new() { Exact = true });
+        await field.FillAsync("false");
+        await field.PressAsync("Enter");
+        await page.WaitForURLAsync("**done=saved");
+        Assert.Contains("Clients see it at their next fetch", await page.GetByRole(AriaRole.Status).InnerTextAsync(), StringComparison.Ordinal);
+
+        var fetched = JsonDocument.Parse(await server.Client.GetStringAsync($"/api/remote-config/v1/{TestServer.AppId}")).RootElement;
+        Assert.Equal("false", fetched.GetProperty("parameters").GetProperty("VIDEO_FOR_LEVEL_END_3X_CASH").GetString());
+
+        await page.GotoAsync(site + "/dashboard/campaigns");
+        await page.GetByRole(AriaRole.Button, new() { Name = "Switch off" }).First.ClickAsync();
+        await page.WaitForURLAsync("**done=switched");
+        Assert.False(server.Server.Store.Campaigns.All()[0].Enabled);
+
+        foreach (var (name, path) in Pages)
+        {
+            await page.GotoAsync(site + path);
+            Assert.Equal(1, await page.Locator("main h1").CountAsync());
+            await Screenshot(page, name);
+        }
+    }
+
+    private static async Task Screenshot(IPage page, string name)
+    {
+        if (Environment.GetEnvironmentVariable("BACKEND_SCREENSHOTS") is { Length: > 0 } folder)
+        {
+            await page.ScreenshotAsync(new() { Path = Path.Combine(folder, $"backend-{name}.png"), FullPage = true });
+        }
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Game.Economy;
+using Game.Flow;
+using Game.Scene;
+using Game.State;
+using Game.Workers;
+using Platform.Desktop.Input;
+using Platform.Desktop.Tests.Support;
+using Platform.UI;
+
+namespace Platform.Desktop.Tests;
+
+/// <summary>A click pressed and released between two frames of the window, as a touchpad tap makes it, still counts.</summary>
+[Collection(WindowCollection.Name)]
+public class QuickClickWindowTests
+{
+    [WindowFact]
+    public void A_click_pressed_and_released_within_one_frame_on_HIRE_hires_a_worker()
+    {
+        using var t = new TestWorld();
+        GameSetup.Register(t.World);
+        t.World.LoadSceneImmediately(GamePlayManager.GameSceneName);
+        var pointer = new ScriptedPointer();
+        using var window = DesktopWindow.Open(t.World, new WindowOptions { Paced = false, Pointer = pointer });
+        for (int i = 0; i < 3; i++)
+        {
+            window.RunFrame();
+        }
+        DataManager.Currency = 100;
+        var panel = ButtonControllerScript.Instance!;
+        panel.MoneyControl();
+        window.RunFrame();
+        var rect = panel.hireButton!.GetComponent<UIRect>()!.ScreenRect;
+        var centre = new Vector2(rect.Center.X, t.World.ScreenSize.Y - rect.Center.Y);
+        int workers = t.World.FindObjectsOfType<WorkerBehaviour>().Count();
+
+        pointer.Click(centre);
+        for (int i = 0; i < 3; i++)
+        {
+            window.RunFrame();
+        }
+
+        Assert.Equal(2, DataManager.WorkerCounter);
+        Assert.Equal(2, DataManager.HireLevel);
+        Assert.Equal(90, DataManager.Currency);
+        Assert.Equal(workers + 1, t.World.FindObjectsOfType<WorkerBehaviour>().Count());
+    }
+}
