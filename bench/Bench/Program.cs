@@ -21,6 +21,7 @@ public static class Program
             {
                 "window" => Compare.CompareWindow.Run(args[2..]),
                 "startup" => Compare.CompareStartup.Run(args[2..]),
+                "headless" => Compare.CompareHeadless.Run(args[2..]),
                 _ => Unknown(args[1]),
             };
         }
