@@ -27,12 +27,7 @@ public sealed class PreferencesCrashTests
             // slow start on a busy machine cannot leave the whole test with nothing saved.
             int lastSaved = RunChildAndKill(dir.Path, delayMs: random.Next(0, 25), afterFirstSave: previous == 0);
 
-            var log = new LogRecorder();
-            using var store = new PreferencesStore(dir.Path, log.Log, Timeout.InfiniteTimeSpan);
-            Assert.Empty(log.Errors);
-            int counter = store.GetInt(CrashState.CounterKey);
-            Assert.True(counter >= lastSaved, $"run {run}: found {counter}, but {lastSaved} had been saved");
-            Assert.True(counter >= previous, $"run {run}: found {counter} after {previous}");
+            using var store = Reopen(dir.Path, run, lastSaved, previous, out int counter);
             if (counter > 0)
             {
                 Assert.Equal(CrashState.Blob(counter), store.GetString(CrashState.BlobKey));
@@ -59,12 +54,7 @@ public sealed class PreferencesCrashTests
         {
             int lastDurable = RunChildAndKill(dir.Path, delayMs: random.Next(0, 60), afterFirstSave: previous == 0, "background", "5");
 
-            var log = new LogRecorder();
-            using var store = new PreferencesStore(dir.Path, log.Log, Timeout.InfiniteTimeSpan);
-            Assert.Empty(log.Errors);
-            int counter = store.GetInt(CrashState.CounterKey);
-            Assert.True(counter >= lastDurable, $"run {run}: found {counter}, but {lastDurable} had been written");
-            Assert.True(counter >= previous, $"run {run}: found {counter} after {previous}");
+            using var store = Reopen(dir.Path, run, lastDurable, previous, out int counter);
             if (counter > 0)
             {
                 // The writer may take its copy between the child's three writes: each value is this round's or the last.
@@ -75,6 +65,21 @@ public sealed class PreferencesCrashTests
         }
 
         Assert.True(previous > 0, "the background writer never wrote, so nothing was tested");
+    }
+
+    /// <summary>
+    /// Opens the store the killed child left: it must open without an error, with a counter no older than what had
+    /// reached the disk (<paramref name="onDisk"/>) nor than the previous run's.
+    /// </summary>
+    private static PreferencesStore Reopen(string directory, int run, int onDisk, int previous, out int counter)
+    {
+        var log = new LogRecorder();
+        var store = new PreferencesStore(directory, log.Log, Timeout.InfiniteTimeSpan);
+        Assert.Empty(log.Errors);
+        counter = store.GetInt(CrashState.CounterKey);
+        Assert.True(counter >= onDisk, $"run {run}: found {counter}, but {onDisk} had reached the disk");
+        Assert.True(counter >= previous, $"run {run}: found {counter} after {previous}");
+        return store;
     }
 
     /// <summary>
