@@ -7,13 +7,17 @@ public static class Program
     /// <summary>
     /// "window" times the real window's frames, "game" the headless game's ("game window": in the window), "autoplay" the
     /// autoplayed game's levels (headless) or frames ("autoplay window"), "compare" runs the game and a baseline program
-    /// in turn and prints the ratios; anything else goes to BenchmarkDotNet.
+    /// in turn and prints the ratios, "prefs-writes" counts the writes of the save during play; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window")
         {
             return Window.WindowFrames.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "prefs-writes")
+        {
+            return Storage.PreferencesWrites.Run(args[1..]);
         }
         if (args.Length > 1 && args[0] == "compare")
         {
