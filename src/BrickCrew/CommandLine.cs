@@ -1,6 +1,7 @@
 using System.Globalization;
 using BrickCrew.Hosting;
 using Platform.Desktop;
+using Platform.Desktop.Input;
 using Platform.Logging;
 
 namespace BrickCrew;
@@ -52,6 +53,9 @@ public sealed record CommandLine
     /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
     public bool Save { get; init; }
 
+    /// <summary>(window) Taps made by a script instead of the mouse, for screenshots and tests.</summary>
+    public IReadOnlyList<ScriptedTap>? ScriptTaps { get; init; }
+
     /// <summary>
     /// A headless or autoplayed run on the player's own data directory (no --data-dir) keeps its preferences in
     /// memory unless --save asks otherwise: it never decides the player's consents or progress by itself.
@@ -75,14 +79,29 @@ public sealed record CommandLine
           --language NAME       use this language instead of the system's
           --autoplay            let the autoplayer tap, upgrade and claim
           --levels N            (headless) play N levels, then exit
-          --time-scale X        run game time X times faster
+          --time-scale X        run game time X times faster (0.01 to 100)
           --seed N              seed the random numbers
           --verbose             print every log line (otherwise only warnings and errors)
           --store NAME          the store build: google (default) or huawei
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
-          --help                show this text
+          --script-taps TAPS    (window) tap by script instead of the mouse, for screenshots and tests:
+                                "x,y@frame;..." in window pixels from the top left, frames from 1
+          -h, --help            show this text
         """;
+
+    /// <summary>The slowest and fastest game time the program runs at.</summary>
+    public const float MinTimeScale = 0.01f;
+
+    public const float MaxTimeScale = 100f;
+
+    /// <summary>The longest path the file system takes, in UTF-8 bytes, and the longest name of one directory or file.</summary>
+    private const int MaxPathBytes = 4095;
+
+    private const int MaxNameBytes = 255;
+
+    /// <summary>True when the arguments ask for the usage text.</summary>
+    public static bool WantsHelp(IReadOnlyList<string> args) => args.Contains("--help") || args.Contains("-h");
 
     /// <summary>Parses the arguments; a mistake is reported as a <see cref="FormatException"/> naming the option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -105,11 +124,11 @@ public sealed record CommandLine
                 "--frames" => result with { Frames = PositiveInt(option, Value()) },
                 "--seconds" => result with { Seconds = PositiveFloat(option, Value()) },
                 "--scene" => result with { Scene = Value() },
-                "--data-dir" => result with { DataDirectory = Value() },
+                "--data-dir" => result with { DataDirectory = FilePath(option, Value()) },
                 "--fresh" => result with { Fresh = true },
                 "--verbose" => result with { Verbose = true },
                 "--save" => result with { Save = true },
-                "--screenshot" => result with { Screenshot = Value() },
+                "--screenshot" => result with { Screenshot = FilePath(option, Value()) },
                 "--size" => ParseSize(result, option, Value()),
                 "--font" => result with { FontPath = Value() },
                 "--store" => result with { Store = StoreName(option, Value()) },
@@ -117,8 +136,9 @@ public sealed record CommandLine
                 "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
                 "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
+                "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
-                "--time-scale" => result with { TimeScale = PositiveFloat(option, Value()) },
+                "--time-scale" => result with { TimeScale = TimeScaleValue(option, Value()) },
                 "--seed" => result with { Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : throw new FormatException($"Option --seed needs a whole number, got '{args[i]}'.") },
                 _ => throw new FormatException($"Unknown option '{option}'."),
             };
@@ -157,7 +177,26 @@ public sealed record CommandLine
         Height = Height,
         ScreenshotPath = Screenshot,
         Frames = Frames,
+        Pointer = ScriptTaps is { } taps ? new TapScript(taps) : null,
     };
+
+    private static ScriptedTap[] ParseTaps(string option, string value)
+    {
+        var taps = new List<ScriptedTap>();
+        foreach (string tap in value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = tap.Split('@', ',');
+            if (parts.Length != 3
+                || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x) || x < 0
+                || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y) || y < 0
+                || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            {
+                throw new FormatException($"Option {option} needs taps like \"270,480@30;100,200@60\" (x,y in window pixels, a frame from 1), got '{Excerpt(tap)}'.");
+            }
+            taps.Add(new ScriptedTap(new System.Numerics.Vector2(x, y), frame));
+        }
+        return taps.Count > 0 ? [.. taps] : throw new FormatException($"Option {option} needs at least one tap, got '{Excerpt(value)}'.");
+    }
 
     private static CommandLine ParseSize(CommandLine result, string option, string value)
     {
@@ -172,16 +211,35 @@ public sealed record CommandLine
         throw new FormatException($"Option {option} needs a size like 540x960 (100 to 8192 pixels each way), got '{value}'.");
     }
 
-    /// <summary>The languages the game ships, by the names the language option also takes.</summary>
-    public static readonly string[] Languages =
-        ["English", "German", "French", "Spanish", "Portuguese", "Russian", "Turkish", "Japanese", "ChineseSimplified", "Arabic", "Hebrew"];
+    private static float TimeScaleValue(string option, string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= MinTimeScale && f <= MaxTimeScale
+            ? f
+            : throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Option {option} needs a number from {MinTimeScale} to {MaxTimeScale}, got '{Excerpt(value)}'."));
 
+    private static string FilePath(string option, string value)
+    {
+        string? problem = value.Length == 0 ? "is empty"
+            : value.Contains('\0', StringComparison.Ordinal) ? "holds a NUL character"
+            : System.Text.Encoding.UTF8.GetByteCount(value) > MaxPathBytes ? $"is longer than {MaxPathBytes} bytes"
+            : value.Split('/').Any(name => System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes) ? $"has a name longer than {MaxNameBytes} bytes"
+            : null;
+        return problem is null ? value : throw new FormatException($"Option {option} needs a path the file system can hold; '{Excerpt(value)}' {problem}.");
+    }
+
+    /// <summary>The start of a long value, for a message.</summary>
+    private static string Excerpt(string value) => value.Length <= 60 ? value : value[..60] + "…";
+
+    /// <summary>
+    /// A language of the game by a name the platform knows (German, de_DE, de-DE.UTF-8), checked against the
+    /// shipped configuration's list.
+    /// </summary>
     private static string ShippedLanguage(string option, string value)
     {
         var language = Platform.Services.Desktop.DesktopPlatform.LanguageOf(value).ToString();
-        return Languages.Contains(language, StringComparer.Ordinal)
+        var shipped = ShippedLanguages.Names;
+        return shipped.Contains(language, StringComparer.Ordinal)
             ? value
-            : throw new FormatException($"Option {option}: '{value}' is not a language of the game. Languages: {string.Join(", ", Languages)} (or a locale such as de_DE).");
+            : throw new FormatException($"Option {option}: '{value}' is not a language of the game. Languages: {string.Join(", ", shipped)} (or a locale such as de_DE).");
     }
 
     private static int PositiveInt(string option, string value) =>

@@ -80,8 +80,8 @@ public sealed class DesktopWindow : IDisposable
     /// <summary>True when the platform's sounds reach an audio device.</summary>
     public bool IsAudible => _sound?.IsAudible ?? false;
 
-    /// <summary>The user asked to close the window (its close button or Escape), or the world has quit.</summary>
-    public bool ShouldClose => Raylib.WindowShouldClose() || _world.HasQuit || _backQuits;
+    /// <summary>The user asked to close the window (its close button or Escape), or the world has quit or was asked to.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || _world.HasQuit || _world.QuitRequested || _backQuits;
 
     /// <summary>Frames drawn since the window opened.</summary>
     public int FramesDrawn { get; private set; }

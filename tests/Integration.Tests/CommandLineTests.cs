@@ -38,8 +38,12 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "0" }, "Option --frames needs a whole number above 0, got '0'.")]
     [InlineData(new[] { "--levels", "2.5" }, "Option --levels needs a whole number above 0, got '2.5'.")]
     [InlineData(new[] { "--seconds", "NaN" }, "Option --seconds needs a number above 0, got 'NaN'.")]
-    [InlineData(new[] { "--time-scale", "-1" }, "Option --time-scale needs a number above 0, got '-1'.")]
-    [InlineData(new[] { "--time-scale", "0" }, "Option --time-scale needs a number above 0, got '0'.")]
+    [InlineData(new[] { "--time-scale", "-1" }, "Option --time-scale needs a number from 0.01 to 100, got '-1'.")]
+    [InlineData(new[] { "--time-scale", "0" }, "Option --time-scale needs a number from 0.01 to 100, got '0'.")]
+    [InlineData(new[] { "--time-scale", "1e-30" }, "Option --time-scale needs a number from 0.01 to 100, got '1e-30'.")]
+    [InlineData(new[] { "--time-scale", "1000" }, "Option --time-scale needs a number from 0.01 to 100, got '1000'.")]
+    [InlineData(new[] { "--data-dir", "" }, "Option --data-dir needs a path the file system can hold; '' is empty.")]
+    [InlineData(new[] { "--data-dir", "a\0b" }, "Option --data-dir needs a path the file system can hold; 'a\0b' holds a NUL character.")]
     [InlineData(new[] { "--size", "540" }, "Option --size needs a size like 540x960 (100 to 8192 pixels each way), got '540'.")]
     [InlineData(new[] { "--size", "10x10" }, "Option --size needs a size like 540x960 (100 to 8192 pixels each way), got '10x10'.")]
     [InlineData(new[] { "--size", "540x-960" }, "Option --size needs a size like 540x960 (100 to 8192 pixels each way), got '540x-960'.")]
@@ -47,6 +51,11 @@ public class CommandLineTests
     [InlineData(new[] { "--font" }, "Option --font needs a value.")]
     [InlineData(new[] { "--scene", "--fresh" }, "Option --scene needs a value.")]
     [InlineData(new[] { "--wat" }, "Unknown option '--wat'.")]
+    [InlineData(new[] { "--script-taps", "270,480" }, "Option --script-taps needs taps like \"270,480@30;100,200@60\" (x,y in window pixels, a frame from 1), got '270,480'.")]
+    [InlineData(new[] { "--script-taps", "270,480@0" }, "Option --script-taps needs taps like \"270,480@30;100,200@60\" (x,y in window pixels, a frame from 1), got '270,480@0'.")]
+    [InlineData(new[] { "--script-taps", ";" }, "Option --script-taps needs at least one tap, got ';'.")]
+    [InlineData(new[] { "--language", "Klingon" }, "Option --language: 'Klingon' is not a language of the game. Languages: English, German, French, Spanish, Portuguese, Russian, Turkish, Japanese, ChineseSimplified, Arabic, Hebrew (or a locale such as de_DE).")]
+    [InlineData(new[] { "--language", "it_IT" }, "Option --language: 'it_IT' is not a language of the game. Languages: English, German, French, Spanish, Portuguese, Russian, Turkish, Japanese, ChineseSimplified, Arabic, Hebrew (or a locale such as de_DE).")]
     public void Mistakes_are_one_line_naming_the_option(string[] args, string expected)
     {
         var ex = Assert.Throws<FormatException>(() => CommandLine.Parse(args));
@@ -59,4 +68,59 @@ public class CommandLineTests
         var window = CommandLine.Parse(["--size", "720x1280", "--screenshot", "/tmp/s.png", "--frames", "30"]).ToWindowOptions();
         Assert.Equal((720, 1280, "/tmp/s.png", 30), (window.Width, window.Height, window.ScreenshotPath, window.Frames));
     }
+
+    [Fact]
+    public void Every_language_of_the_shipped_configuration_is_taken_by_name_and_by_its_culture()
+    {
+        using var config = System.Text.Json.JsonDocument.Parse(File.ReadAllText(ShippedLanguages.ConfigPath));
+        var languages = config.RootElement.GetProperty("localization").GetProperty("languages").EnumerateArray().ToList();
+        Assert.Equal(11, languages.Count);
+        Assert.Equal(languages.Select(l => l.GetProperty("name").GetString()), ShippedLanguages.Names);
+        foreach (var language in languages)
+        {
+            string name = language.GetProperty("name").GetString()!;
+            string culture = language.GetProperty("cultureInfoName").GetString()!.Replace('-', '_');
+            Assert.Equal(name, CommandLine.Parse(["--language", name]).Language);
+            Assert.Equal(culture, CommandLine.Parse(["--language", culture]).Language);
+        }
+    }
+
+    [Theory]
+    [InlineData("{ \"localization\": { \"languages\": [] } }", "lists no language")]
+    [InlineData("{ \"localization\": ", "could not be read from")]
+    public void A_configuration_without_a_language_list_is_one_line_naming_the_file(string text, string expected)
+    {
+        using var directory = new TestSupport.TempDirectory();
+        string path = directory.File("config.json");
+        File.WriteAllText(path, text);
+        var ex = Assert.Throws<FormatException>(() => ShippedLanguages.Read(path));
+        Assert.Contains(path, ex.Message, StringComparison.Ordinal);
+        Assert.Contains(expected, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Scripted_taps_are_read_in_window_pixels_and_frames_and_replace_the_mouse()
+    {
+        var options = CommandLine.Parse(["--script-taps", "270,480@30; 100.5,200@60"]);
+        Assert.Equal([new(new(270f, 480f), 30), new(new(100.5f, 200f), 60)], options.ScriptTaps!);
+        Assert.IsType<Platform.Desktop.Input.TapScript>(options.ToWindowOptions().Pointer);
+        Assert.Null(CommandLine.Parse([]).ToWindowOptions().Pointer);
+    }
+
+    [Fact]
+    public void A_data_directory_longer_than_a_path_can_be_is_a_clear_mistake()
+    {
+        var ex = Assert.Throws<FormatException>(() => CommandLine.Parse(["--data-dir", "/tmp/" + string.Join('/', Enumerable.Repeat(new string('d', 200), 500))]));
+        Assert.StartsWith("Option --data-dir needs a path the file system can hold;", ex.Message, StringComparison.Ordinal);
+        Assert.EndsWith("is longer than 4095 bytes.", ex.Message, StringComparison.Ordinal);
+        Assert.True(ex.Message.Length < 300);
+        var name = Assert.Throws<FormatException>(() => CommandLine.Parse(["--screenshot", "/tmp/" + new string('n', 300) + ".png"]));
+        Assert.EndsWith("has a name longer than 255 bytes.", name.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    public void Short_and_long_help_both_ask_for_the_usage(string option) =>
+        Assert.True(CommandLine.WantsHelp(["--headless", option]));
 }

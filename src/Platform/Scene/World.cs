@@ -90,6 +90,17 @@ public sealed partial class World : IDisposable
 
     public bool HasQuit { get; private set; }
 
+    private volatile bool _quitRequested;
+
+    /// <summary>True once someone asked the world to quit from outside its frame (a signal); the next frame quits instead of running.</summary>
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>
+    /// Asks the world to quit, from any thread: the next <see cref="Step"/> runs <see cref="Quit"/> on the main thread
+    /// instead of a frame, so the quit takes the same path as a quit from the game.
+    /// </summary>
+    public void RequestQuit() => _quitRequested = true;
+
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 

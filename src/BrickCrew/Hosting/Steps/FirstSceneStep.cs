@@ -1,4 +1,5 @@
 using Tessel;
+using Tessel.Assets;
 using Tessel.Localization;
 using Tessel.Localization.Internal;
 
@@ -20,6 +21,7 @@ public sealed class FirstSceneStep : IStartupStep
         {
             world.Quit();
             FrameworkStartup.AfterQuit();
+            AssetsServerAddress.Backend = null;
             LocalizationService.LanguageStore = null;
             SynchronizationContext.SetSynchronizationContext(previousContext);
         });
@@ -31,6 +33,8 @@ public sealed class FirstSceneStep : IStartupStep
                 world.Services.Preferences.DeleteKey(LanguageProperty.PropertyName);
             }
             LocalizationService.LanguageStore = PreferencesLanguageStore.For(world.Services.Preferences);
+            // "{backend}" in the "CoreAssets" server addresses stands for the back end this run talks to (none offline).
+            AssetsServerAddress.Backend = context.BackendAddress;
             FrameworkStartup.BeforeFirstScene(world);
             context.Options.BeforeFirstScene?.Invoke(world);
             // The framework starts here, at a known moment, not from the first label of the scene that asks for it.
