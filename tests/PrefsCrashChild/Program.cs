@@ -53,9 +53,7 @@ public static class Program
         while (true)
         {
             counter++;
-            store.SetInt(CrashState.CounterKey, counter);
-            store.SetString(CrashState.BlobKey, CrashState.Blob(counter));
-            store.SetFloat(CrashState.HalfKey, CrashState.Half(counter));
+            SetRound(store, counter);
             store.Save();
             Console.WriteLine($"saved {counter}");
         }
@@ -67,9 +65,7 @@ public static class Program
         while (true)
         {
             counter++;
-            store.SetInt(CrashState.CounterKey, counter);
-            store.SetString(CrashState.BlobKey, CrashState.Blob(counter));
-            store.SetFloat(CrashState.HalfKey, CrashState.Half(counter));
+            SetRound(store, counter);
             // The store counts a change as saved only once a write that holds it has reached the disk.
             while (store.HasUnsavedChanges)
             {
@@ -87,9 +83,7 @@ public static class Program
         while (!Volatile.Read(ref quit))
         {
             counter++;
-            store.SetInt(CrashState.CounterKey, counter);
-            store.SetString(CrashState.BlobKey, CrashState.Blob(counter));
-            store.SetFloat(CrashState.HalfKey, CrashState.Half(counter));
+            SetRound(store, counter);
             if (counter % 8 == 0)
             {
                 store.Save();
@@ -101,5 +95,13 @@ public static class Program
         Console.WriteLine($"closed {counter}");
         signals.QuitFinished();
         return closed ? 0 : 4;
+    }
+
+    /// <summary>One round's values: the counter with the text and the number that belong to it.</summary>
+    private static void SetRound(PreferencesStore store, int counter)
+    {
+        store.SetInt(CrashState.CounterKey, counter);
+        store.SetString(CrashState.BlobKey, CrashState.Blob(counter));
+        store.SetFloat(CrashState.HalfKey, CrashState.Half(counter));
     }
 }
