@@ -6,8 +6,9 @@ public static class Program
 {
     /// <summary>
     /// "window" times the real window's frames, "game" the headless game's ("game window": in the window), "autoplay" the
-    /// autoplayed game's levels (headless) or frames ("autoplay window"), "compare" runs the game and a baseline program
-    /// in turn and prints the ratios, "prefs-writes" counts the writes of the save during play; anything else goes to BenchmarkDotNet.
+    /// autoplayed game's levels (headless) or frames ("autoplay window"), "downloads" the asset cache's download
+    /// throughput against curl, "compare" runs the game and a baseline program in turn and prints the ratios,
+    /// "prefs-writes" counts the writes of the save during play; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -32,6 +33,10 @@ public static class Program
         if (args.Length > 1 && args[0] == "game" && args[1] == "window")
         {
             return Game.GameWindowFrames.Run(args[2..]);
+        }
+        if (args.Length > 0 && args[0] == "downloads")
+        {
+            return Assets.DownloadThroughput.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "game")
         {
