@@ -95,6 +95,7 @@ public sealed class LevelEndPopUp : Component
         }
         SoundManager.Play(SoundCue.Reward);
         DataManager.CurrentLegoIndex = 0;
+        DataManager.SaveNow();
         Transform.DoScale(0f, ScaleDuration).SetEase(Ease.InBack).OnComplete(() =>
         {
             CloseButton?.GameObject.SetActive(false);
