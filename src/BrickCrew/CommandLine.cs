@@ -43,6 +43,9 @@ public sealed record CommandLine
     /// <summary>The store build: "google" or "huawei"; none for settings.json's choice, else Google Play.</summary>
     public string? Store { get; init; }
 
+    /// <summary>The mediation tag in place of the per-build file's ("MP" MoPub, anything else IronSource).</summary>
+    public string? Mediation { get; init; }
+
     /// <summary>No back end: every network client takes its failure path.</summary>
     public bool Offline { get; init; }
 
@@ -79,6 +82,8 @@ public sealed record CommandLine
           --seed N              seed the random numbers
           --verbose             print every log line (otherwise only warnings and errors)
           --store NAME          the store build: google (default) or huawei
+          --mediation TAG       the ad mediation for this run: MP (MoPub) or IS (IronSource; any other
+                                tag too) in place of the build's "ads_mediation"; a remote value still wins
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
           -h, --help            show this text
@@ -126,6 +131,7 @@ public sealed record CommandLine
                 "--size" => ParseSize(result, option, Value()),
                 "--font" => result with { FontPath = Value() },
                 "--store" => result with { Store = StoreName(option, Value()) },
+                "--mediation" => result with { Mediation = MediationTag(option, Value()) },
                 "--offline" => result with { Offline = true },
                 "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
                 "--language" => result with { Language = ShippedLanguage(option, Value()) },
@@ -153,6 +159,7 @@ public sealed record CommandLine
         Scene = Scene ?? GameHostOptions.DefaultScene,
         Autoplay = Autoplay,
         Store = Store,
+        Mediation = Mediation,
         Offline = Offline,
         BackendAddress = Backend,
         Log = log,
@@ -162,6 +169,12 @@ public sealed record CommandLine
         GameHostOptions.Stores.Contains(value.ToLowerInvariant())
             ? value.ToLowerInvariant()
             : throw new FormatException($"Option {option} needs one of {string.Join(", ", GameHostOptions.Stores)}, got '{value}'.");
+
+    /// <summary>A tag of one to sixteen letters, digits or underscores, as the per-build file writes them.</summary>
+    private static string MediationTag(string option, string value) =>
+        value.Length is > 0 and <= 16 && value.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')
+            ? value
+            : throw new FormatException($"Option {option} needs a tag of 1 to 16 letters, digits or underscores (MP or IS), got '{Excerpt(value)}'.");
 
     /// <summary>What the window is given.</summary>
     public WindowOptions ToWindowOptions() => new()
