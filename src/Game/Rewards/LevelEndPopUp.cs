@@ -27,6 +27,10 @@ public sealed class LevelEndPopUp : Component
     public UIButton? Get3XButton;
     public UIText? LevelEndMoney;
 
+    /// <summary>The card's height with the video claim, and without it (the card shrinks to its bottom edge).</summary>
+    public float HeightWithVideo;
+    public float HeightWithoutVideo;
+
     private bool _claimed;
 
     /// <summary>Whether the video claim is offered; it is once rewarded videos can be shown.</summary>
@@ -57,6 +61,10 @@ public sealed class LevelEndPopUp : Component
             // Without a video to watch the offer would be a button that does nothing: it shows only when offered.
             Get3XButton.Interactable = IsVideoClaimOffered;
             Get3XButton.GameObject.SetActive(IsVideoClaimOffered);
+        }
+        if (GetComponent<UIRect>() is { } card && HeightWithoutVideo > 0f)
+        {
+            card.SizeDelta = card.SizeDelta with { Y = IsVideoClaimOffered ? HeightWithVideo : HeightWithoutVideo };
         }
         if (CloseButton is not null)
         {

@@ -75,5 +75,6 @@ public static class GameScene
         chooser.Levels = [.. content.Levels];
 
         PlayerInterface.Build(world, content.Worker);
+        world.CreateObject("SkyDownload").AddComponent<SkyDownload>();
     }
 }

@@ -1,4 +1,5 @@
 using Tessel;
+using Tessel.Assets;
 using Tessel.Localization;
 using Tessel.Localization.Internal;
 
@@ -21,6 +22,7 @@ public sealed class FirstSceneStep : IStartupStep
         {
             world.Quit();
             FrameworkStartup.AfterQuit();
+            AssetsServerAddress.Backend = null;
             LocalizationService.LanguageStore = null;
             SynchronizationContext.SetSynchronizationContext(previousContext);
         });
@@ -32,6 +34,8 @@ public sealed class FirstSceneStep : IStartupStep
                 world.Services.Preferences.DeleteKey(LanguageProperty.PropertyName);
             }
             LocalizationService.LanguageStore = PreferencesLanguageStore.For(world.Services.Preferences);
+            // "{backend}" in the "CoreAssets" server addresses stands for the back end this run talks to (none offline).
+            AssetsServerAddress.Backend = context.BackendAddress;
             FrameworkStartup.BeforeFirstScene(world);
             context.Options.BeforeFirstScene?.Invoke(world);
             world.LoadSceneImmediately(context.Options.Scene);

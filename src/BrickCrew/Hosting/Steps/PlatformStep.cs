@@ -1,3 +1,4 @@
+using Platform.Desktop.Rendering;
 using Platform.Services.Desktop;
 
 namespace BrickCrew.Hosting.Steps;
@@ -23,6 +24,7 @@ public sealed class PlatformStep : IStartupStep
             BatchMode = options.Headless,
             LaunchUrls = !options.Headless,
             PreferencesInMemory = options.PreferencesInMemory,
+            ImageDecoder = new RaylibImageDecoder(),
             GameTime = () => context.WorldIfMade?.Time.Time ?? 0f,
             Identifier = StoreIdentifier(options.Store ?? context.Settings.Store, context),
         });

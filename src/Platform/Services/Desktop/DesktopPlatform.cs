@@ -41,6 +41,7 @@ public static class DesktopPlatform
             Review = new DesktopReviewRequester(mainThread.Post, log, settings.ReviewRequestError, settings.ReviewLaunchError),
             AdvertisingIdentifier = new DesktopAdvertisingIdentifier(
                 settings.LimitAdTracking, DesktopAdvertisingIdentifier.IdentifierFor(paths.PersistentDataPath), mainThread.Post),
+            Images = options.ImageDecoder,
             Log = log,
             MainThread = mainThread,
         };

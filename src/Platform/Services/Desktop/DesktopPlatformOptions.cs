@@ -37,4 +37,7 @@ public sealed class DesktopPlatformOptions
 
     /// <summary>The log stream every service reports to; a new one when null.</summary>
     public LogStream? Log { get; init; }
+
+    /// <summary>The image decoder (the window library's); none leaves the platform without one.</summary>
+    public Platform.Rendering.IImageDecoder? ImageDecoder { get; init; }
 }
