@@ -44,6 +44,9 @@ public sealed record CommandLine
     /// <summary>The store build: "google" or "huawei"; none for settings.json's choice, else Google Play.</summary>
     public string? Store { get; init; }
 
+    /// <summary>(headless, with --levels) Ask for the game's rewarded placements in turn and count the outcomes.</summary>
+    public bool WatchRewarded { get; init; }
+
     /// <summary>The mediation tag in place of the per-build file's ("MP" MoPub, anything else IronSource).</summary>
     public string? Mediation { get; init; }
 
@@ -82,6 +85,8 @@ public sealed record CommandLine
           --language NAME       use this language instead of the system's
           --autoplay            let the autoplayer tap, upgrade and claim
           --levels N            (headless) play N levels, then exit
+          --watch-rewarded      (headless, with --levels) ask for the game's nine rewarded placements in
+                                turn through the SDK and print how many were offered, watched and failed
           --time-scale X        run game time X times faster (0.01 to 100)
           --seed N              seed the random numbers
           --verbose             print every log line (otherwise only warnings and errors)
@@ -144,6 +149,7 @@ public sealed record CommandLine
                 "--autoplay" => result with { Autoplay = true },
                 "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
+                "--watch-rewarded" => result with { WatchRewarded = true },
                 "--time-scale" => result with { TimeScale = TimeScaleValue(option, Value()) },
                 "--seed" => result with { Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : throw new FormatException($"Option --seed needs a whole number, got '{args[i]}'.") },
                 _ => throw new FormatException($"Unknown option '{option}'."),
