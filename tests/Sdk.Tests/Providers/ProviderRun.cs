@@ -106,28 +106,5 @@ internal sealed class ProviderRun : IDisposable
         QXSDK.Reset();
     }
 
-    private void Record()
-    {
-        var p = Provider;
-        void Add(string name) => Events.Add((name, Now));
-        p.AdFailEvent += () => Add("AdFailEvent");
-        p.EndOfAdEvent += () => Add("EndOfAdEvent");
-        p.InterstitialCachedSuccessfulEvent += () => Add("InterstitialCachedSuccessfulEvent");
-        p.InterstitialCachedFailEvent += () => Add("InterstitialCachedFailEvent");
-        p.InterstitialDisplayEvent += placement => Add($"InterstitialDisplayEvent({placement})");
-        p.InterstitialClickedEvent += () => Add("InterstitialClickedEvent");
-        p.GetInterstitialRequestEvent += () => Add("GetInterstitialRequestEvent");
-        p.VideoCachedSuccessfulEvent += () => Add("VideoCachedSuccessfulEvent");
-        p.VideoCachedFailEvent += () => Add("VideoCachedFailEvent");
-        p.VideoDisplayEvent += placement => Add($"VideoDisplayEvent({placement})");
-        p.VideoSuccessEvent += () => Add("VideoSuccessEvent");
-        p.VideoFailEvent += placement => Add($"VideoFailEvent({placement})");
-        p.VideoCaneceledEvent += () => Add("VideoCaneceledEvent");
-        p.VideoClickEvent += () => Add("VideoClickEvent");
-        p.GetVideoRequestEvent += () => Add("GetVideoRequestEvent");
-        p.BannerShowEvent += () => Add("BannerShowEvent");
-        p.BannerHideEvent += () => Add("BannerHideEvent");
-        p.BannerIsNotShownEvent += () => Add("BannerIsNotShownEvent");
-        p.ClickOnBannerEvent += network => Add($"ClickOnBannerEvent({network})");
-    }
+    private void Record() => ProviderEvents.Record(Provider, name => Events.Add((name, Now)));
 }
