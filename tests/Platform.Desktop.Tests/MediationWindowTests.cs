@@ -86,15 +86,7 @@ public sealed class MediationWindowTests : IDisposable
     {
         string? directory = Environment.GetEnvironmentVariable(ScreenshotFactAttribute.Variable);
         using var data = new TempDataDirectory();
-        using var host = GameHost.Start(new GameHostOptions
-        {
-            Clock = GameClock.FixedStep, Offline = true, Fresh = true, DataDirectory = data.Path,
-            Settings = new DesktopSettings
-            {
-                PrivacyPopupAutoAcceptFrames = 1,
-                AdNetwork = new AdNetworkSettings { Load = "fill", MinLatencySeconds = 0f, MaxLatencySeconds = 0f, InterstitialCloseSeconds = 3f },
-            },
-        });
+        using var host = StartGame(new GameHostOptions(), data, new AdNetworkSettings { InterstitialCloseSeconds = 3f });
         var world = host.World;
         var window = DesktopWindow.Open(world, new WindowOptions { Paced = false });
         try
@@ -161,15 +153,7 @@ public sealed class MediationWindowTests : IDisposable
     {
         string? directory = Environment.GetEnvironmentVariable(ScreenshotFactAttribute.Variable);
         using var data = new TempDataDirectory();
-        using var host = GameHost.Start(build with
-        {
-            Clock = GameClock.FixedStep, Offline = true, Fresh = true, DataDirectory = data.Path,
-            Settings = new DesktopSettings
-            {
-                PrivacyPopupAutoAcceptFrames = 1,
-                AdNetwork = new AdNetworkSettings { Load = "fill", MinLatencySeconds = 0f, MaxLatencySeconds = 0f },
-            },
-        });
+        using var host = StartGame(build, data, new AdNetworkSettings());
         var world = host.World;
         using var window = DesktopWindow.Open(world, new WindowOptions { Paced = false });
         RunUntil(window, () => QXSDK.IsRewardedReady("LevelEnd3XClaim"), 2400,
@@ -189,6 +173,17 @@ public sealed class MediationWindowTests : IDisposable
         RunUntil(window, () => watched, 200);
         Assert.False(world.IsPaused);
     }
+
+    /// <summary>The game offline on a fixed clock from a fresh save, the pop-up accepted, every ad filled at once.</summary>
+    private static GameHost StartGame(GameHostOptions build, TempDataDirectory data, AdNetworkSettings adNetwork) => GameHost.Start(build with
+    {
+        Clock = GameClock.FixedStep, Offline = true, Fresh = true, DataDirectory = data.Path,
+        Settings = new DesktopSettings
+        {
+            PrivacyPopupAutoAcceptFrames = 1,
+            AdNetwork = adNetwork with { Load = "fill", MinLatencySeconds = 0f, MaxLatencySeconds = 0f },
+        },
+    });
 
     private static (MoPubProvider Provider, DesktopAdNetwork Network, List<string> Events) StartProvider(World world)
     {
