@@ -40,6 +40,8 @@ public static class DesktopJavaClasses
         var adNetwork = new DesktopAdNetwork(world,
             AdNetworkOptions.From(settings.AdNetwork, world.Services.Application.IsBatchMode, world.Services.Random.Next(int.MaxValue), world.Log));
         world.Bridge.Register(DesktopMoPubSdk.JavaClassName, new DesktopMoPubSdk(world, adNetwork));
+        world.Bridge.Register(DesktopIronSourceSdk.JavaClassName, new DesktopIronSourceSdk(world, adNetwork));
+        world.Bridge.Register(DesktopHuaweiAds.JavaClassName, new DesktopHuaweiAds(world, adNetwork));
         world.Bridge.Register(DesktopJavaLocale.JavaClassName, new DesktopJavaLocale(world.Services.Locale));
         world.Bridge.Register(DesktopPrivacyPopup.JavaClassName, new DesktopPrivacyPopup(world)
         {
