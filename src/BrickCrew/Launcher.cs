@@ -6,6 +6,7 @@ using Platform.Desktop;
 using Platform.Logging;
 using Platform.Scene;
 using Platform.Services.Desktop;
+using Sdk.Mechanisms;
 
 namespace BrickCrew;
 
@@ -74,7 +75,9 @@ public static class Launcher
         }
         if (game && options.Seconds is { } gameSeconds)
         {
+            HeadlessAdDriver.Attach(world);
             output.WriteLine(HeadlessRun.Play(world, gameSeconds));
+            output.WriteLine(AdServingSummary.Describe());
             return 0;
         }
         if (options.Seconds is { } seconds)

@@ -50,6 +50,10 @@ public sealed class PlayerInterface
         var settings = Game.Settings.SettingsPanelBuilder.Build(world, play.Transform);
         var start = StartScreenBuilder.Build(canvas.Transform);
         var end = EndScreenBuilder.Build(canvas.Transform);
+        foreach (var screen in new Component[] { play, start, end })
+        {
+            screen.GameObject.AddComponent<BannerClearance>();
+        }
 
         var manager = canvas.GameObject.AddComponent<UIManager>();
         manager.UIGameStart = start;
