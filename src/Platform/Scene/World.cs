@@ -90,6 +90,9 @@ public sealed partial class World : IDisposable
 
     public bool HasQuit { get; private set; }
 
+    /// <summary>Raised once when the world quits, after the components heard it: native stand-ins stop their background work and keep what is unsent.</summary>
+    public event Action? Quitting;
+
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -256,6 +259,7 @@ public sealed partial class World : IDisposable
         }
         HasQuit = true;
         ForEachLiveComponent(static (c, _) => c.CallOnApplicationQuit(), false, "OnApplicationQuit");
+        Quitting?.Invoke();
         foreach (var go in _objects.ToArray())
         {
             if (go.Transform.Parent is null)
