@@ -49,6 +49,9 @@ public sealed record CommandLine
     /// <summary>A standalone back end to use instead of the embedded one.</summary>
     public Uri? Backend { get; init; }
 
+    /// <summary>Start as if opened from the push message with this id.</summary>
+    public string? PushMessage { get; init; }
+
     /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
     public bool Save { get; init; }
 
@@ -81,6 +84,7 @@ public sealed record CommandLine
           --store NAME          the store build: google (default) or huawei
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
+          --push-message ID     start as if opened from the push message ID
           -h, --help            show this text
         """;
 
@@ -128,6 +132,7 @@ public sealed record CommandLine
                 "--store" => result with { Store = StoreName(option, Value()) },
                 "--offline" => result with { Offline = true },
                 "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
+                "--push-message" => result with { PushMessage = Value() },
                 "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
@@ -155,6 +160,7 @@ public sealed record CommandLine
         Store = Store,
         Offline = Offline,
         BackendAddress = Backend,
+        PushMessageId = PushMessage,
         Log = log,
     };
 

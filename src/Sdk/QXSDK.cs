@@ -32,6 +32,7 @@ public sealed partial class QXSDK : Component
     private IReadOnlyDictionary<string, string>? _configuration;
     private IAdsProvider? _adsProvider;
     private AppsFlyerProvider? _appsFlyer;
+    private AnalyticsTracker? _analyticsTracker;
     private WhitelistMechanism? _whitelistMechanism;
     private DeviceRegionMechanism? _deviceRegionMechanism;
     private bool _isFirstSession;
@@ -84,6 +85,8 @@ public sealed partial class QXSDK : Component
     public WhitelistMechanism? Whitelist => _whitelistMechanism;
 
     public AppsFlyerProvider? AppsFlyer => _appsFlyer;
+
+    public AnalyticsTracker? AnalyticsTracker => _analyticsTracker;
 
     public IInterstitialMechanism? InterstitialMechanism => _interstitialMechanism;
 
@@ -142,6 +145,7 @@ public sealed partial class QXSDK : Component
         ClearEvents();
         FirebaseRemoteConfig.Reset();
         FirebaseManager.Reset();
+        AppsFlyerProvider.ResetEvents();
         AndroidUtils.Reset();
         SdkParts.Reset();
         WhitelistMechanism.instance = null;
@@ -175,6 +179,7 @@ public sealed partial class QXSDK : Component
         WhitelistMechanism.instance = World.CreateObject("WhitelistMechanism", Transform).AddComponent<WhitelistMechanism>();
         _whitelistMechanism = WhitelistMechanism.instance;
         _deviceRegionMechanism = World.CreateObject("DeviceRegionMechanism", Transform).AddComponent<DeviceRegionMechanism>();
+        _analyticsTracker = new AnalyticsTracker();
         CheckAndInitProviders();
         Core.InitializationSucceeded += OnCoreInitialized;
         Core.WillDeinitialize += OnCoreWillDeinitialize;

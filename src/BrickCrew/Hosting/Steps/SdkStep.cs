@@ -1,4 +1,5 @@
 using Sdk;
+using Sdk.Revenue;
 
 namespace BrickCrew.Hosting.Steps;
 
@@ -11,7 +12,17 @@ public sealed class SdkStep : IStartupStep
 {
     public IDisposable? Start(StartupContext context)
     {
+        ImpressionEndpoint.DefaultBase = context.BackendAddress;
         QXSDK.StartQXSDK();
-        return new Teardown(QXSDK.ForgetRun);
+        if (context.Options.PushMessageId is { Length: > 0 })
+        {
+            // Opened from a notification: the game reads the message's data as it starts.
+            QXSDK.FirebaseMessaging?.Fetch();
+        }
+        return new Teardown(() =>
+        {
+            QXSDK.ForgetRun();
+            ImpressionEndpoint.DefaultBase = null;
+        });
     }
 }
