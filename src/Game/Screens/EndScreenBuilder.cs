@@ -44,8 +44,8 @@ public static class EndScreenBuilder
         popUp.LevelEndMoney = UiBuilder.Text(card.Transform, "LevelEndMoney", Placement.At(Anchor.Top, new Vector2(rowWidth, 150f), new Vector2(0f, -116f)),
             UiTheme.Type(UiTheme.TitleSize + 24, UiTheme.Money), "$0");
 
-        popUp.Get3XButton = UiFactory.Button(card.Transform, "Get3XButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 220f)), UiWords.ClaimThreeTimes, UiTheme.VideoAction, UiTheme.LargeSize)
-            .OnClick(popUp.OnNextButtonTap3x);
+        popUp.Get3XButton = RewardScreensBuilder.VideoButton(card.Transform, "Get3XButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 220f)), ClaimButtonSize, UiWords.ClaimThreeTimes)
+            .OnClick(popUp.OnClickAD);
         popUp.CloseButton = UiFactory.Button(card.Transform, "CloseButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 50f)), UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
             .OnClick(popUp.OnClosePopUp);
         return success;
