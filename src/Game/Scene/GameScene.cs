@@ -22,7 +22,10 @@ public static class GameScene
 
     public static void Build(World world, GameContent content)
     {
-        world.CreateObject(Game.Bridge.SDKWrapper.ObjectName).AddComponent<Game.Bridge.SDKWrapper>();
+        if (content.SdkBridge)
+        {
+            world.CreateObject(Game.Bridge.SDKWrapper.ObjectName).AddComponent<Game.Bridge.SDKWrapper>();
+        }
         world.CreateObject("GameManager").AddComponent<GameManager>();
         world.CreateObject("NotificationManager").AddComponent<Game.Bridge.NotificationManager>();
         world.CreateObject("RatingManager").AddComponent<Game.Bridge.RatingManager>();
@@ -34,7 +37,10 @@ public static class GameScene
         var pivots = world.CreateObject("CameraPivots");
         var views = world.CreateObject("CameraViews");
         var flow = flowObject.AddComponent<GamePlayManager>();
-        flowObject.AddComponent<LevelFunnels>();
+        if (content.SdkBridge)
+        {
+            flowObject.AddComponent<LevelFunnels>();
+        }
         flow.ThrowingSpeed = ThrowingSpeed;
 
         var rotsList = new List<Transform>();

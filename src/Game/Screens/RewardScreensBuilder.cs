@@ -14,7 +14,7 @@ namespace Game.Screens;
 /// </summary>
 public static class RewardScreensBuilder
 {
-    public static readonly Vector2 FlyingRewardSize = new(460f, 150f);
+    public static readonly Vector2 FlyingRewardSize = new(560f, 150f);
     public static readonly Vector2 CountdownSize = new(180f, 130f);
     public static readonly Vector2 PopUpSize = new(840f, 820f);
     public static readonly Vector2 PopUpButtonSize = new(620f, 140f);
