@@ -14,7 +14,7 @@ namespace Game.Autoplay;
 internal sealed class OfferTaker(World world, PlacementTally tally)
 {
     /// <summary>Share of the offers taken.</summary>
-    public const float TakeShare = 0.6f;
+    public const float TakeShare = 0.75f;
 
     /// <summary>Chance at each look that an available instant-cash tile is opened.</summary>
     public const float OpenInstantCashChance = 0.04f;
@@ -95,7 +95,6 @@ internal sealed class OfferTaker(World world, PlacementTally tally)
             if (Take())
             {
                 overlay.GetComponent<UIButton>()?.Click();
-                overlay = null;
             }
         }
         _overlaySeen = overlay;
@@ -118,14 +117,7 @@ internal sealed class OfferTaker(World world, PlacementTally tally)
         {
             _instantCashSeen = true;
             Tally.CountOffer(UIInstantCashPopUp.Placement);
-            if (Take())
-            {
-                _instantCash.OnClickAD();
-            }
-            else
-            {
-                _instantCash.Claim1X();
-            }
+            (Take() ? _instantCash.WatchButton : _instantCash.ClaimButton)?.Click();
         }
         if (!open)
         {

@@ -57,7 +57,7 @@ public sealed class SDKWrapper : Component
         {
             FailedAction?.Invoke();
             isAdVideoActive = false;
-            RewardedRequestEnded?.Invoke(placementName, RewardedOutcome.Failed);
+            Tell(placementName, RewardedOutcome.Failed);
             return;
         }
         Append(RewardedFinishedAction, FinishedAction, () => Tell(placementName, RewardedOutcome.Watched));
@@ -250,7 +250,11 @@ public sealed class SDKWrapper : Component
         }
     }
 
-    private static void Tell(string placement, RewardedOutcome outcome) => RewardedRequestEnded?.Invoke(placement, outcome);
+    private static void Tell(string placement, RewardedOutcome outcome)
+    {
+        World.Current?.Log.Info($"SDKWrapper :: rewarded \"{placement}\" :: {outcome}");
+        RewardedRequestEnded?.Invoke(placement, outcome);
+    }
 
     /// <summary>Forgets the class-level state, for a new run in the same process.</summary>
     internal static void ResetClassState()

@@ -17,6 +17,10 @@ public sealed class UIInstantCashPopUp : Component
     public UIButton? CloseButton;
     public UIText? CashText;
 
+    /// <summary>The watch and the plain claim buttons, which take no tap while a video is asked for.</summary>
+    public UIButton? WatchButton;
+    public UIButton? ClaimButton;
+
     /// <summary>The amount offered, fixed when the pop-up opens.</summary>
     public int profit;
 
@@ -36,11 +40,20 @@ public sealed class UIInstantCashPopUp : Component
             CashText.Text = ButtonControllerScript.MoneyString(profit);
         }
         GameObject.SetActive(true);
+        PopUpMotion.SetInteractable(true, WatchButton, ClaimButton, CloseButton);
         PopUpMotion.Open(Transform, CloseButton);
     }
 
     /// <summary>The watch button.</summary>
-    public void OnClickAD() => RewardedRequest.Ask(this, Placement, RewardSuccess, RewardSkipped, RewardSkipped);
+    public void OnClickAD()
+    {
+        if (_closing || WatchButton is { Interactable: false })
+        {
+            return;
+        }
+        PopUpMotion.SetInteractable(false, WatchButton, ClaimButton, CloseButton);
+        RewardedRequest.Ask(this, Placement, RewardSuccess, RewardSkipped, RewardSkipped);
+    }
 
     public void RewardSuccess()
     {

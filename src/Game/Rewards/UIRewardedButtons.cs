@@ -95,8 +95,19 @@ public sealed class UIRewardedButtons : Component
         UiFactory.ShowLevel(hireLevelText, DataManager.HireLevel);
     }
 
-    /// <summary>The overlay's tap: asks for the video of the upgrade on offer.</summary>
-    public void OnRewardedClick() => RewardedRequest.Ask(this, SelectedPlacement, RewardSuccess, RewardSkipped, RewardSkipped);
+    /// <summary>
+    /// The overlay's tap: asks for the video of the upgrade on offer. The overlay takes no second tap until the
+    /// video's outcome, so one offer is one request.
+    /// </summary>
+    public void OnRewardedClick()
+    {
+        if (ShownOverlay?.GetComponent<UIButton>() is { Interactable: false })
+        {
+            return;
+        }
+        SetOverlaysInteractable(false);
+        RewardedRequest.Ask(this, SelectedPlacement, RewardSuccess, RewardSkipped, RewardSkipped);
+    }
 
     public void RewardSuccess()
     {
@@ -151,6 +162,18 @@ public sealed class UIRewardedButtons : Component
         ProfitObject?.SetActive(false);
         SpeedObject?.SetActive(false);
         HireObject?.SetActive(false);
+        SetOverlaysInteractable(true);
+    }
+
+    private void SetOverlaysInteractable(bool interactable)
+    {
+        foreach (var overlay in new[] { ProfitObject, SpeedObject, HireObject })
+        {
+            if (overlay?.GetComponent<UIButton>() is { } button)
+            {
+                button.Interactable = interactable;
+            }
+        }
     }
 
     private void ClearFreeFlags()

@@ -24,6 +24,9 @@ public static class RewardScreensBuilder
     /// <summary>Where the flying reward crosses, below the screen's top edge.</summary>
     public const float FlightTop = 760f;
 
+    /// <summary>Seconds between two flying offers in this scene (the first comes after twice as long).</summary>
+    public const float OfferInterval = 30f;
+
     /// <summary>Seconds one flight across the screen takes.</summary>
     public const float FlightSeconds = 9f;
 
@@ -52,6 +55,7 @@ public static class RewardScreensBuilder
         var holder = UiBuilder.Element<Reward>(screen, "Reward", Placement.At(Anchor.TopRight, FlyingRewardSize, new Vector2(FlyingRewardSize.X, -FlightTop), pivot: Anchor.TopLeft));
         var reward = holder;
         reward.flyingReward = flying;
+        reward.RewardSpawnWaitTime = OfferInterval;
         var rect = holder.GetComponent<UIRect>()!;
         var anim = holder.GameObject.AddComponent<Animator>();
         anim.Controller = Reward.FlightController(FlightSeconds, (animator, t) => Fly(rect, t));
@@ -141,9 +145,9 @@ public static class RewardScreensBuilder
         var card = PopUpCard(screen, "UIInstantCashPopUp", UiWords.InstantCash, out var amount);
         var popUp = card.GameObject.AddComponent<UIInstantCashPopUp>();
         popUp.CashText = amount;
-        VideoButton(card.Transform, "WatchButton", Placement.At(Anchor.Bottom, PopUpButtonSize, new Vector2(0f, 330f)), PopUpButtonSize, UiWords.WatchVideo)
+        popUp.WatchButton = VideoButton(card.Transform, "WatchButton", Placement.At(Anchor.Bottom, PopUpButtonSize, new Vector2(0f, 330f)), PopUpButtonSize, UiWords.WatchVideo)
             .OnClick(popUp.OnClickAD);
-        UiFactory.Button(card.Transform, "ClaimButton", Placement.At(Anchor.Bottom, PopUpButtonSize, new Vector2(0f, 170f)), UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
+        popUp.ClaimButton = UiFactory.Button(card.Transform, "ClaimButton", Placement.At(Anchor.Bottom, PopUpButtonSize, new Vector2(0f, 170f)), UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
             .OnClick(popUp.Claim1X);
         popUp.CloseButton = UiFactory.Button(card.Transform, "CloseButton", Placement.At(Anchor.Bottom, NoThanksSize, new Vector2(0f, 50f)), UiWords.NoThanks, UiTheme.Unavailable, UiTheme.BodySize)
             .OnClick(popUp.ClosePopUp);
