@@ -6,13 +6,18 @@ public static class Program
 {
     /// <summary>
     /// "window" times the real window's frames, "game" the headless game's, "autoplay" the autoplayed game's levels
-    /// (headless) or frames ("autoplay window"); anything else goes to BenchmarkDotNet.
+    /// (headless) or frames ("autoplay window"), "downloads" the asset cache's download throughput against curl;
+    /// anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window")
         {
             return Window.WindowFrames.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "downloads")
+        {
+            return Assets.DownloadThroughput.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "game")
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using BrickCrew.Hosting;
 using Platform.Desktop;
+using Platform.Desktop.Input;
 using Platform.Logging;
 
 namespace BrickCrew;
@@ -55,6 +56,9 @@ public sealed record CommandLine
     /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
     public bool Save { get; init; }
 
+    /// <summary>(window) Taps made by a script instead of the mouse, for screenshots and tests.</summary>
+    public IReadOnlyList<ScriptedTap>? ScriptTaps { get; init; }
+
     /// <summary>
     /// A headless or autoplayed run on the player's own data directory (no --data-dir) keeps its preferences in
     /// memory unless --save asks otherwise: it never decides the player's consents or progress by itself.
@@ -85,6 +89,8 @@ public sealed record CommandLine
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
           --push-message ID     start as if opened from the push message ID
+          --script-taps TAPS    (window) tap by script instead of the mouse, for screenshots and tests:
+                                "x,y@frame;..." in window pixels from the top left, frames from 1
           -h, --help            show this text
         """;
 
@@ -135,6 +141,7 @@ public sealed record CommandLine
                 "--push-message" => result with { PushMessage = Value() },
                 "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
+                "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
                 "--time-scale" => result with { TimeScale = TimeScaleValue(option, Value()) },
                 "--seed" => result with { Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : throw new FormatException($"Option --seed needs a whole number, got '{args[i]}'.") },
@@ -176,7 +183,26 @@ public sealed record CommandLine
         Height = Height,
         ScreenshotPath = Screenshot,
         Frames = Frames,
+        Pointer = ScriptTaps is { } taps ? new TapScript(taps) : null,
     };
+
+    private static ScriptedTap[] ParseTaps(string option, string value)
+    {
+        var taps = new List<ScriptedTap>();
+        foreach (string tap in value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = tap.Split('@', ',');
+            if (parts.Length != 3
+                || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x) || x < 0
+                || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y) || y < 0
+                || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            {
+                throw new FormatException($"Option {option} needs taps like \"270,480@30;100,200@60\" (x,y in window pixels, a frame from 1), got '{Excerpt(tap)}'.");
+            }
+            taps.Add(new ScriptedTap(new System.Numerics.Vector2(x, y), frame));
+        }
+        return taps.Count > 0 ? [.. taps] : throw new FormatException($"Option {option} needs at least one tap, got '{Excerpt(value)}'.");
+    }
 
     private static CommandLine ParseSize(CommandLine result, string option, string value)
     {
@@ -209,16 +235,17 @@ public sealed record CommandLine
     /// <summary>The start of a long value, for a message.</summary>
     private static string Excerpt(string value) => value.Length <= 60 ? value : value[..60] + "…";
 
-    /// <summary>The languages the game ships, by the names the language option also takes.</summary>
-    public static readonly string[] Languages =
-        ["English", "German", "French", "Spanish", "Portuguese", "Russian", "Turkish", "Japanese", "ChineseSimplified", "Arabic", "Hebrew"];
-
+    /// <summary>
+    /// A language of the game by a name the platform knows (German, de_DE, de-DE.UTF-8), checked against the
+    /// shipped configuration's list.
+    /// </summary>
     private static string ShippedLanguage(string option, string value)
     {
         var language = Platform.Services.Desktop.DesktopPlatform.LanguageOf(value).ToString();
-        return Languages.Contains(language, StringComparer.Ordinal)
+        var shipped = ShippedLanguages.Names;
+        return shipped.Contains(language, StringComparer.Ordinal)
             ? value
-            : throw new FormatException($"Option {option}: '{value}' is not a language of the game. Languages: {string.Join(", ", Languages)} (or a locale such as de_DE).");
+            : throw new FormatException($"Option {option}: '{value}' is not a language of the game. Languages: {string.Join(", ", shipped)} (or a locale such as de_DE).");
     }
 
     private static int PositiveInt(string option, string value) =>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tessel.Assets;
 using Tessel.Config;
 using Tessel.Initialization;
 using Tessel.Privacy;
@@ -12,6 +13,7 @@ namespace Tessel.CrossPromo;
 /// controllers later. Without a usable source it stays uninitialized: nothing is queued and every question answers
 /// no. Impressions and clicks are dispatched asynchronously; a target's failure is logged and the next one tried.
 /// </summary>
+[InitializeAfterService(typeof(IAssetsService))]
 [InitializeAfterService(typeof(IConsentService))]
 public sealed class CrossPromoService : ICrossPromoService, ICoreServiceBase
 {

@@ -24,6 +24,10 @@ public sealed class LevelEndPopUp : Component
     public UIButton? Get3XButton;
     public UIText? LevelEndMoney;
 
+    /// <summary>The card's height with the video claim, and without it (the card shrinks to its bottom edge).</summary>
+    public float HeightWithVideo;
+    public float HeightWithoutVideo;
+
     private bool _claimed;
 
     /// <summary>Whether the video claim is offered.</summary>
@@ -61,6 +65,10 @@ public sealed class LevelEndPopUp : Component
         PopUpMotion.Open(Transform, CloseButton);
         // Without a video to watch the offer would be a button that does nothing: it shows only when offered.
         PopUpMotion.Offer(Get3XButton, IsVideoClaimOffered);
+        if (GetComponent<UIRect>() is { } card && HeightWithoutVideo > 0f)
+        {
+            card.SizeDelta = card.SizeDelta with { Y = IsVideoClaimOffered ? HeightWithVideo : HeightWithoutVideo };
+        }
         if (CloseButton is not null)
         {
             CloseButton.Interactable = true;
