@@ -56,6 +56,9 @@ public sealed record CommandLine
     /// <summary>A standalone back end to use instead of the embedded one.</summary>
     public Uri? Backend { get; init; }
 
+    /// <summary>Start as if opened from the push message with this id.</summary>
+    public string? PushMessage { get; init; }
+
     /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
     public bool Save { get; init; }
 
@@ -95,6 +98,7 @@ public sealed record CommandLine
                                 tag too) in place of the build's "ads_mediation"; a remote value still wins
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
+          --push-message ID     start as if opened from the push message ID
           --script-taps TAPS    (window) tap by script instead of the mouse, for screenshots and tests:
                                 "x,y@frame;..." in window pixels from the top left, frames from 1
           -h, --help            show this text
@@ -145,6 +149,7 @@ public sealed record CommandLine
                 "--mediation" => result with { Mediation = MediationTag(option, Value()) },
                 "--offline" => result with { Offline = true },
                 "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
+                "--push-message" => result with { PushMessage = Value() },
                 "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
                 "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
@@ -175,6 +180,7 @@ public sealed record CommandLine
         Mediation = Mediation,
         Offline = Offline,
         BackendAddress = Backend,
+        PushMessageId = PushMessage,
         Log = log,
     };
 

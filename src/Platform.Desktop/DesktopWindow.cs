@@ -160,6 +160,10 @@ public sealed class DesktopWindow : IDisposable
         {
             Renderer.RequestCapture();
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.F9))
+        {
+            _world.Bridge.Implementation<Platform.Bridge.Desktop.DesktopAnalytics>(Platform.Bridge.Desktop.DesktopAnalytics.JavaClassName)?.ToggleView();
+        }
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
         if (_focus.Paused)
         {

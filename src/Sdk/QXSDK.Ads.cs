@@ -1,3 +1,4 @@
+using Sdk.Analytics;
 using Sdk.Device;
 using Sdk.Logging;
 using Sdk.Providers;
@@ -77,17 +78,34 @@ public sealed partial class QXSDK
         if (_interstitialMechanism is { } interstitial)
         {
             interstitial.InterstitialCloseEvent += () => Raise(InterstitialCloseEvent);
-            interstitial.InterstitialDisplayEvent += _ => Raise(InterstitialDisplayEvent);
+            interstitial.InterstitialDisplayEvent += placement =>
+            {
+                _analyticsTracker?.TrackDisplay(AdType.interstitial, placement);
+                Raise(InterstitialDisplayEvent);
+            };
             interstitial.InterstitialClickEvent += () => Raise(InterstitialClickEvent);
             interstitial.InterstitialFailEvent += () => Raise(InterstitialFailEvent);
         }
         if (_rewardedMechanism is { } rewarded)
         {
-            rewarded.VideoCanceledEvent += () => Raise(VideoCancelEvent);
+            rewarded.VideoCachedSuccessfulEvent += () => _analyticsTracker?.TrackFill(AdType.rewarded);
+            rewarded.VideoCanceledEvent += () =>
+            {
+                Raise(VideoCancelEvent);
+                _analyticsTracker?.TrackFill(AdType.rewarded);
+            };
             rewarded.VideoClickEvent += () => Raise(VideoClickEvent);
             rewarded.VideoSuccessEvent += () => Raise(VideoSuccessEvent);
-            rewarded.VideoFailEvent += _ => Raise(VideoFailEvent);
-            rewarded.VideoDisplayEvent += _ => Raise(VideoDisplayEvent);
+            rewarded.VideoFailEvent += placement =>
+            {
+                _analyticsTracker?.TrackAdFail(AdType.rewarded, placement);
+                Raise(VideoFailEvent);
+            };
+            rewarded.VideoDisplayEvent += placement =>
+            {
+                _analyticsTracker?.TrackDisplay(AdType.rewarded, placement);
+                Raise(VideoDisplayEvent);
+            };
         }
         provider.BannerShowEvent += () => Raise(BannerDisplayEvent);
     }

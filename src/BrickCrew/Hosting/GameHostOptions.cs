@@ -60,6 +60,9 @@ public sealed record GameHostOptions
     /// <summary>A standalone back end; none starts the embedded one (unless <see cref="Offline"/>).</summary>
     public Uri? BackendAddress { get; init; }
 
+    /// <summary>The push message this start was opened from (the launch intent's extras), or none.</summary>
+    public string? PushMessageId { get; init; }
+
     /// <summary>The game's one scene, the default first scene.</summary>
     public const string DefaultScene = GamePlayManager.GameSceneName;
 

@@ -38,6 +38,9 @@ public sealed class ButtonControllerScript : Component
 
     public ProfitController? profitController;
 
+    /// <summary>The free-upgrade offer, told after every money change.</summary>
+    public Rewards.UIRewardedButtons? rewardedButtonsUI;
+
     public UIButton? profitButton;
     public UIButton? speedButton;
     public UIButton? hireButton;
@@ -264,8 +267,6 @@ public sealed class ButtonControllerScript : Component
 
     private WorkerManager? Workers() => workerMan ??= WorkerManager.Instance;
 
-    /// <summary>After every money change the free-upgrade offer looks for an unaffordable upgrade; it is told here once it exists.</summary>
-    private void OfferFreeUpgrade()
-    {
-    }
+    /// <summary>After every money change the free-upgrade offer looks for an unaffordable upgrade.</summary>
+    private void OfferFreeUpgrade() => rewardedButtonsUI?.SetRewarded(profitButton, speedButton, hireButton);
 }

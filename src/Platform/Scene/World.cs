@@ -101,6 +101,9 @@ public sealed partial class World : IDisposable
     /// </summary>
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>Raised once when the world quits, after the components heard it: native stand-ins stop their background work and keep what is unsent.</summary>
+    public event Action? Quitting;
+
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -267,6 +270,7 @@ public sealed partial class World : IDisposable
         }
         HasQuit = true;
         ForEachLiveComponent(static (c, _) => c.CallOnApplicationQuit(), false, "OnApplicationQuit");
+        Quitting?.Invoke();
         foreach (var go in _objects.ToArray())
         {
             if (go.Transform.Parent is null)
