@@ -209,6 +209,8 @@ public sealed class EmbeddedSquare : IAd
     private void OnPlayerError(VideoPlayer player, string message)
     {
         Log.WarningFormat("[CP] The embedded square's creative {0} of {1} cannot be played: {2}", currentlyDisplayedAdInfo.creationId, currentlyDisplayedAdInfo.promotedAppId, message);
+        // The position moves past it, so the next square starts with another creative.
+        service.GetAdUnitController(AdUnit.EmbeddedSquare).AdvanceQueue(currentlyDisplayedAdInfo.placementIdentifier);
         ShowFailed?.Invoke();
         if (!isDestroyed)
         {

@@ -41,6 +41,9 @@ public sealed class VideoPlayer : Component
 
     public event Action<VideoPlayer, string>? ErrorReceived;
 
+    /// <summary>The frames are decoded and the first one is in the texture.</summary>
+    public event Action<VideoPlayer>? Prepared;
+
     /// <summary>Frames copied into the texture so far.</summary>
     public int FramesShown { get; private set; }
 
@@ -122,6 +125,7 @@ public sealed class VideoPlayer : Component
         _clip = clip;
         _columns = null;
         ShowFrame(0);
+        Prepared?.Invoke(this);
     }
 
     private void Fail(string message)
