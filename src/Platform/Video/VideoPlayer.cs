@@ -68,7 +68,7 @@ public sealed class VideoPlayer : Component
                 var clip = decoder.Decode(path, cancellation.Token);
                 mainThread.Post(() => OnDecoded(request, clip, null));
             }
-            catch (Exception ex) when (ex is VideoDecodeException or OperationCanceledException or IOException)
+            catch (Exception ex)
             {
                 mainThread.Post(() => OnDecoded(request, null, ex.Message));
             }

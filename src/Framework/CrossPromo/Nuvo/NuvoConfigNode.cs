@@ -42,8 +42,14 @@ public sealed class NuvoConfigNode : ConfigNode, IVersionedConfigNode
         return true;
     }
 
-    /// <summary>The service address with its path replaced by <paramref name="path"/> ("api/queue", "api/event").</summary>
-    public Uri AddressOf(string path) => new UriBuilder(AssetsServerAddress.Resolve(serviceUrl)) { Path = path, Query = string.Empty }.Uri;
+    /// <summary>
+    /// The service address with its path replaced by <paramref name="path"/> ("api/queue", "api/event"); none when the
+    /// address is no absolute http address (a run without a back end leaves "{backend}" unresolved).
+    /// </summary>
+    public Uri? AddressOf(string path) =>
+        Uri.TryCreate(AssetsServerAddress.Resolve(serviceUrl ?? string.Empty), UriKind.Absolute, out var address) && address.Scheme is "http" or "https"
+            ? new UriBuilder(address) { Path = path, Query = string.Empty }.Uri
+            : null;
 
     /// <summary>The banner host page's address, "{backend}" resolved.</summary>
     public string BannerHtmlContainerAddress => AssetsServerAddress.Resolve(bannerHtmlContainer);

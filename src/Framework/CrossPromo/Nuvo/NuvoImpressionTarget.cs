@@ -83,8 +83,9 @@ public sealed class NuvoImpressionTarget : IImpressionTarget
         try
         {
             var node = Core.Config.GetDeserializedPropertyTree<NuvoConfigNode>(NuvoConfigNode.ConfigKey);
+            var address = node.AddressOf(EventPath) ?? throw new HttpRequestException($"The service address \"{node.serviceUrl}\" is no http address.");
             using var content = NuvoJson.Content(NuvoJson.Serialize(payload));
-            using var response = await httpClient.PostAsync(node.AddressOf(EventPath), content).ConfigureAwait(false);
+            using var response = await httpClient.PostAsync(address, content).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {
                 string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);

@@ -175,7 +175,11 @@ public sealed class NuvoWaterfallSource : IWaterfallsSource
         await Task.Yield();
         try
         {
-            var address = node.AddressOf(QueuePath);
+            if (node.AddressOf(QueuePath) is not { } address)
+            {
+                Log.WarningFormat("[nuvo] The service address \"{0}\" is no http address (no back end in this run). Won't query service for ads.", node.serviceUrl);
+                return;
+            }
             string body = NuvoJson.Serialize(payload);
             for (int attempt = 1; attempt <= Attempts; attempt++)
             {
