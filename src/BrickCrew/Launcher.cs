@@ -70,7 +70,13 @@ public static class Launcher
         bool game = world.ActiveScene == GameHostOptions.DefaultScene;
         if (game && options.Levels is { } levels)
         {
+            var rewarded = options.WatchRewarded ? RewardedDriver.Attach(world) : null;
             AutoplayRun.Play(world, levels, output);
+            if (rewarded is not null)
+            {
+                output.WriteLine(rewarded.Describe());
+                output.WriteLine(AdServingSummary.Describe());
+            }
             return 0;
         }
         if (game && options.Seconds is { } gameSeconds)

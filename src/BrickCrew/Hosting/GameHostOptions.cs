@@ -48,6 +48,12 @@ public sealed record GameHostOptions
     /// <summary>The store build ("google" or "huawei"); none for settings.json's <c>store</c>, else Google Play.</summary>
     public string? Store { get; init; }
 
+    /// <summary>
+    /// The mediation tag for this run in place of the per-build file's "ads_mediation" ("MP" MoPub, anything else
+    /// IronSource); none keeps the file's. A remote "ads_mediation" still wins, and the Huawei build ignores both.
+    /// </summary>
+    public string? Mediation { get; init; }
+
     /// <summary>No back end: it is not started and every network client takes its failure path.</summary>
     public bool Offline { get; init; }
 

@@ -117,6 +117,7 @@ public sealed class ButtonControllerScript : Component
         LevelTextPrinter();
         MoneyControl();
         SoundManager.Play(SoundCue.UpgradeBought);
+        DataManager.SaveNow();
     }
 
     public void SpeedClick()
@@ -138,6 +139,7 @@ public sealed class ButtonControllerScript : Component
         LevelTextPrinter();
         MoneyControl();
         SoundManager.Play(SoundCue.UpgradeBought);
+        DataManager.SaveNow();
     }
 
     public void HireClick()
@@ -169,6 +171,7 @@ public sealed class ButtonControllerScript : Component
         LevelTextPrinter();
         MoneyControl();
         SoundManager.Play(SoundCue.Hire);
+        DataManager.SaveNow();
     }
 
     /// <summary>Starts the player-level bar's routine unless it runs already.</summary>
@@ -201,6 +204,7 @@ public sealed class ButtonControllerScript : Component
         DataManager.PlayerBarAmount = 0f;
         LevelBarController();
         SoundManager.Play(SoundCue.Reward);
+        DataManager.SaveNow();
     }
 
     protected override void Awake() => Singleton<ButtonControllerScript>.Register(this, DuplicateRemoval.Object);

@@ -27,6 +27,10 @@ public sealed class LevelEndPopUp : Component
     public UIButton? Get3XButton;
     public UIText? LevelEndMoney;
 
+    /// <summary>The card's height with the video claim, and without it (the card shrinks to its bottom edge).</summary>
+    public float HeightWithVideo;
+    public float HeightWithoutVideo;
+
     private bool _claimed;
 
     /// <summary>Whether the video claim is offered; it is once rewarded videos can be shown.</summary>
@@ -58,6 +62,10 @@ public sealed class LevelEndPopUp : Component
             Get3XButton.Interactable = IsVideoClaimOffered;
             Get3XButton.GameObject.SetActive(IsVideoClaimOffered);
         }
+        if (GetComponent<UIRect>() is { } card && HeightWithoutVideo > 0f)
+        {
+            card.SizeDelta = card.SizeDelta with { Y = IsVideoClaimOffered ? HeightWithVideo : HeightWithoutVideo };
+        }
         if (CloseButton is not null)
         {
             CloseButton.Interactable = true;
@@ -87,6 +95,7 @@ public sealed class LevelEndPopUp : Component
         }
         SoundManager.Play(SoundCue.Reward);
         DataManager.CurrentLegoIndex = 0;
+        DataManager.SaveNow();
         Transform.DoScale(0f, ScaleDuration).SetEase(Ease.InBack).OnComplete(() =>
         {
             CloseButton?.GameObject.SetActive(false);

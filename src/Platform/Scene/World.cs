@@ -477,9 +477,9 @@ public sealed partial class World : IDisposable
                 Routines.StopAll(c);
             }
         }
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            MarkSubtreeDestroyed(child.GameObject);
+            MarkSubtreeDestroyed(go.Transform.GetChild(i).GameObject);
         }
     }
 
@@ -517,9 +517,9 @@ public sealed partial class World : IDisposable
         {
             FinishComponent(c);
         }
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            FinishObject(child.GameObject);
+            FinishObject(go.Transform.GetChild(i).GameObject);
         }
     }
 
@@ -628,9 +628,9 @@ public sealed partial class World : IDisposable
     private static void CollectSubtreeComponents(GameObject go, List<Component> into)
     {
         into.AddRange(go.Components);
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            CollectSubtreeComponents(child.GameObject, into);
+            CollectSubtreeComponents(go.Transform.GetChild(i).GameObject, into);
         }
     }
 

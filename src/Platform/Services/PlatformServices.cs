@@ -29,6 +29,9 @@ public sealed class PlatformServices
 
     public required IReviewRequester Review { get; init; }
 
+    /// <summary>The device's own figures (its memory).</summary>
+    public IDeviceInfo Device { get; init; } = new Desktop.DesktopDeviceInfo();
+
     /// <summary>The advertising identifier and the ad-tracking choice; none where the platform cannot serve requests for it.</summary>
     public IAdvertisingIdentifier? AdvertisingIdentifier { get; init; }
 

@@ -5,7 +5,8 @@ namespace BrickCrew.Hosting.Steps;
 
 /// <summary>
 /// The studio's back end: embedded on 127.0.0.1, port 0, with its database under the data directory, unless a
-/// standalone one is named or the run is offline. Undone by stopping the embedded server.
+/// standalone one is named or the run is offline. An embedded server that cannot start (its database cannot be
+/// created on a full disk, say) leaves the run offline with one warning. Undone by stopping the embedded server.
 /// </summary>
 public sealed class BackendStep : IStartupStep
 {
@@ -30,11 +31,14 @@ public sealed class BackendStep : IStartupStep
             {
                 DataDirectory = Path.Combine(context.Services.Paths.PersistentDataPath, "backend"),
                 Report = message => context.Log.Info("Back end: " + message),
+                FileBytesPerSecond = context.Settings.BackendFileBytesPerSecond is > 0 and var rate ? rate : null,
             }).GetAwaiter().GetResult();
         }
         catch (BackendStartException ex)
         {
-            throw new GameHostException($"The embedded back end cannot start: {ex.Message}", ex);
+            // The game does not need its server to be played: it goes on as offline, as on a phone without network.
+            context.Log.Warning($"Back end: the embedded server cannot start ({ex.Message}); running offline, every network client takes its failure path.");
+            return null;
         }
         context.BackendAddress = server.BaseAddress;
         context.EmbeddedBackend = server;

@@ -45,6 +45,8 @@ public static class DesktopJavaClasses
         world.Bridge.Register(DesktopWebViewBanner.JavaClassName, new DesktopWebViewBanner(world, webViews));
         world.Bridge.Register(DesktopWebViewInterstitial.JavaClassName, new DesktopWebViewInterstitial(world, webViews));
         world.Bridge.Register(DesktopWebViewRewarded.JavaClassName, new DesktopWebViewRewarded(world, webViews));
+        world.Bridge.Register(DesktopIronSourceSdk.JavaClassName, new DesktopIronSourceSdk(world, adNetwork));
+        world.Bridge.Register(DesktopHuaweiAds.JavaClassName, new DesktopHuaweiAds(world, adNetwork));
         world.Bridge.Register(DesktopJavaLocale.JavaClassName, new DesktopJavaLocale(world.Services.Locale));
         world.Bridge.Register(DesktopPrivacyPopup.JavaClassName, new DesktopPrivacyPopup(world)
         {

@@ -11,7 +11,8 @@ namespace Platform.Services.Desktop;
 ///   "privacyPopupAutoAcceptFrames": 0, "privacyPopupNeverCloses": false, "fontPath": null,
 ///   "store": "google", "isoCountry": null, "hmsOnly": false, "installedApps": [],
 ///   "remoteConfig": "server", "remoteConfigDelayFrames": 0, "remoteConfigTimeoutSeconds": 10,
-///   "attribution": "organic", "attributionDelayFrames": 60, "adNetwork": { ... } }
+///   "attribution": "organic", "attributionDelayFrames": 60, "adNetwork": { ... },
+///   "backendFileBytesPerSecond": null }
 /// </code>
 /// </summary>
 public sealed record DesktopSettings
@@ -69,6 +70,9 @@ public sealed record DesktopSettings
 
     /// <summary>The desktop ad network's outcomes (see <see cref="AdNetworkSettings"/>).</summary>
     public AdNetworkSettings? AdNetwork { get; init; }
+
+    /// <summary>The embedded back end serves its files at most this many bytes per second (to watch a download); none or 0 for full speed.</summary>
+    public long? BackendFileBytesPerSecond { get; init; }
 
     /// <summary>A TrueType file for the user interface instead of the system's DejaVu Sans (a relative path is read from the data directory); <c>--font</c> wins.</summary>
     public string? FontPath { get; init; }
