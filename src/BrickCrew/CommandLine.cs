@@ -44,11 +44,20 @@ public sealed record CommandLine
     /// <summary>The store build: "google" or "huawei"; none for settings.json's choice, else Google Play.</summary>
     public string? Store { get; init; }
 
+    /// <summary>(headless, with --levels) Ask for the game's rewarded placements in turn and count the outcomes.</summary>
+    public bool WatchRewarded { get; init; }
+
+    /// <summary>The mediation tag in place of the per-build file's ("MP" MoPub, anything else IronSource).</summary>
+    public string? Mediation { get; init; }
+
     /// <summary>No back end: every network client takes its failure path.</summary>
     public bool Offline { get; init; }
 
     /// <summary>A standalone back end to use instead of the embedded one.</summary>
     public Uri? Backend { get; init; }
+
+    /// <summary>Start as if opened from the push message with this id.</summary>
+    public string? PushMessage { get; init; }
 
     /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
     public bool Save { get; init; }
@@ -88,12 +97,17 @@ public sealed record CommandLine
           --language NAME       use this language instead of the system's
           --autoplay            let the autoplayer tap, upgrade and claim
           --levels N            (headless) play N levels, then exit
+          --watch-rewarded      (headless, with --levels) ask for the game's nine rewarded placements in
+                                turn through the SDK and print how many were offered, watched and failed
           --time-scale X        run game time X times faster (0.01 to 100)
           --seed N              seed the random numbers
           --verbose             print every log line (otherwise only warnings and errors)
           --store NAME          the store build: google (default) or huawei
+          --mediation TAG       the ad mediation for this run: MP (MoPub) or IS (IronSource; any other
+                                tag too) in place of the build's "ads_mediation"; a remote value still wins
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
+          --push-message ID     start as if opened from the push message ID
           --inspector           put the SDK inspector on the game (F10 shows and hides it)
           --report DIR          (headless, with --levels) write the economy report (CSV, charts, index.html) into DIR
           --compare DIR         (with --report) draw the report in DIR beside this run's, in the same charts
@@ -144,8 +158,10 @@ public sealed record CommandLine
                 "--size" => ParseSize(result, option, Value()),
                 "--font" => result with { FontPath = Value() },
                 "--store" => result with { Store = StoreName(option, Value()) },
+                "--mediation" => result with { Mediation = MediationTag(option, Value()) },
                 "--offline" => result with { Offline = true },
                 "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
+                "--push-message" => result with { PushMessage = Value() },
                 "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
                 "--inspector" => result with { Inspector = true },
@@ -153,6 +169,7 @@ public sealed record CommandLine
                 "--compare" => result with { Compare = FilePath(option, Value()) },
                 "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
+                "--watch-rewarded" => result with { WatchRewarded = true },
                 "--time-scale" => result with { TimeScale = TimeScaleValue(option, Value()) },
                 "--seed" => result with { Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : throw new FormatException($"Option --seed needs a whole number, got '{args[i]}'.") },
                 _ => throw new FormatException($"Unknown option '{option}'."),
@@ -180,8 +197,10 @@ public sealed record CommandLine
         Autoplay = Autoplay,
         Inspector = Inspector,
         Store = Store,
+        Mediation = Mediation,
         Offline = Offline,
         BackendAddress = Backend,
+        PushMessageId = PushMessage,
         Log = log,
     };
 
@@ -189,6 +208,12 @@ public sealed record CommandLine
         GameHostOptions.Stores.Contains(value.ToLowerInvariant())
             ? value.ToLowerInvariant()
             : throw new FormatException($"Option {option} needs one of {string.Join(", ", GameHostOptions.Stores)}, got '{value}'.");
+
+    /// <summary>A tag of one to sixteen letters, digits or underscores, as the per-build file writes them.</summary>
+    private static string MediationTag(string option, string value) =>
+        value.Length is > 0 and <= 16 && value.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')
+            ? value
+            : throw new FormatException($"Option {option} needs a tag of 1 to 16 letters, digits or underscores (MP or IS), got '{Excerpt(value)}'.");
 
     /// <summary>What the window is given.</summary>
     public WindowOptions ToWindowOptions() => new()

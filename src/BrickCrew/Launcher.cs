@@ -107,7 +107,14 @@ public static class Launcher
         bool game = world.ActiveScene == GameHostOptions.DefaultScene;
         if (game && options.Levels is { } levels)
         {
-            return options.Report is { } directory ? PlayReported(world, levels, directory, options.Compare, output) : PlayLevels(world, levels, output);
+            var rewarded = options.WatchRewarded ? RewardedDriver.Attach(world) : null;
+            int code = options.Report is { } directory ? PlayReported(world, levels, directory, options.Compare, output) : PlayLevels(world, levels, output);
+            if (rewarded is not null)
+            {
+                output.WriteLine(rewarded.Describe());
+                output.WriteLine(AdServingSummary.Describe());
+            }
+            return code;
         }
         if (game && options.Seconds is { } gameSeconds)
         {

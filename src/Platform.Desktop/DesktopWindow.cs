@@ -164,6 +164,10 @@ public sealed class DesktopWindow : IDisposable
         {
             _world.Keys.Press(Platform.Input.KeyPresses.Inspector);
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.F9))
+        {
+            _world.Bridge.Implementation<Platform.Bridge.Desktop.DesktopAnalytics>(Platform.Bridge.Desktop.DesktopAnalytics.JavaClassName)?.ToggleView();
+        }
         bool back = Raylib.IsKeyPressed(KeyboardKey.Escape);
         if (_focus.Paused)
         {

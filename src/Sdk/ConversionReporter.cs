@@ -15,6 +15,9 @@ public class ConversionReporter
 
     /// <summary>Reports a conversion event when enabled (never on this platform).</summary>
     public virtual bool Report(string eventName) => enabled && eventName.Length > 0;
+
+    /// <summary>Reports the player's lifetime ad revenue when enabled (never on this platform).</summary>
+    public virtual bool ReportRevenue(float lifetimeRevenue) => enabled && lifetimeRevenue > 0f;
 }
 
 /// <summary>The reporter of mid-core games ("QX_MidCore" set in the per-build configuration).</summary>

@@ -1,6 +1,8 @@
+using Sdk.Analytics;
 using Sdk.Device;
 using Sdk.Logging;
 using Sdk.Providers;
+using Sdk.Providers.Huawei;
 using Tessel;
 using Tessel.Privacy;
 
@@ -18,7 +20,7 @@ public sealed partial class QXSDK
 
     /// <summary>The provider's class name for a build: the Huawei store's own, else MoPub for "MP" and IronSource for any other tag.</summary>
     public static string ProviderClassName(Storefront storefront, string tag) => storefront == Storefront.HuaweiAppGallery
-        ? "HuaweiAdsService"
+        ? nameof(HuaweiAdsService)
         : tag == MoPubTag ? "MoPubProvider" : "IronSourceProvider";
 
     /// <summary>Ad initialisation: chooses, creates and starts the provider and hands it to the mechanisms. Runs once.</summary>
@@ -62,8 +64,13 @@ public sealed partial class QXSDK
         }
     }
 
-    /// <summary>A child object named after the provider class, carrying it; none (logged) when the build does not contain it.</summary>
-    private IAdsProvider? CreateProviderObject(string providerName) => SdkParts.Create<IAdsProvider>(GameObject, providerName, providerName);
+    /// <summary>
+    /// The Huawei store's provider is a plain object; the others are a child object named after the provider class,
+    /// carrying it, or none (logged) when the build does not contain it.
+    /// </summary>
+    private IAdsProvider? CreateProviderObject(string providerName) => providerName == nameof(HuaweiAdsService)
+        ? new HuaweiAdsService()
+        : SdkParts.Create<IAdsProvider>(GameObject, providerName, providerName);
 
     /// <summary>The mechanisms' outcomes become the facade's events; wired once, when ads start.</summary>
     private void WireEvents(IAdsProvider provider)
@@ -71,17 +78,34 @@ public sealed partial class QXSDK
         if (_interstitialMechanism is { } interstitial)
         {
             interstitial.InterstitialCloseEvent += () => Outcome("interstitial", "closed", InterstitialCloseEvent);
-            interstitial.InterstitialDisplayEvent += _ => Outcome("interstitial", "shown", InterstitialDisplayEvent);
+            interstitial.InterstitialDisplayEvent += placement =>
+            {
+                _analyticsTracker?.TrackDisplay(AdType.interstitial, placement);
+                Outcome("interstitial", "shown", InterstitialDisplayEvent);
+            };
             interstitial.InterstitialClickEvent += () => Outcome("interstitial", "clicked", InterstitialClickEvent);
             interstitial.InterstitialFailEvent += () => Outcome("interstitial", "failed", InterstitialFailEvent);
         }
         if (_rewardedMechanism is { } rewarded)
         {
-            rewarded.VideoCanceledEvent += () => Outcome("rewarded", "cancelled", VideoCancelEvent);
+            rewarded.VideoCachedSuccessfulEvent += () => _analyticsTracker?.TrackFill(AdType.rewarded);
+            rewarded.VideoCanceledEvent += () =>
+            {
+                Outcome("rewarded", "cancelled", VideoCancelEvent);
+                _analyticsTracker?.TrackFill(AdType.rewarded);
+            };
             rewarded.VideoClickEvent += () => Outcome("rewarded", "clicked", VideoClickEvent);
             rewarded.VideoSuccessEvent += () => Outcome("rewarded", "watched", VideoSuccessEvent);
-            rewarded.VideoFailEvent += _ => Outcome("rewarded", "failed", VideoFailEvent);
-            rewarded.VideoDisplayEvent += _ => Outcome("rewarded", "shown", VideoDisplayEvent);
+            rewarded.VideoFailEvent += placement =>
+            {
+                _analyticsTracker?.TrackAdFail(AdType.rewarded, placement);
+                Outcome("rewarded", "failed", VideoFailEvent);
+            };
+            rewarded.VideoDisplayEvent += placement =>
+            {
+                _analyticsTracker?.TrackDisplay(AdType.rewarded, placement);
+                Outcome("rewarded", "shown", VideoDisplayEvent);
+            };
         }
         provider.BannerShowEvent += () =>
         {

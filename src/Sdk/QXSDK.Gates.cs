@@ -64,6 +64,7 @@ public sealed partial class QXSDK
         {
             ApplyFacebookConsent();
         }
+        _analyticsTracker?.TrackNoTablet();
     }
 
     /// <summary>The advertising identifier does not hold the providers back: no prompt to wait for, or its consent is decided.</summary>

@@ -146,6 +146,9 @@ public sealed partial class QXSDK
 
     public static void SetProperty(string propertyName, string propertyValue) => FirebaseBinding.SetProperty(propertyName, propertyValue);
 
+    /// <summary>Counts a rewarded video the placement asked for and did not get.</summary>
+    public static void TrackNoRewardedVideo(string placement) => Running?._analyticsTracker?.TrackAdFail(AdType.rewarded, placement);
+
     public static void CrashlyticsSetCustomKey(string key, string value) => FirebaseCrashlytics?.SetCustomKey(key, value);
 
     public static void CrashlyticsSetCustomKey(string key, int value) => FirebaseCrashlytics?.SetCustomKey(key, value);

@@ -32,6 +32,7 @@ public sealed partial class QXSDK : Component
     private IReadOnlyDictionary<string, string>? _configuration;
     private IAdsProvider? _adsProvider;
     private AppsFlyerProvider? _appsFlyer;
+    private AnalyticsTracker? _analyticsTracker;
     private WhitelistMechanism? _whitelistMechanism;
     private DeviceRegionMechanism? _deviceRegionMechanism;
     private bool _isFirstSession;
@@ -67,6 +68,9 @@ public sealed partial class QXSDK : Component
     /// <summary>Ad initialisation has begun.</summary>
     public static bool InitializationComplete => s_initializationComplete;
 
+    /// <summary>The facade exists and was not destroyed (reading this never starts it).</summary>
+    public static bool IsRunning => !s_wasDestroyed && s_instance is not null;
+
     /// <summary>This run is the first after installation.</summary>
     public bool IsFirstSession => _isFirstSession;
 
@@ -84,6 +88,8 @@ public sealed partial class QXSDK : Component
     public WhitelistMechanism? Whitelist => _whitelistMechanism;
 
     public AppsFlyerProvider? AppsFlyer => _appsFlyer;
+
+    public AnalyticsTracker? AnalyticsTracker => _analyticsTracker;
 
     public IInterstitialMechanism? InterstitialMechanism => _interstitialMechanism;
 
@@ -142,6 +148,7 @@ public sealed partial class QXSDK : Component
         ClearEvents();
         FirebaseRemoteConfig.Reset();
         FirebaseManager.Reset();
+        AppsFlyerProvider.ResetEvents();
         AndroidUtils.Reset();
         SdkParts.Reset();
         WhitelistMechanism.instance = null;
@@ -177,6 +184,7 @@ public sealed partial class QXSDK : Component
         WhitelistMechanism.instance = World.CreateObject("WhitelistMechanism", Transform).AddComponent<WhitelistMechanism>();
         _whitelistMechanism = WhitelistMechanism.instance;
         _deviceRegionMechanism = World.CreateObject("DeviceRegionMechanism", Transform).AddComponent<DeviceRegionMechanism>();
+        _analyticsTracker = new AnalyticsTracker();
         CheckAndInitProviders();
         Core.InitializationSucceeded += OnCoreInitialized;
         Core.WillDeinitialize += OnCoreWillDeinitialize;

@@ -24,6 +24,8 @@ public class CommandLineTests
         { ["--seed", "-3"], new CommandLine { Seed = -3 } },
         { ["--verbose"], new CommandLine { Verbose = true } },
         { ["--headless", "--levels", "3", "--report", "out", "--compare", "old"], new CommandLine { Headless = true, Levels = 3, Report = "out", Compare = "old" } },
+        { ["--mediation", "IS"], new CommandLine { Mediation = "IS" } },
+        { ["--watch-rewarded"], new CommandLine { WatchRewarded = true } },
         { ["--headless", "--autoplay", "--levels", "2", "--fresh", "--size", "720x1280", "--font", "a.ttf"],
             new CommandLine { Headless = true, Autoplay = true, Levels = 2, Fresh = true, Width = 720, Height = 1280, FontPath = "a.ttf" } },
     };
@@ -52,6 +54,8 @@ public class CommandLineTests
     [InlineData(new[] { "--size", "10x10" }, "Option --size needs a size like 540x960 (100 to 8192 pixels each way), got '10x10'.")]
     [InlineData(new[] { "--size", "540x-960" }, "Option --size needs a size like 540x960 (100 to 8192 pixels each way), got '540x-960'.")]
     [InlineData(new[] { "--seed", "x" }, "Option --seed needs a whole number, got 'x'.")]
+    [InlineData(new[] { "--mediation", "I S" }, "Option --mediation needs a tag of 1 to 16 letters, digits or underscores (MP or IS), got 'I S'.")]
+    [InlineData(new[] { "--mediation", "ABCDEFGHIJKLMNOPQ" }, "Option --mediation needs a tag of 1 to 16 letters, digits or underscores (MP or IS), got 'ABCDEFGHIJKLMNOPQ'.")]
     [InlineData(new[] { "--font" }, "Option --font needs a value.")]
     [InlineData(new[] { "--scene", "--fresh" }, "Option --scene needs a value.")]
     [InlineData(new[] { "--wat" }, "Unknown option '--wat'.")]

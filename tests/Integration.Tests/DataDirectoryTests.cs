@@ -88,7 +88,7 @@ public sealed class DataDirectoryTests : IDisposable
         var third = Run("--headless", "--scene", "empty", "--frames", "1", "--data-dir", DataDirectory);
         Assert.Equal(0, third.Code);
         // The shipped configuration names the back end's waterfall source, which this build does not contain yet.
-        Assert.DoesNotContain("error:", third.Errors.Replace("error: " + Tessel.CrossPromo.CrossPromoService.SourceTypeError, string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Empty(ConsoleLines.Errors(third.Errors.Replace("error: " + Tessel.CrossPromo.CrossPromoService.SourceTypeError, string.Empty, StringComparison.Ordinal)));
     }
 
     public static TheoryData<string, string> UnusableDirectories() => new()

@@ -51,7 +51,8 @@ public sealed class EconomyReportTests : IDisposable
         var levels = EconomyTables.Levels.Read(levelsCsv);
         Assert.Equal(lines, levels.Select(level => level.Report.ToString()));
         Assert.Equal(110, levels[0].BricksPlaced);
-        Assert.All(levels, level => Assert.Equal((0, 0, 0L), (level.OffersOffered, level.OffersWatched, level.OfferEarnings)));
+        Assert.All(levels, level => Assert.InRange(level.OffersWatched, 0, level.OffersOffered));
+        Assert.True(levels.Sum(level => level.OffersOffered) > 0, "the autoplayer saw rewarded offers");
 
         string minutesCsv = Path.Combine(report, EconomyTables.MinutesFile);
         Assert.Equal(string.Join(',', MinuteColumns), File.ReadLines(minutesCsv).First());

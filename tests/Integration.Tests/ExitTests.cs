@@ -72,7 +72,7 @@ public sealed class ExitTests : IDisposable
         Assert.True(0 == game.ExitCode, $"exit {game.ExitCode}: {errors.Result}");
         Assert.True(errors.Result.Contains($"{name} received: quitting, with a final save.", StringComparison.Ordinal), errors.Result);
         // The shipped configuration names the back end's waterfall source, which this build does not contain yet.
-        Assert.DoesNotContain("error:", errors.Result.Replace("error: " + Tessel.CrossPromo.CrossPromoService.SourceTypeError, string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+        Assert.Empty(ConsoleLines.Errors(errors.Result.Replace("error: " + Tessel.CrossPromo.CrossPromoService.SourceTypeError, string.Empty, StringComparison.Ordinal)));
         Assert.False(File.Exists(prefs + ".tmp"));
         Assert.Contains("autoplay stopped: the game quit", output.ToString(), StringComparison.Ordinal);
     }

@@ -31,6 +31,7 @@ public sealed class GameHost : IDisposable
         new NativeStandInsStep(),
         new ScenesStep(),
         new FontsStep(),
+        new SdkSettingsStep(),
         new FirstSceneStep(),
         new SdkStep(),
         new AutoplayStep(),

@@ -48,11 +48,20 @@ public sealed record GameHostOptions
     /// <summary>The store build ("google" or "huawei"); none for settings.json's <c>store</c>, else Google Play.</summary>
     public string? Store { get; init; }
 
+    /// <summary>
+    /// The mediation tag for this run in place of the per-build file's "ads_mediation" ("MP" MoPub, anything else
+    /// IronSource); none keeps the file's. A remote "ads_mediation" still wins, and the Huawei build ignores both.
+    /// </summary>
+    public string? Mediation { get; init; }
+
     /// <summary>No back end: it is not started and every network client takes its failure path.</summary>
     public bool Offline { get; init; }
 
     /// <summary>A standalone back end; none starts the embedded one (unless <see cref="Offline"/>).</summary>
     public Uri? BackendAddress { get; init; }
+
+    /// <summary>The push message this start was opened from (the launch intent's extras), or none.</summary>
+    public string? PushMessageId { get; init; }
 
     /// <summary>The game's one scene, the default first scene.</summary>
     public const string DefaultScene = GamePlayManager.GameSceneName;

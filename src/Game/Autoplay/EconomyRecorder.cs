@@ -1,3 +1,4 @@
+using Game.Bridge;
 using Game.State;
 using Platform.Scene;
 
@@ -22,10 +23,9 @@ public sealed class EconomyRecorder : Component
     private int _levelBricks;
     private long _earlierLevelsBricks;
 
-    // The game shows no rewarded offers yet: these stay 0 until its offers report to OfferMade and OfferWatched.
-    private int _offersOffered;
     private int _offersWatched;
     private long _offerEarnings;
+    private int _moneyAtLastFrame;
     private int _levelStartOffered;
     private int _levelStartWatched;
     private long _levelStartOfferEarnings;
@@ -53,21 +53,17 @@ public sealed class EconomyRecorder : Component
         recorder._player = Autoplayer.Attach(world);
         recorder._player.LevelClaimed += recorder.Record;
         recorder._start = world.Time.Time;
+        recorder._moneyAtLastFrame = DataManager.Currency;
+        SDKWrapper.RewardedRequestEnded += recorder.Ended;
         return recorder;
     }
 
-    /// <summary>Counts a rewarded offer shown to the player.</summary>
-    public void OfferMade() => _offersOffered++;
-
-    /// <summary>Counts a rewarded offer watched to the end and what it paid.</summary>
-    public void OfferWatched(long paid)
-    {
-        _offersWatched++;
-        _offerEarnings += paid;
-    }
+    /// <summary>Rewarded offers the autoplayer has seen so far, every placement counted.</summary>
+    private int OffersOfferedSoFar => _player is null ? 0 : PlacementTally.Placements.Sum(_player.Tally.Offered);
 
     protected override void OnDestroy()
     {
+        SDKWrapper.RewardedRequestEnded -= Ended;
         if (_player is not null)
         {
             _player.LevelClaimed -= Record;
@@ -83,10 +79,30 @@ public sealed class EconomyRecorder : Component
             _earlierLevelsBricks += _levelBricks;
         }
         _levelBricks = placed;
+        _moneyAtLastFrame = DataManager.Currency;
         while (Time.Time - _start >= _nextMinute * SampleInterval)
         {
             _samples.Add(Sample(_nextMinute++));
         }
+    }
+
+    /// <summary>
+    /// A watched offer pays in the call that tells its end: what the money grew by since the last frame is its pay
+    /// (an offer that rewards with speed or doubled pay for a while adds nothing here; its effect shows in the bricks).
+    /// The level-end claim's video is counted as watched, but its pay is the level's bonus, as on the per-level line.
+    /// </summary>
+    private void Ended(string placement, RewardedOutcome outcome)
+    {
+        if (outcome != RewardedOutcome.Watched)
+        {
+            return;
+        }
+        _offersWatched++;
+        if (placement != Rewards.LevelEndPopUp.Placement)
+        {
+            _offerEarnings += Math.Max(0, DataManager.Currency - _moneyAtLastFrame);
+        }
+        _moneyAtLastFrame = DataManager.Currency;
     }
 
     private EconomySample Sample(int minute) => new(
@@ -102,7 +118,7 @@ public sealed class EconomyRecorder : Component
         DataManager.HireLevelUpCost,
         DataManager.WorkerCounter,
         BricksPlaced,
-        _offersOffered,
+        OffersOfferedSoFar,
         _offersWatched,
         _offerEarnings);
 
@@ -112,10 +128,10 @@ public sealed class EconomyRecorder : Component
             report,
             Time.Time - _start,
             _levelBricks,
-            _offersOffered - _levelStartOffered,
+            OffersOfferedSoFar - _levelStartOffered,
             _offersWatched - _levelStartWatched,
             _offerEarnings - _levelStartOfferEarnings));
-        _levelStartOffered = _offersOffered;
+        _levelStartOffered = OffersOfferedSoFar;
         _levelStartWatched = _offersWatched;
         _levelStartOfferEarnings = _offerEarnings;
     }

@@ -104,6 +104,9 @@ public sealed partial class World : IDisposable
     /// </summary>
     public void RequestQuit() => _quitRequested = true;
 
+    /// <summary>Raised once when the world quits, after the components heard it: native stand-ins stop their background work and keep what is unsent.</summary>
+    public event Action? Quitting;
+
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 
@@ -270,6 +273,7 @@ public sealed partial class World : IDisposable
         }
         HasQuit = true;
         ForEachLiveComponent(static (c, _) => c.CallOnApplicationQuit(), false, "OnApplicationQuit");
+        Quitting?.Invoke();
         foreach (var go in _objects.ToArray())
         {
             if (go.Transform.Parent is null)
@@ -480,9 +484,9 @@ public sealed partial class World : IDisposable
                 Routines.StopAll(c);
             }
         }
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            MarkSubtreeDestroyed(child.GameObject);
+            MarkSubtreeDestroyed(go.Transform.GetChild(i).GameObject);
         }
     }
 
@@ -520,9 +524,9 @@ public sealed partial class World : IDisposable
         {
             FinishComponent(c);
         }
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            FinishObject(child.GameObject);
+            FinishObject(go.Transform.GetChild(i).GameObject);
         }
     }
 
@@ -631,9 +635,9 @@ public sealed partial class World : IDisposable
     private static void CollectSubtreeComponents(GameObject go, List<Component> into)
     {
         into.AddRange(go.Components);
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            CollectSubtreeComponents(child.GameObject, into);
+            CollectSubtreeComponents(go.Transform.GetChild(i).GameObject, into);
         }
     }
 

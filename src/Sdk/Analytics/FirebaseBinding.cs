@@ -77,6 +77,21 @@ public static class FirebaseBinding
 
     public static string? GetAppInstanceId() => FirebaseManager.AppInstanceId;
 
+    /// <summary>No effect on this platform.</summary>
+    public static void InitializeConfig()
+    {
+    }
+
+    /// <summary>No effect on this platform.</summary>
+    public static void FetchConfig()
+    {
+    }
+
+    /// <summary>No effect on this platform.</summary>
+    public static void ManualRegisterNotification()
+    {
+    }
+
     internal static void Call(string method, params object?[] args)
     {
         try

@@ -2,7 +2,7 @@ using Tessel;
 
 namespace Sdk.Crash;
 
-/// <summary>The framework's crash-reporting service: custom keys, messages, the user id, exceptions and the collection switch.</summary>
+/// <summary>The framework's crash-reporting service: custom keys, messages, the user id, exceptions, the collection switch and the test crash.</summary>
 [ServiceIdentifyingType]
 public interface IFirebaseCrashlyticsService
 {
@@ -18,7 +18,10 @@ public interface IFirebaseCrashlyticsService
 
     void SetUserId(string identifier);
 
-    void LogException(Exception exception);
+    void LogException(Exception ex);
 
     void SetCrashlyticsCollectionEnabled(bool enabled);
+
+    /// <summary>The reporter's test crash: the report is written and the process ends.</summary>
+    void CrashlyticsCrash();
 }

@@ -23,7 +23,31 @@ public sealed class NativeStandInsStep : IStartupStep
             // A fresh start is a new installation: the remote parameters fetched before are gone too.
             context.World.Bridge.Implementation<DesktopRemoteConfig>(DesktopRemoteConfig.JavaClassName)?.DeleteCache();
         }
-        return null;
+        if (context.Options.PushMessageId is { Length: > 0 } messageId
+            && context.World.Bridge.Implementation<DesktopMessaging>(DesktopMessaging.JavaClassName) is { } messaging
+            && context.World.Bridge.Implementation<DesktopActivity>(DesktopActivity.JavaClassName) is { } activity)
+        {
+            activity.LaunchExtras = messaging.LaunchMessageExtras(messageId);
+        }
+        return ReportUnhandledExceptions(context.World.Bridge.Implementation<DesktopCrashlytics>(DesktopCrashlytics.JavaClassName));
+    }
+
+    // An exception that ends the program becomes a crash report on disk, sent at the next start.
+    private static Teardown? ReportUnhandledExceptions(DesktopCrashlytics? crashlytics)
+    {
+        if (crashlytics is null)
+        {
+            return null;
+        }
+        void Report(object? sender, UnhandledExceptionEventArgs e)
+        {
+            if (e.ExceptionObject is Exception exception)
+            {
+                crashlytics.ReportUnhandled(exception);
+            }
+        }
+        AppDomain.CurrentDomain.UnhandledException += Report;
+        return new Teardown(() => AppDomain.CurrentDomain.UnhandledException -= Report);
     }
 
     // Without a window nobody can accept the privacy pop-up (which freezes the game's clock): a headless run accepts

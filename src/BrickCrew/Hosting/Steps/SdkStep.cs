@@ -12,6 +12,11 @@ public sealed class SdkStep : IStartupStep
     public IDisposable? Start(StartupContext context)
     {
         QXSDK.StartQXSDK();
+        if (context.Options.PushMessageId is { Length: > 0 })
+        {
+            // Opened from a notification: the game reads the message's data as it starts.
+            QXSDK.FirebaseMessaging?.Fetch();
+        }
         return new Teardown(QXSDK.ForgetRun);
     }
 }

@@ -25,6 +25,12 @@ public sealed class DesktopActivity : JavaImplementation
         Field("currentActivity", () => activity);
     }
 
+    /// <summary>The extras of the intent the game was started with ("getIntentExtras()"); none for a plain start.</summary>
+    public IReadOnlyDictionary<string, string>? LaunchExtras { get; set; }
+
+    /// <summary>The default display's size in pixels and pixels per inch ("getDisplayMetrics()"): a phone of 1080 × 1920 at 420 dpi unless set.</summary>
+    public (int WidthPixels, int HeightPixels, float Xdpi, float Ydpi) DisplayMetrics { get; set; } = (1080, 1920, 420f, 420f);
+
     /// <summary>The packages a launch intent exists for.</summary>
     public ISet<string> InstalledPackages { get; }
 
@@ -49,6 +55,16 @@ public sealed class DesktopActivity : JavaImplementation
             {
                 arguments.ExpectCount(0);
                 return packageManager;
+            });
+            Method("getIntentExtras", arguments =>
+            {
+                arguments.ExpectCount(0);
+                return owner.LaunchExtras is { } extras ? new ExtrasObject(extras) : null;
+            });
+            Method("getDisplayMetrics", arguments =>
+            {
+                arguments.ExpectCount(0);
+                return new DisplayMetricsObject(owner.DisplayMetrics);
             });
             Method("startActivity", arguments =>
             {

@@ -11,8 +11,8 @@ namespace Platform.Services.Desktop;
 ///   "privacyPopupAutoAcceptFrames": 0, "privacyPopupNeverCloses": false, "fontPath": null,
 ///   "store": "google", "isoCountry": null, "hmsOnly": false, "installedApps": [],
 ///   "remoteConfig": "server", "remoteConfigDelayFrames": 0, "remoteConfigTimeoutSeconds": 10,
-///   "attribution": "organic", "attributionDelayFrames": 60, "adNetwork": { ... },
-///   "backendFileBytesPerSecond": null }
+///   "attribution": "organic", "attributionDelayFrames": 60, "attributionMediaSource": null, "attributionCampaign": null,
+///   "attributionDeepLink": null, "pushPollSeconds": 25, "adNetwork": { ... }, "backendFileBytesPerSecond": null }
 /// </code>
 /// </summary>
 public sealed record DesktopSettings
@@ -65,8 +65,20 @@ public sealed record DesktopSettings
     /// <summary>Real seconds a remote-configuration fetch may take; 10 when not above 0.</summary>
     public float RemoteConfigTimeoutSeconds { get; init; }
 
-    /// <summary>The attribution SDK's answer: "organic" (default), "fail" or "none" (no answer).</summary>
+    /// <summary>The attribution SDK's answer: "organic" (default), "campaign", "fail" or "none" (no answer).</summary>
     public string? Attribution { get; init; }
+
+    /// <summary>The media source of a "campaign" install.</summary>
+    public string? AttributionMediaSource { get; init; }
+
+    /// <summary>The campaign of a "campaign" install.</summary>
+    public string? AttributionCampaign { get; init; }
+
+    /// <summary>The deep link the install was opened with, answered as the attribution SDK's app-open attribution.</summary>
+    public string? AttributionDeepLink { get; init; }
+
+    /// <summary>Seconds each push long poll waits at the back end; 25 when not above 0.</summary>
+    public int PushPollSeconds { get; init; }
 
     /// <summary>Frames before the attribution SDK answers; 60 when not above 0.</summary>
     public int AttributionDelayFrames { get; init; }

@@ -1,0 +1,109 @@
+using System.Net;
+using System.Text.Json;
+using Platform.Logging;
+
+namespace Platform.Bridge.Desktop.Backend;
+
+/// <summary>
+/// Sends the items of a <see cref="DiskOutbox"/> to one endpoint of the back end, oldest first, one drain at a time.
+/// An item answered 200 with a JSON body is deleted. An item the back end refuses for its content (400, 413, 415)
+/// would be refused for ever: it is moved aside. Anything else (no network, a time-out, 5xx, 429, an answer that
+/// is not JSON) stops the drain and keeps the items for the next one; a run of such failures is logged once, with
+/// the endpoint and the reason, and its end once more.
+/// </summary>
+public sealed class OutboxSender(DiskOutbox outbox, string path, string what, LogStream log)
+{
+    private readonly Lock _drain = new();
+    private readonly Lock _chain = new();
+    private Task _sending = Task.CompletedTask;
+    private bool _failing;
+
+    public DiskOutbox Outbox { get; } = outbox;
+
+    /// <summary>The back end's base address; none means no network.</summary>
+    public Uri? Backend { get; set; }
+
+    public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    /// <summary>Items sent and accepted so far.</summary>
+    public int SentCount { get; private set; }
+
+    /// <summary>
+    /// Writes <paramref name="item"/> (when given) to the outbox and sends what waits there, after any send already
+    /// under way: before returning when <paramref name="wait"/> (a run with a fixed frame time, the last send at
+    /// quit), else in the background, so the main thread never waits for the disk or the network.
+    /// </summary>
+    public void Enqueue(string? item, bool wait)
+    {
+        void Send()
+        {
+            if (item is not null)
+            {
+                Outbox.Add(item);
+            }
+            Drain();
+        }
+        Task previous;
+        lock (_chain)
+        {
+            previous = _sending;
+            if (!wait)
+            {
+                _sending = previous.ContinueWith(_ => Send(), TaskScheduler.Default);
+                return;
+            }
+        }
+        previous.Wait();
+        Send();
+    }
+
+    /// <summary>Sends what is waiting; true when nothing is left. Runs on the caller's thread (never the main thread in a window).</summary>
+    public bool Drain()
+    {
+        lock (_drain)
+        {
+            foreach (var (file, json) in Outbox.Pending())
+            {
+                var answer = Task.Run(() => BackendPost.JsonAsync(Backend, path, json, Timeout)).GetAwaiter().GetResult();
+                if (answer.IsOk && IsJson(answer.Body))
+                {
+                    Outbox.Remove(file);
+                    SentCount++;
+                    continue;
+                }
+                if (answer.Status is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge or HttpStatusCode.UnsupportedMediaType)
+                {
+                    log.Error($"{what}: the back end refused {Path.GetFileName(file)} ({answer.Describe()}); kept aside as {Path.GetFileName(file)}.rejected.");
+                    Outbox.Reject(file);
+                    continue;
+                }
+                if (!_failing)
+                {
+                    _failing = true;
+                    string reason = answer.IsOk ? "answered 200 with a body that is no JSON" : answer.Describe();
+                    log.Warning($"{what}: cannot send to {path} ({reason}); {Outbox.Count} waiting on disk in {Outbox.Directory}, sent later.");
+                }
+                return false;
+            }
+            if (_failing)
+            {
+                _failing = false;
+                log.Info($"{what}: the back end can be reached again; everything waiting was sent.");
+            }
+            return true;
+        }
+    }
+
+    private static bool IsJson(string body)
+    {
+        try
+        {
+            using var _ = JsonDocument.Parse(body);
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+}
