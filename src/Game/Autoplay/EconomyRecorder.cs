@@ -21,6 +21,7 @@ public sealed class EconomyRecorder : Component
     private float _start;
     private int _nextMinute;
     private int _levelBricks;
+    private int _levelPeak;
     private long _earlierLevelsBricks;
 
     private int _offersWatched;
@@ -79,6 +80,8 @@ public sealed class EconomyRecorder : Component
             _earlierLevelsBricks += _levelBricks;
         }
         _levelBricks = placed;
+        // The claim may empty the count frames before it is reported (a video claim plays first).
+        _levelPeak = Math.Max(_levelPeak, placed);
         _moneyAtLastFrame = DataManager.Currency;
         while (Time.Time - _start >= _nextMinute * SampleInterval)
         {
@@ -127,10 +130,11 @@ public sealed class EconomyRecorder : Component
         _levels.Add(new LevelRecord(
             report,
             Time.Time - _start,
-            _levelBricks,
+            Math.Max(_levelPeak, _levelBricks),
             OffersOfferedSoFar - _levelStartOffered,
             _offersWatched - _levelStartWatched,
             _offerEarnings - _levelStartOfferEarnings));
+        _levelPeak = 0;
         _levelStartOffered = OffersOfferedSoFar;
         _levelStartWatched = _offersWatched;
         _levelStartOfferEarnings = _offerEarnings;
