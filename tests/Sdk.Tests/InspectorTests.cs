@@ -96,8 +96,11 @@ public sealed class InspectorTests
         ads.Step();
         Assert.True(inspector.IsShown);
         var texts = ads.World.FindObjectsOfType<Platform.UI.UIText>().Select(t => t.Text).ToList();
-        Assert.Contains(texts, t => t.Contains("ads initialised", StringComparison.Ordinal) && t.Contains(SdkInspection.RevenueNotInBuild, StringComparison.Ordinal));
+        Assert.Contains(texts, t => t.Contains("ads initialised", StringComparison.Ordinal) && t.Contains("REVENUE TRACKER\nlifetime $", StringComparison.Ordinal));
         Assert.Contains(texts, t => t.Contains("interstitial: ready", StringComparison.Ordinal));
+        var revenue = inspector.Model!.Revenue;
+        Assert.NotNull(revenue);
+        Assert.Equal(ads.World.FindObjectOfType<Sdk.Revenue.AdImpressionTracker>()!.LifetimeRevenue, revenue.LifetimeRevenue);
         ads.World.Keys.Press(KeyPresses.Inspector);
         ads.Step();
         Assert.False(inspector.IsShown);

@@ -35,7 +35,7 @@ public static class SdkInspection
         ("deeplink_wait_time", QXSDK.DefaultDeeplinkWaitSeconds.ToString(CultureInfo.InvariantCulture)),
     ];
 
-    public const string RevenueNotInBuild = "not in this build";
+    public const string RevenueNotInBuild = "not in this build (no tracker yet)";
 
     public static SdkInspectorModel Capture(World world)
     {
@@ -47,7 +47,7 @@ public static class SdkInspection
             AdKinds(),
             Queues(),
             AdEventHistory.Recent,
-            Revenue: null,
+            Revenue(world),
             Network(world)?.NextOutcome ?? ForcedOutcome.None);
     }
 
@@ -63,6 +63,15 @@ public static class SdkInspection
             network.NextOutcome = outcome;
         }
     }
+
+    /// <summary>The impression revenue tracker's figures; none while the build (or the run, before ads start) has no tracker.</summary>
+    private static RevenueState? Revenue(World world) =>
+        world.FindObjectOfType<Revenue.AdImpressionTracker>() is { } tracker
+            ? new RevenueState(
+                tracker.LifetimeRevenue,
+                [.. Sdk.Revenue.AdImpressionTracker.Floors.Where(floor => tracker.LifetimeRevenue > floor).Select(floor => "$" + floor.ToString(CultureInfo.InvariantCulture))],
+                tracker.QueuedCount)
+            : null;
 
     private static GateState[] Gates() =>
     [
