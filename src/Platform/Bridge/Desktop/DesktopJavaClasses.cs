@@ -1,4 +1,5 @@
 using Platform.Bridge.Desktop.Ads;
+using Platform.Bridge.Desktop.WebViews;
 using Platform.Scene;
 using Platform.Services.Desktop;
 using Platform.Services;
@@ -50,6 +51,10 @@ public static class DesktopJavaClasses
         var adNetwork = new DesktopAdNetwork(world,
             AdNetworkOptions.From(settings.AdNetwork, world.Services.Application.IsBatchMode, world.Services.Random.Next(int.MaxValue), world.Log));
         world.Bridge.Register(DesktopMoPubSdk.JavaClassName, new DesktopMoPubSdk(world, adNetwork));
+        var webViews = new WebViewOptions { AutoClose = world.Services.Application.IsBatchMode };
+        world.Bridge.Register(DesktopWebViewBanner.JavaClassName, new DesktopWebViewBanner(world, webViews));
+        world.Bridge.Register(DesktopWebViewInterstitial.JavaClassName, new DesktopWebViewInterstitial(world, webViews));
+        world.Bridge.Register(DesktopWebViewRewarded.JavaClassName, new DesktopWebViewRewarded(world, webViews));
         world.Bridge.Register(DesktopIronSourceSdk.JavaClassName, new DesktopIronSourceSdk(world, adNetwork));
         world.Bridge.Register(DesktopHuaweiAds.JavaClassName, new DesktopHuaweiAds(world, adNetwork));
         world.Bridge.Register(DesktopJavaLocale.JavaClassName, new DesktopJavaLocale(world.Services.Locale));
