@@ -2,6 +2,7 @@ using Platform.Bridge.Desktop.Ads;
 using Platform.Bridge.Desktop.WebViews;
 using Platform.Scene;
 using Platform.Services.Desktop;
+using Platform.Services;
 
 namespace Platform.Bridge.Desktop;
 
@@ -13,7 +14,7 @@ public static class DesktopJavaClasses
     /// (see <see cref="DesktopSettings"/>); none given, the pop-up waits for the player.
     /// </summary>
     /// <param name="backendAddress">The studio's back end, which the remote-configuration, analytics, crash-report and push plug-ins talk to; none means no network.</param>
-    public static void Register(World world, DesktopSettings? settings = null, Uri? backendAddress = null)
+    public static void Register(World world, DesktopSettings? settings = null, ServerAddress? backendAddress = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         settings ??= new DesktopSettings();
