@@ -1,4 +1,3 @@
-using System.Numerics;
 using BrickCrew.Hosting;
 using Game.Rewards;
 using Game.State;
@@ -10,6 +9,8 @@ using Platform.Scene;
 using Platform.Services.Desktop;
 using Platform.UI;
 using Sdk;
+
+using static Platform.Desktop.Tests.Support.WindowSteps;
 
 namespace Platform.Desktop.Tests;
 
@@ -84,23 +85,5 @@ public sealed class LevelEndVideoWindowTests : IDisposable
         Assert.False(world.IsPaused);
         var analytics = world.Bridge.Implementation<DesktopAnalytics>(DesktopAnalytics.JavaClassName)!;
         Assert.Single(analytics.EventNames, e => e == "video_for_level_end_3x_cash");
-    }
-
-    private static void Click(DesktopWindow window, ScriptedPointer pointer, UIRect rect)
-    {
-        var world = rect.GameObject.World;
-        var center = rect.ScreenRect.Center;
-        pointer.Click(new Vector2(center.X, world.ScreenSize.Y - center.Y));
-        window.RunFrame();
-        window.RunFrame();
-    }
-
-    private static void RunUntil(DesktopWindow window, Func<bool> condition, int maxFrames = 1200, Func<string>? state = null)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            window.RunFrame();
-        }
-        Assert.True(condition(), $"the condition did not hold in time {state?.Invoke()}");
     }
 }
