@@ -22,14 +22,15 @@ namespace Integration.Tests;
 public sealed class SettingsPanelTests : IDisposable
 {
     private readonly TempDirectory _data = new();
-    private readonly List<LogEntry> _log = [];
+    // Entries arrive from the back end's and the downloads' threads too, while a test reads them.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<LogEntry> _log = new();
 
     public void Dispose() => _data.Dispose();
 
     private GameHost Start(bool fresh = false, string? language = null)
     {
         var log = new LogStream();
-        log.EntryLogged += _log.Add;
+        log.EntryLogged += _log.Enqueue;
         var host = GameHost.Start(new GameHostOptions
         {
             Headless = true,

@@ -22,7 +22,7 @@ public sealed class FacadeStartTests
              "ads gate passed; waiting for the first remote fetch", "remote configuration initialised", "remote configuration fetch failed: fetch failed",
              "ads wait started", "deep-link wait of 6 s", "conversion data received", "deep-link wait over", "InitAds", "provider MoPubProvider initialised"],
             run.Gates);
-        Assert.Empty(TestSupport.CrossPromo.ShippedBuild.Errors(run.Messages(LogKind.Error)));
+        Assert.Empty(run.Messages(LogKind.Error));
     }
 
     [Fact]

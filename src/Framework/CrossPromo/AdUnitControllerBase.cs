@@ -80,16 +80,23 @@ public abstract class AdUnitControllerBase : IAdUnitController
     }
 
     /// <summary>
-    /// A fresh ad of this unit's format for the next ready entry of the placement's queue, with the requirements of the
-    /// format; none when no entry is ready or no format is registered for the unit.
+    /// A fresh ad for the next ready entry of the placement's queue, with the format's requirements; none when no
+    /// entry is ready. A format registered for the unit (<see cref="CrossPromoRegistry.SetAdFormat"/>) makes the ad;
+    /// else <paramref name="create"/> does, given a new identifier (a GUID in its lower-case hyphenated form).
     /// </summary>
-    protected IAd? CreateAdForPlacement(string placement, bool requireHostContent, bool requireAssetContent)
+    protected IAd? CreateAdForPlacement(string placement, bool requireHostContent, bool requireAssetContent, Func<string, AdData, DisplayedAdInfo, IAd> create)
     {
+        ArgumentNullException.ThrowIfNull(create);
         if (!IsAvailable || GetQueue(placement) is not { } queue
             || queue.GetNextReadyQueueElement(requireHostContent, requireAssetContent) is not { } element)
         {
             return null;
         }
-        return CrossPromoRegistry.CreateAd(new AdFormatRequest(SupportedAdUnit, placement, element, element.ToDisplayedAdInfo(placement), service));
+        var info = element.ToDisplayedAdInfo(placement);
+        return CrossPromoRegistry.CreateAd(new AdFormatRequest(SupportedAdUnit, placement, element, info, service))
+            ?? create(Guid.NewGuid().ToString("D"), element, info);
     }
+
+    /// <summary>Parses the "data" of a native event: "true" in any case is true, anything else false.</summary>
+    protected static bool ParseFlag(string? data) => bool.TryParse(data, out bool value) && value;
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Tessel.Assets;
 using Tessel.Config;
+using Tessel.CrossPromo.Nuvo;
 using Tessel.Initialization;
 using Tessel.Privacy;
 using Tessel.Utility;
@@ -29,14 +30,17 @@ public sealed class CrossPromoService : ICrossPromoService, ICoreServiceBase
     private readonly IAdFilter adFilter;
     private List<IImpressionTarget> impressionTargets = [];
     private List<IClickTarget> clickTargets = [];
+    private readonly bool builtInTargets;
 
     public CrossPromoService()
-        : this(new LocalAdFilter(), null)
+        : this(new LocalAdFilter(), new AssetsDownloadManager(), builtInTargets: true)
     {
     }
 
-    internal CrossPromoService(IAdFilter filter, IAssetsDownloadManager? downloads)
+    /// <param name="builtInTargets">Whether the system's own impression and click targets are created at initialization, besides the registered ones.</param>
+    internal CrossPromoService(IAdFilter filter, IAssetsDownloadManager? downloads, bool builtInTargets = false)
     {
+        this.builtInTargets = builtInTargets;
         embeddedSquareController = new EmbeddedSquareController(this);
         interstitialController = new InterstitialController(this);
         bannerController = new BannerController(this);
@@ -80,10 +84,12 @@ public sealed class CrossPromoService : ICrossPromoService, ICoreServiceBase
         }
         WaterfallsSource = source;
         IsInitialized = true;
-        impressionTargets = CrossPromoRegistry.CreateImpressionTargets();
+        impressionTargets = builtInTargets ? [new DefaultImpressionTarget(), new NuvoImpressionTarget()] : [];
+        impressionTargets.AddRange(CrossPromoRegistry.CreateImpressionTargets());
         impressionTargets.ForEach(target => target.Initialize());
         impressionTargets = [.. impressionTargets.OrderByDescending(target => target.Priority)];
-        clickTargets = CrossPromoRegistry.CreateClickTargets();
+        clickTargets = builtInTargets ? [new DefaultClickTarget(), new RedirectAndOpenStoreClickTarget()] : [];
+        clickTargets.AddRange(CrossPromoRegistry.CreateClickTargets());
         clickTargets.ForEach(target => target.Initialize());
         clickTargets = [.. clickTargets.OrderByDescending(target => target.Priority)];
         adFilter.Initialize();

@@ -78,8 +78,11 @@ public sealed class FlyingReward : Component
     private void Speed2XSuccess()
     {
         RemoteData.VideoForFlying2xSpeed();
-        StartRoutine(SpeedReward());
+        StartSpeedReward();
     }
+
+    /// <summary>Doubles the crew's speed for <see cref="RewardTime"/> seconds (the video was watched).</summary>
+    internal void StartSpeedReward() => StartRoutine(SpeedReward());
 
     private void Money2XSuccess()
     {
@@ -103,12 +106,25 @@ public sealed class FlyingReward : Component
             speed.RewardSpeedUpdate();
         }
         yield return new WaitForSeconds(RewardTime);
+        var resting = new List<WorkerSpeed>();
         foreach (var speed in WorkerSpeeds())
         {
-            speed.StartRoutine(speed.SpeedManaging());
+            if (speed.IsActiveAndEnabled)
+            {
+                speed.StartRoutine(speed.SpeedManaging());
+            }
+            else
+            {
+                // A worker put away (its object inactive) runs no routines: its plain speed is set now.
+                resting.Add(speed);
+            }
         }
         // Cleared before the recalculations run at the end of this frame, so that they restore the plain speed.
         IsSpeedRewardActive = false;
+        foreach (var speed in resting)
+        {
+            speed.SpeedUpdateCalculator();
+        }
         Reward?.StartWait(Reward.RewardSpawnWaitTime);
     }
 

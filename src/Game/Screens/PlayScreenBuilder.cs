@@ -42,6 +42,9 @@ public static class PlayScreenBuilder
         Game.Rewards.UIInstantCashPopUp? instantCash = null;
         BuildCashPanel(screen.Transform, openInstantCash ?? (() => instantCash?.OpenPopUp()));
         BuildProgress(screen.Transform);
+        // The cross-promotion square sits on the left under the construction's progress, clear of the construction.
+        EmbeddedSquareSlot.Build(screen.Transform, Placement.At(Anchor.TopLeft, EmbeddedSquareSize,
+            new Vector2(UiTheme.Margin, SecondRowTop - ProgressSize.Y - Gap)));
         BuildUpgradePanel(screen.Transform, panel);
         RewardScreensBuilder.BuildFreeUpgradeOverlays(panel.UIInteractable!.Transform, panel);
         BuildHint(screen.Transform, panel);
@@ -59,6 +62,7 @@ public static class PlayScreenBuilder
     }
 
     public static readonly Vector2 ProgressSize = new(780f, 90f);
+    public static readonly Vector2 EmbeddedSquareSize = new(240f, 240f);
     public static readonly Vector2 AnnouncementSize = new(820f, 230f);
     public static readonly Vector2 HintCaptionSize = new(760f, 90f);
     public const int HandSize = 150;

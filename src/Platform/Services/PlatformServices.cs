@@ -38,6 +38,9 @@ public sealed class PlatformServices
     /// <summary>Decodes PNG and JPEG files into textures; none where the platform has no decoder.</summary>
     public IImageDecoder? Images { get; init; }
 
+    /// <summary>Decodes video files into frames (on worker threads); none where the platform has no decoder.</summary>
+    public Platform.Video.IVideoDecoder? Videos { get; init; }
+
     /// <summary>The asset bundles loaded in memory.</summary>
     public LoadedAssetBundles Bundles { get; init; } = new();
 

@@ -37,7 +37,7 @@ public sealed class DamagedConfigTests : IDisposable
 
         Assert.True(Core.IsInitialized);
         run.StepUntilPopupShown();
-        string error = Assert.Single(TestSupport.CrossPromo.ShippedBuild.Errors(run.Messages(LogKind.Error)));
+        string error = Assert.Single(run.Messages(LogKind.Error));
         Assert.StartsWith("Core/config.json is not valid JSON (line ", error, StringComparison.Ordinal);
         Assert.Contains("Nodes that fell back to the built-in copy: ", error, StringComparison.Ordinal);
         Assert.Contains("localization", error[error.IndexOf("fell back", StringComparison.Ordinal)..], StringComparison.Ordinal);
@@ -54,7 +54,7 @@ public sealed class DamagedConfigTests : IDisposable
 
         Assert.True(Core.IsInitialized);
         run.StepUntilPopupShown();
-        Assert.Contains("lone surrogate", Assert.Single(TestSupport.CrossPromo.ShippedBuild.Errors(run.Messages(LogKind.Error))), StringComparison.Ordinal);
+        Assert.Contains("lone surrogate", Assert.Single(run.Messages(LogKind.Error)), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public sealed class DamagedConfigTests : IDisposable
 
         Assert.True(Core.IsInitialized);
         run.StepUntilPopupShown();
-        Assert.StartsWith(expected, Assert.Single(TestSupport.CrossPromo.ShippedBuild.Errors(run.Messages(LogKind.Error))), StringComparison.Ordinal);
+        Assert.StartsWith(expected, Assert.Single(run.Messages(LogKind.Error)), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class DamagedConfigTests : IDisposable
         });
         run.Step(3);
 
-        var errors = TestSupport.CrossPromo.ShippedBuild.Errors(run.Messages(LogKind.Error));
+        var errors = run.Messages(LogKind.Error);
         string error = Assert.Single(errors, e => e.StartsWith("Error while deserializing config for key consent:", StringComparison.Ordinal));
         Assert.Contains(ConfigTools.RelativeConfigPath, error, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", error, StringComparison.Ordinal);
@@ -95,7 +95,7 @@ public sealed class DamagedConfigTests : IDisposable
         });
         run.Step(3);
 
-        string error = Assert.Single(TestSupport.CrossPromo.ShippedBuild.Errors(run.Messages(LogKind.Error)));
+        string error = Assert.Single(run.Messages(LogKind.Error));
         Assert.Contains(ConfigTools.LastPatchFilename, error, StringComparison.Ordinal);
     }
 }

@@ -38,7 +38,7 @@ public sealed class ShippedConfigTests : IDisposable
         Assert.True(facade.initializeCoreAutomatically);
         Assert.False(diagnostics.throwExceptions);
         Assert.Equal(typeof(Tessel.FilteredLogger.Output.EngineOutput), logger.OutputProviderType);
-        Assert.Empty(TestSupport.CrossPromo.ShippedBuild.Errors(_runtime.Messages(Platform.Logging.LogKind.Error)));
+        Assert.Empty(_runtime.Messages(Platform.Logging.LogKind.Error));
     }
 
     [Fact]
@@ -66,6 +66,6 @@ public sealed class ShippedConfigTests : IDisposable
         Assert.NotNull(Core.GetService<Tessel.Privacy.IConsentService>());
         Assert.NotNull(Core.GetService<Tessel.Metadata.IApplicationMetadataService>());
         Assert.False(Exceptions.ThrowExceptions);
-        Assert.Empty(TestSupport.CrossPromo.ShippedBuild.Errors(_runtime.Messages(Platform.Logging.LogKind.Error)));
+        Assert.Empty(_runtime.Messages(Platform.Logging.LogKind.Error));
     }
 }

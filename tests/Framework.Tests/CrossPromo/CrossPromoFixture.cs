@@ -7,9 +7,9 @@ namespace Framework.Tests.CrossPromo;
 /// <summary>A cross-promotion service on a headless framework world, fed by the test waterfall source, with test ads and downloads the test completes.</summary>
 internal sealed class CrossPromoFixture : IDisposable
 {
-    public CrossPromoFixture(string source = TestWaterfallsSource.TypeName, string extra = "")
+    public CrossPromoFixture(string source = TestWaterfallsSource.TypeName, string extra = "", string identifier = FrameworkRuntime.ApplicationIdentifier)
     {
-        Runtime = new TestRuntime(TestRuntime.ConfigWith(extraNodes: "\"CrossPromo\": { \"waterfallsSource\": \"" + source + "\", \"maximumConcurrentDownloads\": 5" + extra + " }"));
+        Runtime = new TestRuntime(TestRuntime.ConfigWith(extraNodes: "\"CrossPromo\": { \"waterfallsSource\": \"" + source + "\", \"maximumConcurrentDownloads\": 5" + extra + " }"), identifier: identifier);
         Service = new CrossPromoService(Filter, Downloads);
         Service.Initialize();
     }

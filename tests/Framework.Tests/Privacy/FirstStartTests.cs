@@ -51,7 +51,7 @@ public sealed class FirstStartTests : IDisposable
         Assert.Equal(ConsentStatus.Granted, run.Consent.GetConsentStatus(ConsentType.AdvertisingIdentifier));
         Assert.Equal(1, device.Preferences.GetInt("consent_status_PrivacyPolicy"));
         Assert.Equal(1, device.Preferences.GetInt("consent_status_Analytics"));
-        Assert.Empty(TestSupport.CrossPromo.ShippedBuild.Errors(run.Messages(LogKind.Error)));
+        Assert.Empty(run.Messages(LogKind.Error));
 
         run = Launch(device);
         run.Step(20);
