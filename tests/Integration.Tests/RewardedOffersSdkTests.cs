@@ -27,6 +27,7 @@ public sealed class RewardedOffersSdkTests : IDisposable
 
     private readonly string _data = Path.Combine(Path.GetTempPath(), "brickcrew-offer-tests", Guid.NewGuid().ToString("N"));
     private readonly List<(string Placement, RewardedOutcome Outcome)> _outcomes = [];
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _log = new();
     private GameHost? _host;
 
     public void Dispose()
@@ -43,12 +44,20 @@ public sealed class RewardedOffersSdkTests : IDisposable
 
     private World World => _host!.World;
 
+    /// <summary>The game's log, whose last lines a failed wait shows.</summary>
+    private Platform.Logging.LogStream RecordedLog()
+    {
+        var log = new Platform.Logging.LogStream();
+        log.EntryLogged += e => _log.Enqueue($"{e.Kind}: {e.Message}");
+        return log;
+    }
+
     /// <summary>The game with a level of 110 bricks of which <paramref name="placed"/> are placed, once a video and an interstitial are loaded.</summary>
     private World Start(string rewarded = "watch", int placed = 0)
     {
         _host = GameHost.Start(new GameHostOptions
         {
-            Headless = true, Fresh = true, DataDirectory = _data,
+            Headless = true, Fresh = true, DataDirectory = _data, Log = RecordedLog(),
             Settings = new DesktopSettings
             {
                 PrivacyPopupAutoAcceptFrames = 1,
@@ -65,7 +74,9 @@ public sealed class RewardedOffersSdkTests : IDisposable
             },
         });
         SDKWrapper.RewardedRequestEnded += (placement, outcome) => _outcomes.Add((placement, outcome));
-        StepUntil(() => QXSDK.IsRewardedReady("start") && QXSDK.IsInterstitialReady("start") && RemoteData.VIDEO_INSTANT_CASH, 3000);
+        // The mediated provider's own video and interstitial: before it starts, cross-promotion answers for it.
+        StepUntil(() => QXSDK.Instance?.AdsProvider is { } provider && provider.IsVideoAvailable("start") && provider.IsInterstitialReady("start")
+            && RemoteData.VIDEO_INSTANT_CASH, 3000);
         return World;
     }
 
@@ -80,7 +91,7 @@ public sealed class RewardedOffersSdkTests : IDisposable
         {
             World.Step();
         }
-        Assert.True(condition(), $"the condition did not hold within {maxFrames} frames (t = {World.Time.Time})");
+        Assert.True(condition(), $"the condition did not hold within {maxFrames} frames (t = {World.Time.Time}) " + string.Join("\n", _log.TakeLast(60)));
     }
 
     private T Find<T>() where T : class => World.FindObjectOfType<T>(includeInactive: true)!;

@@ -24,6 +24,9 @@ public sealed class LevelEndVideoWindowTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), "brickcrew-window-tests", Guid.NewGuid().ToString("N"));
 
+    // An SDK left running by an earlier test of the process would keep this game's from starting.
+    public LevelEndVideoWindowTests() => QXSDK.ForgetRun();
+
     public void Dispose()
     {
         QXSDK.ForgetRun();
@@ -40,8 +43,12 @@ public sealed class LevelEndVideoWindowTests : IDisposable
     [WindowFact]
     public void A_level_end_claim_clicked_through_its_rewarded_video_pays_three_times_the_bonus_and_loads_the_next_level()
     {
+        var log = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        var stream = new Platform.Logging.LogStream();
+        stream.EntryLogged += e => log.Enqueue(e.Message);
         using var host = GameHost.Start(new GameHostOptions
         {
+            Log = stream,
             Clock = GameClock.FixedStep, Fresh = true, DataDirectory = _data, TimeScale = 2f,
             Settings = new DesktopSettings
             {
@@ -60,10 +67,11 @@ public sealed class LevelEndVideoWindowTests : IDisposable
         using var window = DesktopWindow.Open(world, new WindowOptions { Paced = false, Pointer = pointer });
         var network = world.Bridge.Implementation<DesktopMoPubSdk>(DesktopMoPubSdk.JavaClassName)!.Network;
 
+        // The mediated provider's own video (before it starts, cross-promotion answers for it).
         LevelEndPopUp? popUp = null;
         RunUntil(window, () => (popUp = world.FindObjectOfType<LevelEndPopUp>()) is { } p && p.Get3XButton!.Interactable
-            && p.Transform.LocalScale.X >= 1f && QXSDK.IsRewardedReady(LevelEndPopUp.Placement), 3000,
-            () => $"pop-up {popUp is not null}, video ready {QXSDK.IsRewardedReady(LevelEndPopUp.Placement)}, t {world.Time.Time}");
+            && p.Transform.LocalScale.X >= 1f && QXSDK.Instance?.AdsProvider?.IsVideoAvailable(LevelEndPopUp.Placement) == true, 3000,
+            () => $"pop-up {popUp is not null}, provider {QXSDK.Instance?.AdsProvider?.GetType().Name ?? "none"}, initialised {QXSDK.InitializationComplete}, t {world.Time.Time}, log: {string.Join(" | ", log.TakeLast(25))}");
         int level = DataManager.CurrentLevel;
         int money = DataManager.Currency;
         int bonus = (int)Math.Round(DataManager.StageCash / 10.0 * 3.0);
