@@ -62,6 +62,15 @@ public sealed record CommandLine
     /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
     public bool Save { get; init; }
 
+    /// <summary>Put the SDK inspector on the game (F10 shows and hides it).</summary>
+    public bool Inspector { get; init; }
+
+    /// <summary>(headless, --levels) The directory the economy report is written into.</summary>
+    public string? Report { get; init; }
+
+    /// <summary>An earlier report's directory, drawn in the same charts.</summary>
+    public string? Compare { get; init; }
+
     /// <summary>(window) Taps made by a script instead of the mouse, for screenshots and tests.</summary>
     public IReadOnlyList<ScriptedTap>? ScriptTaps { get; init; }
 
@@ -99,6 +108,9 @@ public sealed record CommandLine
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
           --push-message ID     start as if opened from the push message ID
+          --inspector           put the SDK inspector on the game (F10 shows and hides it)
+          --report DIR          (headless, with --levels) write the economy report (CSV, charts, index.html) into DIR
+          --compare DIR         (with --report) draw the report in DIR beside this run's, in the same charts
           --script-taps TAPS    (window) tap by script instead of the mouse, for screenshots and tests:
                                 "x,y@frame;..." in window pixels from the top left, frames from 1
           -h, --help            show this text
@@ -152,6 +164,9 @@ public sealed record CommandLine
                 "--push-message" => result with { PushMessage = Value() },
                 "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
+                "--inspector" => result with { Inspector = true },
+                "--report" => result with { Report = FilePath(option, Value()) },
+                "--compare" => result with { Compare = FilePath(option, Value()) },
                 "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
                 "--watch-rewarded" => result with { WatchRewarded = true },
@@ -160,7 +175,11 @@ public sealed record CommandLine
                 _ => throw new FormatException($"Unknown option '{option}'."),
             };
         }
-        return result;
+        return result.Report is not null && !(result.Headless && result.Levels is not null)
+            ? throw new FormatException("Option --report needs --headless and --levels N.")
+            : result.Compare is not null && result.Report is null
+            ? throw new FormatException("Option --compare needs --report DIR.")
+            : result;
     }
 
     /// <summary>What the game host is given: the world's set-up (the run itself, frames or the window, is the program's).</summary>
@@ -176,6 +195,7 @@ public sealed record CommandLine
         FontPath = FontPath,
         Scene = Scene ?? GameHostOptions.DefaultScene,
         Autoplay = Autoplay,
+        Inspector = Inspector,
         Store = Store,
         Mediation = Mediation,
         Offline = Offline,

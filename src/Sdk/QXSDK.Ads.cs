@@ -77,36 +77,51 @@ public sealed partial class QXSDK
     {
         if (_interstitialMechanism is { } interstitial)
         {
-            interstitial.InterstitialCloseEvent += () => Raise(InterstitialCloseEvent);
+            interstitial.InterstitialCloseEvent += () => Outcome("interstitial", "closed", InterstitialCloseEvent);
             interstitial.InterstitialDisplayEvent += placement =>
             {
                 _analyticsTracker?.TrackDisplay(AdType.interstitial, placement);
-                Raise(InterstitialDisplayEvent);
+                Outcome("interstitial", "shown", InterstitialDisplayEvent);
             };
-            interstitial.InterstitialClickEvent += () => Raise(InterstitialClickEvent);
-            interstitial.InterstitialFailEvent += () => Raise(InterstitialFailEvent);
+            interstitial.InterstitialClickEvent += () => Outcome("interstitial", "clicked", InterstitialClickEvent);
+            interstitial.InterstitialFailEvent += () => Outcome("interstitial", "failed", InterstitialFailEvent);
         }
         if (_rewardedMechanism is { } rewarded)
         {
             rewarded.VideoCachedSuccessfulEvent += () => _analyticsTracker?.TrackFill(AdType.rewarded);
             rewarded.VideoCanceledEvent += () =>
             {
-                Raise(VideoCancelEvent);
+                Outcome("rewarded", "cancelled", VideoCancelEvent);
                 _analyticsTracker?.TrackFill(AdType.rewarded);
             };
-            rewarded.VideoClickEvent += () => Raise(VideoClickEvent);
-            rewarded.VideoSuccessEvent += () => Raise(VideoSuccessEvent);
+            rewarded.VideoClickEvent += () => Outcome("rewarded", "clicked", VideoClickEvent);
+            rewarded.VideoSuccessEvent += () => Outcome("rewarded", "watched", VideoSuccessEvent);
             rewarded.VideoFailEvent += placement =>
             {
                 _analyticsTracker?.TrackAdFail(AdType.rewarded, placement);
-                Raise(VideoFailEvent);
+                Outcome("rewarded", "failed", VideoFailEvent);
             };
             rewarded.VideoDisplayEvent += placement =>
             {
                 _analyticsTracker?.TrackDisplay(AdType.rewarded, placement);
-                Raise(VideoDisplayEvent);
+                Outcome("rewarded", "shown", VideoDisplayEvent);
             };
         }
-        provider.BannerShowEvent += () => Raise(BannerDisplayEvent);
+        provider.BannerShowEvent += () =>
+        {
+            Inspector.AdEventHistory.Provider("banner", "shown");
+            Raise(BannerDisplayEvent);
+        };
+        provider.InterstitialCachedSuccessfulEvent += () => Inspector.AdEventHistory.Provider("interstitial", "loaded");
+        provider.InterstitialCachedFailEvent += () => Inspector.AdEventHistory.Provider("interstitial", "load failed");
+        provider.VideoCachedSuccessfulEvent += () => Inspector.AdEventHistory.Provider("rewarded", "loaded");
+        provider.VideoCachedFailEvent += () => Inspector.AdEventHistory.Provider("rewarded", "load failed");
+        provider.BannerIsNotShownEvent += () => Inspector.AdEventHistory.Provider("banner", "not shown");
+    }
+
+    private static void Outcome(string kind, string name, Action? facadeEvent)
+    {
+        Inspector.AdEventHistory.Outcome(kind, name);
+        Raise(facadeEvent);
     }
 }

@@ -23,6 +23,7 @@ public class CommandLineTests
         { ["--time-scale", "0.5"], new CommandLine { TimeScale = 0.5f } },
         { ["--seed", "-3"], new CommandLine { Seed = -3 } },
         { ["--verbose"], new CommandLine { Verbose = true } },
+        { ["--headless", "--levels", "3", "--report", "out", "--compare", "old"], new CommandLine { Headless = true, Levels = 3, Report = "out", Compare = "old" } },
         { ["--mediation", "IS"], new CommandLine { Mediation = "IS" } },
         { ["--watch-rewarded"], new CommandLine { WatchRewarded = true } },
         { ["--headless", "--autoplay", "--levels", "2", "--fresh", "--size", "720x1280", "--font", "a.ttf"],
@@ -36,6 +37,9 @@ public class CommandLineTests
 
     [Theory]
     [InlineData(new[] { "--frames" }, "Option --frames needs a value.")]
+    [InlineData(new[] { "--headless", "--report", "out" }, "Option --report needs --headless and --levels N.")]
+    [InlineData(new[] { "--levels", "2", "--report", "out" }, "Option --report needs --headless and --levels N.")]
+    [InlineData(new[] { "--headless", "--levels", "2", "--compare", "old" }, "Option --compare needs --report DIR.")]
     [InlineData(new[] { "--frames", "--headless" }, "Option --frames needs a value.")]
     [InlineData(new[] { "--frames", "0" }, "Option --frames needs a whole number above 0, got '0'.")]
     [InlineData(new[] { "--levels", "2.5" }, "Option --levels needs a whole number above 0, got '2.5'.")]

@@ -242,20 +242,4 @@ public sealed class MediationWindowTests : IDisposable
             Assert.True(frame.WritePng(Path.Combine(directory, name)));
         }
     }
-
-    private sealed class TempDataDirectory : IDisposable
-    {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brickcrew-ad-shots", Guid.NewGuid().ToString("N"));
-
-        public void Dispose()
-        {
-            try
-            {
-                Directory.Delete(Path, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
 }

@@ -35,6 +35,7 @@ public sealed class GameHost : IDisposable
         new FirstSceneStep(),
         new SdkStep(),
         new AutoplayStep(),
+        new InspectorStep(),
     ];
 
     private readonly Stack<IDisposable> _undo;

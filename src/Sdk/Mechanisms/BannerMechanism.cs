@@ -91,7 +91,7 @@ public sealed class BannerMechanism : Component, IBannerMechanism
 
     public IAd? CurrentlyDisplayedCrossPromoBanner => _currentlyDisplayedCrossPromoBanner;
 
-    public AdRequestCounts Requests { get; } = new();
+    public AdRequestCounts Requests { get; } = new("banner");
 
     /// <summary>
     /// Where the banner on screen is, in screen pixels (lower left corner, y up), or none while no banner is visible:

@@ -22,6 +22,7 @@ public abstract class CrossPromoPacedMechanism<TAd> : Component where TAd : clas
     {
         _interval = new IntervalParameter(intervalKey);
         Unit = unit;
+        Requests = new AdRequestCounts(unit.ToString().ToLowerInvariant());
     }
 
     public AdUnit Unit { get; }
@@ -35,7 +36,7 @@ public abstract class CrossPromoPacedMechanism<TAd> : Component where TAd : clas
     /// <summary>Placement of the latest show request.</summary>
     public string LastPlacement { get; protected set; } = string.Empty;
 
-    public AdRequestCounts Requests { get; } = new();
+    public AdRequestCounts Requests { get; }
 
     protected IAdsProvider? Provider { get; private set; }
 
