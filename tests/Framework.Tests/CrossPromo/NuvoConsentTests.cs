@@ -75,9 +75,8 @@ public sealed class NuvoConsentTests : IAsyncLifetime
         Assert.Equal(DeviceId, Source.Idfa);
         Assert.Equal(1, QueueRequests);
 
-        // Later changes of the choice ask nothing more this run.
-        device.Answer(trackingEnabled: false);
-        device.Answer(trackingEnabled: true);
+        // Once asked, the source no longer listens for consent changes: nothing more this run.
+        _runtime.Consent.SetConsentStatus(ConsentType.Analytics, ConsentStatus.Denied);
         _runtime.Step(30);
         Assert.Equal(1, QueueRequests);
     }
