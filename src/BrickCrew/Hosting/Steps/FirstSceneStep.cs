@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tessel;
 
 namespace BrickCrew.Hosting.Steps;
@@ -23,6 +24,9 @@ public sealed class FirstSceneStep : IStartupStep
         });
         try
         {
+            // The framework finds its services among the loaded assemblies: the SDK's crash-reporting and
+            // push-messaging services are loaded before it starts them.
+            RuntimeHelpers.RunClassConstructor(typeof(Sdk.QXSDKVersion).TypeHandle);
             FrameworkStartup.BeforeFirstScene(world);
             context.Options.BeforeFirstScene?.Invoke(world);
             world.LoadSceneImmediately(context.Options.Scene);
