@@ -78,15 +78,28 @@ public sealed record CommandLine
           --language NAME       use this language instead of the system's
           --autoplay            let the autoplayer tap, upgrade and claim
           --levels N            (headless) play N levels, then exit
-          --time-scale X        run game time X times faster
+          --time-scale X        run game time X times faster (0.01 to 100)
           --seed N              seed the random numbers
-          --verbose             print every log line (the window always does)
+          --verbose             print every log line (otherwise only warnings and errors)
           --store NAME          the store build: google (default) or huawei
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
           --push-message ID     start as if opened from the push message ID
-          --help                show this text
+          -h, --help            show this text
         """;
+
+    /// <summary>The slowest and fastest game time the program runs at.</summary>
+    public const float MinTimeScale = 0.01f;
+
+    public const float MaxTimeScale = 100f;
+
+    /// <summary>The longest path the file system takes, in UTF-8 bytes, and the longest name of one directory or file.</summary>
+    private const int MaxPathBytes = 4095;
+
+    private const int MaxNameBytes = 255;
+
+    /// <summary>True when the arguments ask for the usage text.</summary>
+    public static bool WantsHelp(IReadOnlyList<string> args) => args.Contains("--help") || args.Contains("-h");
 
     /// <summary>Parses the arguments; a mistake is reported as a <see cref="FormatException"/> naming the option.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args)
@@ -109,21 +122,21 @@ public sealed record CommandLine
                 "--frames" => result with { Frames = PositiveInt(option, Value()) },
                 "--seconds" => result with { Seconds = PositiveFloat(option, Value()) },
                 "--scene" => result with { Scene = Value() },
-                "--data-dir" => result with { DataDirectory = Value() },
+                "--data-dir" => result with { DataDirectory = FilePath(option, Value()) },
                 "--fresh" => result with { Fresh = true },
                 "--verbose" => result with { Verbose = true },
                 "--save" => result with { Save = true },
-                "--screenshot" => result with { Screenshot = Value() },
+                "--screenshot" => result with { Screenshot = FilePath(option, Value()) },
                 "--size" => ParseSize(result, option, Value()),
                 "--font" => result with { FontPath = Value() },
                 "--store" => result with { Store = StoreName(option, Value()) },
                 "--offline" => result with { Offline = true },
                 "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
                 "--push-message" => result with { PushMessage = Value() },
-                "--language" => result with { Language = Value() },
+                "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
-                "--time-scale" => result with { TimeScale = PositiveFloat(option, Value()) },
+                "--time-scale" => result with { TimeScale = TimeScaleValue(option, Value()) },
                 "--seed" => result with { Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : throw new FormatException($"Option --seed needs a whole number, got '{args[i]}'.") },
                 _ => throw new FormatException($"Unknown option '{option}'."),
             };
@@ -176,6 +189,36 @@ public sealed record CommandLine
             return result with { Width = w, Height = h };
         }
         throw new FormatException($"Option {option} needs a size like 540x960 (100 to 8192 pixels each way), got '{value}'.");
+    }
+
+    private static float TimeScaleValue(string option, string value) =>
+        float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && f >= MinTimeScale && f <= MaxTimeScale
+            ? f
+            : throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"Option {option} needs a number from {MinTimeScale} to {MaxTimeScale}, got '{Excerpt(value)}'."));
+
+    private static string FilePath(string option, string value)
+    {
+        string? problem = value.Length == 0 ? "is empty"
+            : value.Contains('\0', StringComparison.Ordinal) ? "holds a NUL character"
+            : System.Text.Encoding.UTF8.GetByteCount(value) > MaxPathBytes ? $"is longer than {MaxPathBytes} bytes"
+            : value.Split('/').Any(name => System.Text.Encoding.UTF8.GetByteCount(name) > MaxNameBytes) ? $"has a name longer than {MaxNameBytes} bytes"
+            : null;
+        return problem is null ? value : throw new FormatException($"Option {option} needs a path the file system can hold; '{Excerpt(value)}' {problem}.");
+    }
+
+    /// <summary>The start of a long value, for a message.</summary>
+    private static string Excerpt(string value) => value.Length <= 60 ? value : value[..60] + "…";
+
+    /// <summary>The languages the game ships, by the names the language option also takes.</summary>
+    public static readonly string[] Languages =
+        ["English", "German", "French", "Spanish", "Portuguese", "Russian", "Turkish", "Japanese", "ChineseSimplified", "Arabic", "Hebrew"];
+
+    private static string ShippedLanguage(string option, string value)
+    {
+        var language = Platform.Services.Desktop.DesktopPlatform.LanguageOf(value).ToString();
+        return Languages.Contains(language, StringComparer.Ordinal)
+            ? value
+            : throw new FormatException($"Option {option}: '{value}' is not a language of the game. Languages: {string.Join(", ", Languages)} (or a locale such as de_DE).");
     }
 
     private static int PositiveInt(string option, string value) =>

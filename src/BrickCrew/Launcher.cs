@@ -5,31 +5,42 @@ using Game.Scene;
 using Platform.Desktop;
 using Platform.Logging;
 using Platform.Scene;
+using Platform.Services.Desktop;
 
 namespace BrickCrew;
 
 /// <summary>The program's run: the game put together by <see cref="GameHost"/>, then played headless or in the window.</summary>
 public static class Launcher
 {
+    /// <summary>The exit code when the game ran but its last changes could not be saved.</summary>
+    public const int NotSavedExitCode = 3;
+
+    /// <summary>Runs the program; returns its exit code (<see cref="NotSavedExitCode"/> when the final save failed).</summary>
     public static int Run(CommandLine options, TextWriter output)
     {
         var log = new LogStream();
-        var console = new ConsoleLog(verbose: options.Verbose || !options.Headless);
+        var console = new ConsoleLog(verbose: options.Verbose);
         log.EntryLogged += console.Write;
         if (options.Headless && options.Screenshot is not null)
         {
             log.Warning("--screenshot needs the window; it is ignored with --headless.");
         }
+        // A signal asks the running game to quit; the quit below saves, as a normal quit does.
+        GameHost? running = null;
+        using var signals = new QuitSignals(
+            () => Volatile.Read(ref running)?.World.RequestQuit(), () => Volatile.Read(ref running)?.Services.Preferences.Save(), log);
         GameHost host;
         try
         {
             host = GameHost.Start(options.ToHostOptions(log));
+            Volatile.Write(ref running, host);
         }
         catch (GameHostException ex)
         {
             log.Error(ex.Message);
             return ex.ExitCode;
         }
+        int code;
         using (host)
         {
             if (host.FreshBackup is { } backup)
@@ -38,15 +49,19 @@ public static class Launcher
             }
             if (!options.Headless)
             {
-                return DesktopWindow.Run(host.World, options.ToWindowOptions());
+                code = DesktopWindow.Run(host.World, options.ToWindowOptions());
             }
-            int code = RunHeadless(host.World, options, output);
-            if (host.World.ActiveScene == GameHostOptions.DefaultScene)
+            else
             {
-                output.WriteLine(BackendSummary.Describe(host));
+                code = RunHeadless(host.World, options, output);
+                if (host.World.ActiveScene == GameHostOptions.DefaultScene)
+                {
+                    output.WriteLine(BackendSummary.Describe(host));
+                }
             }
-            return code;
         }
+        signals.QuitFinished();
+        return host.PreferencesSaved ? code : NotSavedExitCode;
     }
 
     private static int RunHeadless(World world, CommandLine options, TextWriter output)

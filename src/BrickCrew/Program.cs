@@ -4,7 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Contains("--help"))
+        if (CommandLine.WantsHelp(args))
         {
             Console.WriteLine(CommandLine.Usage);
             return 0;

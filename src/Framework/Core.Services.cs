@@ -1,3 +1,4 @@
+using Tessel.Assets;
 using Tessel.FilteredLoggerConfigurator;
 using Tessel.FrameHost;
 
@@ -6,6 +7,8 @@ namespace Tessel;
 /// <summary>One property per service kind: the running service, or none.</summary>
 public static partial class Core
 {
+    public static IAssetsService? Assets => GetService<IAssetsService>();
+
     public static IDataService? Data => GetService<IDataService>();
 
     public static IAudioService? Audio => GetService<IAudioService>();

@@ -1,3 +1,4 @@
+using Platform.Desktop.Audio;
 using Platform.Desktop.Capture;
 using Platform.Desktop.Input;
 using Platform.Desktop.Rendering;
@@ -23,6 +24,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly WindowOptions _options;
     private readonly PointerFeed _feed = new();
     private readonly FocusTracker _focus = new();
+    private readonly RaylibAudio? _sound;
     private readonly MousePointer? _mouse;
     private int _appliedFrameRate = -1;
     private bool _disposed;
@@ -55,10 +57,12 @@ public sealed class DesktopWindow : IDisposable
                 world.Fonts = ChooseFonts(world);
             }
             Renderer = new RaylibRenderer(world);
+            _sound = new RaylibAudio(world.Services.Audio, world.Log);
         }
         catch
         {
             // Nothing may keep the native window open when setting it up failed.
+            _sound?.Dispose();
             _mouse?.Dispose();
             Raylib.CloseWindow();
             throw;
@@ -73,8 +77,11 @@ public sealed class DesktopWindow : IDisposable
 
     public IPointerDevice Pointer { get; set; }
 
-    /// <summary>The user asked to close the window (its close button or Escape), or the world has quit.</summary>
-    public bool ShouldClose => Raylib.WindowShouldClose() || _world.HasQuit || _backQuits;
+    /// <summary>True when the platform's sounds reach an audio device.</summary>
+    public bool IsAudible => _sound?.IsAudible ?? false;
+
+    /// <summary>The user asked to close the window (its close button or Escape), or the world has quit or was asked to.</summary>
+    public bool ShouldClose => Raylib.WindowShouldClose() || _world.HasQuit || _world.QuitRequested || _backQuits;
 
     /// <summary>Frames drawn since the window opened.</summary>
     public int FramesDrawn { get; private set; }
@@ -173,6 +180,7 @@ public sealed class DesktopWindow : IDisposable
             _world.Step();
             _backQuits |= back && !_world.BackKey.WasHandled;
         }
+        _sound?.Update();
         FramesDrawn++;
         if (screenshotKey && Renderer.LastCapture is { } frame)
         {
@@ -200,6 +208,7 @@ public sealed class DesktopWindow : IDisposable
             _world.Renderer = null;
         }
         Renderer.Dispose();
+        _sound?.Dispose();
         _mouse?.Dispose();
         Raylib.CloseWindow();
         s_open = false;

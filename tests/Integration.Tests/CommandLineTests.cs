@@ -38,8 +38,12 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "0" }, "Option --frames needs a whole number above 0, got '0'.")]
     [InlineData(new[] { "--levels", "2.5" }, "Option --levels needs a whole number above 0, got '2.5'.")]
     [InlineData(new[] { "--seconds", "NaN" }, "Option --seconds needs a number above 0, got 'NaN'.")]
-    [InlineData(new[] { "--time-scale", "-1" }, "Option --time-scale needs a number above 0, got '-1'.")]
-    [InlineData(new[] { "--time-scale", "0" }, "Option --time-scale needs a number above 0, got '0'.")]
+    [InlineData(new[] { "--time-scale", "-1" }, "Option --time-scale needs a number from 0.01 to 100, got '-1'.")]
+    [InlineData(new[] { "--time-scale", "0" }, "Option --time-scale needs a number from 0.01 to 100, got '0'.")]
+    [InlineData(new[] { "--time-scale", "1e-30" }, "Option --time-scale needs a number from 0.01 to 100, got '1e-30'.")]
+    [InlineData(new[] { "--time-scale", "1000" }, "Option --time-scale needs a number from 0.01 to 100, got '1000'.")]
+    [InlineData(new[] { "--data-dir", "" }, "Option --data-dir needs a path the file system can hold; '' is empty.")]
+    [InlineData(new[] { "--data-dir", "a\0b" }, "Option --data-dir needs a path the file system can hold; 'a\0b' holds a NUL character.")]
     [InlineData(new[] { "--size", "540" }, "Option --size needs a size like 540x960 (100 to 8192 pixels each way), got '540'.")]
     [InlineData(new[] { "--size", "10x10" }, "Option --size needs a size like 540x960 (100 to 8192 pixels each way), got '10x10'.")]
     [InlineData(new[] { "--size", "540x-960" }, "Option --size needs a size like 540x960 (100 to 8192 pixels each way), got '540x-960'.")]
@@ -59,4 +63,21 @@ public class CommandLineTests
         var window = CommandLine.Parse(["--size", "720x1280", "--screenshot", "/tmp/s.png", "--frames", "30"]).ToWindowOptions();
         Assert.Equal((720, 1280, "/tmp/s.png", 30), (window.Width, window.Height, window.ScreenshotPath, window.Frames));
     }
+
+    [Fact]
+    public void A_data_directory_longer_than_a_path_can_be_is_a_clear_mistake()
+    {
+        var ex = Assert.Throws<FormatException>(() => CommandLine.Parse(["--data-dir", "/tmp/" + string.Join('/', Enumerable.Repeat(new string('d', 200), 500))]));
+        Assert.StartsWith("Option --data-dir needs a path the file system can hold;", ex.Message, StringComparison.Ordinal);
+        Assert.EndsWith("is longer than 4095 bytes.", ex.Message, StringComparison.Ordinal);
+        Assert.True(ex.Message.Length < 300);
+        var name = Assert.Throws<FormatException>(() => CommandLine.Parse(["--screenshot", "/tmp/" + new string('n', 300) + ".png"]));
+        Assert.EndsWith("has a name longer than 255 bytes.", name.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    public void Short_and_long_help_both_ask_for_the_usage(string option) =>
+        Assert.True(CommandLine.WantsHelp(["--headless", option]));
 }

@@ -1,20 +1,24 @@
 using Platform.Logging;
+using Platform.Services.Desktop;
 using Platform.Storage;
 
 namespace PrefsCrashChild;
 
 /// <summary>
-/// Opens the preferences store in the directory given as the only argument, then saves an increasing counter with
+/// Opens the preferences store in the directory given as the first argument, then saves an increasing counter with
 /// matching values in a loop until it is killed. Prints "ready N" once open (N = the counter found) and
 /// "saved N" after each save returns. Exits with 3 when the store reported an error while opening.
+/// With "quit" as the second argument it runs as the program does: a signal asks it to quit, the loop stops
+/// ("quitting N", N = the last counter set), and the store's save at exit runs ("closed N"); it then exits with 0,
+/// or with 4 when that save failed.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length != 1)
+        if (args.Length is not (1 or 2) || (args.Length == 2 && args[1] != "quit"))
         {
-            Console.Error.WriteLine("usage: PrefsCrashChild <directory>");
+            Console.Error.WriteLine("usage: PrefsCrashChild <directory> [quit]");
             return 2;
         }
         var log = new LogStream();
@@ -33,6 +37,10 @@ public static class Program
             return 3;
         }
         int counter = store.GetInt(CrashState.CounterKey);
+        if (args.Length == 2)
+        {
+            return RunUntilSignalled(store, log, counter);
+        }
         Console.WriteLine($"ready {counter}");
         while (true)
         {
@@ -43,5 +51,29 @@ public static class Program
             store.Save();
             Console.WriteLine($"saved {counter}");
         }
+    }
+
+    private static int RunUntilSignalled(PreferencesStore store, LogStream log, int counter)
+    {
+        bool quit = false;
+        using var signals = new QuitSignals(() => Volatile.Write(ref quit, true), store.Save, log);
+        Console.WriteLine($"ready {counter}");
+        while (!Volatile.Read(ref quit))
+        {
+            counter++;
+            store.SetInt(CrashState.CounterKey, counter);
+            store.SetString(CrashState.BlobKey, CrashState.Blob(counter));
+            store.SetFloat(CrashState.HalfKey, CrashState.Half(counter));
+            if (counter % 8 == 0)
+            {
+                store.Save();
+                Console.WriteLine($"saved {counter}");
+            }
+        }
+        Console.WriteLine($"quitting {counter}");
+        bool closed = store.Close();
+        Console.WriteLine($"closed {counter}");
+        signals.QuitFinished();
+        return closed ? 0 : 4;
     }
 }

@@ -20,7 +20,7 @@ public sealed class FacadeStartTests
         Assert.Equal(
             ["Facebook SDK initialised", "attribution started", "analytics consent decided: Granted", "remote configuration started",
              "ads gate passed; waiting for the first remote fetch", "remote configuration initialised", "remote configuration fetch failed: fetch failed",
-             "ads wait started", "deep-link wait of 6 s", "conversion data received", "deep-link wait over", "InitAds"],
+             "ads wait started", "deep-link wait of 6 s", "conversion data received", "deep-link wait over", "InitAds", "provider MoPubProvider initialised"],
             run.Gates);
         Assert.Empty(run.Messages(LogKind.Error));
     }

@@ -9,7 +9,7 @@ namespace TestSupport;
 /// <summary>
 /// The desktop's platform services as tests use them: preferences in memory, random seed 1, batch mode (no address is
 /// ever handed to a browser), English (US) unless another language is given, and every call to the url opener,
-/// haptics, notifications and review recorded by the desktop services themselves.
+/// haptics, audio, notifications and review recorded by the desktop services themselves.
 /// </summary>
 public static class TestPlatform
 {
@@ -34,6 +34,7 @@ public static class TestPlatform
     /// <param name="gameTime">The time haptic pulses are recorded at; the time since creation when null.</param>
     /// <param name="log">The log stream of every service; a new one when null.</param>
     /// <param name="preferences">A store to use in place of a new one (to keep values across runs); a new one when null.</param>
+    /// <param name="images">The image decoder; none when null.</param>
     public static PlatformServices Create(
         string? dataDirectory = null,
         string? streamingAssetsDirectory = null,
@@ -42,7 +43,8 @@ public static class TestPlatform
         int seed = Seed,
         Func<float>? gameTime = null,
         LogStream? log = null,
-        IPreferences? preferences = null)
+        IPreferences? preferences = null,
+        Platform.Rendering.IImageDecoder? images = null)
     {
         var services = DesktopPlatform.Create(new DesktopPlatformOptions
         {
@@ -55,6 +57,7 @@ public static class TestPlatform
             PreferencesInMemory = true,
             GameTime = gameTime,
             Log = log,
+            ImageDecoder = images,
         });
         return preferences is null ? services : services.With(preferences, services.AdvertisingIdentifier);
     }
@@ -81,9 +84,12 @@ public static class TestPlatform
         Random = services.Random,
         Urls = services.Urls,
         Haptics = services.Haptics,
+        Audio = services.Audio,
         Notifications = services.Notifications,
         Review = services.Review,
         AdvertisingIdentifier = advertisingIdentifier,
+        Images = services.Images,
+        Bundles = services.Bundles,
         Log = services.Log,
         MainThread = services.MainThread,
     };

@@ -69,3 +69,8 @@ ff -f lavfi -i "color=c=0x37474f:s=320x180" -vf "drawbox=x=20:y=120:w=280:h=40:c
 ff -f lavfi -i "color=c=0x37474f:s=640x360" -vf "drawbox=x=40:y=240:w=560:h=80:color=0xffca28:t=fill,drawtext=fontfile=$font:text='Welcome, builder':fontcolor=white:fontsize=52:x=(w-tw)/2:y=100" -frames:v 1 resources/welcome/hd.png
 ff -f lavfi -i "color=c=0x00695c:s=256x128" -vf "drawtext=fontfile=$font:text='Tap to build faster':fontcolor=white:fontsize=20:x=(w-tw)/2:y=(h-th)/2" -frames:v 1 resources/tips/en.png
 ff -f lavfi -i "color=c=0x00695c:s=256x128" -vf "drawtext=fontfile=$font:text='Tippen baut schneller':fontcolor=white:fontsize=20:x=(w-tw)/2:y=(h-th)/2" -frames:v 1 resources/tips/de.png
+
+# The game's sky in two qualities: a vertical gradient from a pale horizon to a deeper blue.
+mkdir -p resources/sky
+ff -f lavfi -i "gradients=s=256x144:c0=0xbfe3f5:c1=0x5b9bd5:x0=128:y0=0:x1=128:y1=143:nb_colors=2" -frames:v 1 resources/sky/sd.png
+ff -f lavfi -i "gradients=s=1024x576:c0=0xbfe3f5:c1=0x5b9bd5:x0=512:y0=0:x1=512:y1=575:nb_colors=2" -frames:v 1 resources/sky/hd.png

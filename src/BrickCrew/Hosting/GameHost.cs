@@ -63,6 +63,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Where a fresh start moved the save it replaced, or none (no save, or preferences in memory).</summary>
     public string? FreshBackup => _context.FreshBackup;
 
+    /// <summary>After <see cref="Dispose"/>: whether the preferences store's last changes reached the disk.</summary>
+    public bool PreferencesSaved => _context.PreferencesSaved;
+
     /// <summary>The world, with its first scene loaded and the framework started.</summary>
     public World World => _context.World;
 

@@ -47,6 +47,9 @@ public sealed class StartupContext(GameHostOptions options)
     /// <summary>Where a fresh start moved the save it replaced, or none.</summary>
     public string? FreshBackup { get; set; }
 
+    /// <summary>False once the preferences store, closed at the end, could not write its last changes.</summary>
+    public bool PreferencesSaved { get; set; } = true;
+
     /// <summary>The world once it is made, else none (the haptics record asks for the game time before).</summary>
     public World? WorldIfMade => _world;
 

@@ -154,7 +154,8 @@ public class Config
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            Log.ErrorFormat("Error while deserializing config for key {0}:\n{1}\n{2}\n{3}. Defaulting values", key, ex.GetType().FullName, ex.Message, ex.StackTrace);
+            // The file and the reason, not the stack: the reader's message names the field and the value.
+            Log.ErrorFormat("Error while deserializing config for key {0}:\n{1}\n{2}\n{3}. Defaulting values", key, ConfigTools.RelativeConfigPath, ex.Message, ex.GetType().Name);
             return null;
         }
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Reflection;
 using Tessel.Utility;
 
@@ -27,6 +28,7 @@ public static class ConfigTools
 
     private static readonly Lazy<string> BuildHash = new(FindBuildTimeHash);
     private static Config? lastLoadedConfig;
+    private static readonly HashSet<string> ReportedProblems = new(StringComparer.Ordinal);
 
     /// <summary>Raised whenever a newly loaded configuration replaces the cached one.</summary>
     public static event Action<Config>? ConfigLoaded;
@@ -196,6 +198,10 @@ public static class ConfigTools
         lastLoadedConfig = null;
         ConfigLoaded = null;
         IsConfigFileUnchanged = false;
+        lock (ReportedProblems)
+        {
+            ReportedProblems.Clear();
+        }
     }
 
     private static PropertyTree ParseConfigText(string? configText)
@@ -204,16 +210,79 @@ public static class ConfigTools
         {
             return new PropertyTree();
         }
+        string problem;
+        PropertyTree salvaged;
         try
         {
-            return PropertyTree.Parse(configText);
+            var tree = PropertyTree.Parse(configText);
+            if (!tree.HasSequentialLayout)
+            {
+                return tree;
+            }
+            problem = "the top level is an array, not an object";
+            salvaged = new PropertyTree();
         }
         catch (ConfigParseException ex)
         {
-            Log.ErrorFormat("{0} is not valid JSON (line {1}, position {2}): {3}. Every service starts on its node defaults.",
-                RelativeConfigPath, ex.Line, ex.Position, ex.Reason);
-            return new PropertyTree();
+            problem = string.Format(CultureInfo.InvariantCulture, "not valid JSON (line {0}, position {1}): {2}", ex.Line, ex.Position, ex.Reason);
+            salvaged = PropertyTreeJson.ParseCompleteMembers(configText);
         }
+        var kept = salvaged.properties.Keys.Concat(salvaged.propertyTrees.Keys).ToList();
+        var fellBack = new List<string>();
+        if (BuiltInConfig() is { } builtIn)
+        {
+            foreach (var (key, value) in builtIn.properties.Where(p => !salvaged.ContainsKey(p.Key)))
+            {
+                salvaged.SetProperty(key, value);
+                fellBack.Add(key);
+            }
+            foreach (var (key, tree) in builtIn.propertyTrees.Where(p => !salvaged.ContainsKey(p.Key)))
+            {
+                salvaged.SetTree(key, tree);
+                fellBack.Add(key);
+            }
+        }
+        ReportOnce(string.Format(CultureInfo.InvariantCulture,
+            "{0} is {1}. Nodes read from the file: {2}. Nodes that fell back to the built-in copy: {3}.",
+            RelativeConfigPath, problem, NodeList(kept), NodeList(fellBack)));
+        return salvaged;
+    }
+
+    private static string NodeList(List<string> keys) => keys.Count == 0 ? "none" : string.Join(", ", keys);
+
+    /// <summary>The shipped configuration built into the framework at build time; none when it cannot be read.</summary>
+    private static PropertyTree? BuiltInConfig()
+    {
+        using var stream = typeof(ConfigTools).Assembly.GetManifestResourceStream(RelativeConfigPath);
+        if (stream is null)
+        {
+            return null;
+        }
+        using var reader = new StreamReader(stream);
+        try
+        {
+            return PropertyTree.Parse(reader.ReadToEnd());
+        }
+        catch (ConfigParseException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Logs a problem with a configuration file once per run: the configuration is loaded more than once (when the
+    /// host is prepared and again when it starts), and the same damaged file is one problem.
+    /// </summary>
+    private static void ReportOnce(string message)
+    {
+        lock (ReportedProblems)
+        {
+            if (!ReportedProblems.Add(message))
+            {
+                return;
+            }
+        }
+        Log.Error(message);
     }
 
     private static void ApplyStoredPatch(Config config, string patchPath)
@@ -225,7 +294,7 @@ public static class ConfigTools
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.ErrorFormat("Could not read the stored configuration patch {0}: {1}. It is ignored.", LastPatchFilename, ex.Message);
+            ReportOnce(string.Format(CultureInfo.InvariantCulture, "Could not read the stored configuration patch {0}: {1}. It is ignored.", LastPatchFilename, ex.Message));
             return;
         }
         if (text.Length == 0)
@@ -234,12 +303,18 @@ public static class ConfigTools
         }
         try
         {
-            config.Update(PropertyTree.Parse(text));
+            var patch = PropertyTree.Parse(text);
+            if (patch.HasSequentialLayout)
+            {
+                ReportOnce($"The stored configuration patch {LastPatchFilename} is an array, not an object. It is ignored.");
+                return;
+            }
+            config.Update(patch);
         }
         catch (ConfigParseException ex)
         {
-            Log.ErrorFormat("The stored configuration patch {0} is corrupt (line {1}, position {2}): {3}. It is ignored.",
-                LastPatchFilename, ex.Line, ex.Position, ex.Reason);
+            ReportOnce(string.Format(CultureInfo.InvariantCulture, "The stored configuration patch {0} is corrupt (line {1}, position {2}): {3}. It is ignored.",
+                LastPatchFilename, ex.Line, ex.Position, ex.Reason));
         }
     }
 

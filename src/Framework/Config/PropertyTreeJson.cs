@@ -28,12 +28,58 @@ internal static class PropertyTreeJson
         using (document)
         {
             var root = document.RootElement;
-            return root.ValueKind switch
+            if (root.ValueKind is not (JsonValueKind.Object or JsonValueKind.Array))
             {
-                JsonValueKind.Object or JsonValueKind.Array => ToTree(root),
-                _ => throw new ConfigParseException("the top level must be an object", 1, 1),
-            };
+                throw new ConfigParseException("the top level must be an object", 1, 1);
+            }
+            try
+            {
+                return ToTree(root);
+            }
+            catch (InvalidOperationException ex)
+            {
+                // Valid JSON, but a string or key escapes half of a surrogate pair: not text. The reader does not
+                // say where, so the place is given as unknown (0).
+                throw new ConfigParseException("a string or key holds an escaped lone surrogate, which is not text", 0, 0, ex);
+            }
         }
+    }
+
+    /// <summary>
+    /// The members of a damaged JSON object that are whole before the first mistake, for salvage: a truncated file
+    /// keeps every top-level member that ended before the cut. Nothing when the text does not start an object.
+    /// </summary>
+    public static PropertyTree ParseCompleteMembers(string json)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        var tree = new PropertyTree();
+        byte[] bytes = Encoding.UTF8.GetBytes(json);
+        var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = ReadOptions.MaxDepth });
+        try
+        {
+            if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+            {
+                return tree;
+            }
+            while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+            {
+                string name = reader.GetString()!;
+                if (!reader.Read())
+                {
+                    break;
+                }
+                int start = (int)reader.TokenStartIndex;
+                reader.Skip();
+                int end = (int)reader.BytesConsumed;
+                using var member = JsonDocument.Parse(bytes.AsMemory(start, end - start), ReadOptions);
+                Add(tree, name, member.RootElement);
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
+        {
+            // The first mistake ends the salvage; what was read before it stays.
+        }
+        return tree;
     }
 
     public static string Write(PropertyTree tree, bool indented)

@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Numerics;
 using Game.Flow;
 using Platform.Navigation;
@@ -87,6 +88,8 @@ public sealed class Lego : Component
             Transform.SetParent(finished.Transform);
         }
         TriggerHaptic();
+        SoundManager.Play(SoundCue.BrickPlaced);
+        BrickOutlines.Instance?.Placed(this);
         ActivateCarve();
     }
 

@@ -1,5 +1,7 @@
+using Game.Audio;
 using System.Collections;
 using System.Numerics;
+using Game.Screens;
 using Game.State;
 using Game.Workers;
 using MardoTools.Extentions;
@@ -94,9 +96,9 @@ public sealed class ButtonControllerScript : Component
 
     public void LevelTextPrinter()
     {
-        SetText(profitLevelText, LevelString(DataManager.ProfitLevel));
-        SetText(speedLevelText, LevelString(DataManager.SpeedLevel));
-        SetText(hireLevelText, LevelString(DataManager.HireLevel));
+        UiFactory.ShowLevel(profitLevelText, DataManager.ProfitLevel);
+        UiFactory.ShowLevel(speedLevelText, DataManager.SpeedLevel);
+        UiFactory.ShowLevel(hireLevelText, DataManager.HireLevel);
     }
 
     public void ProfitClick()
@@ -114,6 +116,7 @@ public sealed class ButtonControllerScript : Component
         Profit().ProfitUpdate();
         LevelTextPrinter();
         MoneyControl();
+        SoundManager.Play(SoundCue.UpgradeBought);
     }
 
     public void SpeedClick()
@@ -134,6 +137,7 @@ public sealed class ButtonControllerScript : Component
         DataManager.SpeedLevel = SaturatingInt.Add(DataManager.SpeedLevel, 1);
         LevelTextPrinter();
         MoneyControl();
+        SoundManager.Play(SoundCue.UpgradeBought);
     }
 
     public void HireClick()
@@ -164,6 +168,7 @@ public sealed class ButtonControllerScript : Component
         DataManager.WorkerCounter = SaturatingInt.Add(DataManager.WorkerCounter, 1);
         LevelTextPrinter();
         MoneyControl();
+        SoundManager.Play(SoundCue.Hire);
     }
 
     /// <summary>Starts the player-level bar's routine unless it runs already.</summary>
@@ -186,7 +191,7 @@ public sealed class ButtonControllerScript : Component
     public void OnLevelUpButtonClick()
     {
         DataManager.PlayerLevel = SaturatingInt.Add(DataManager.PlayerLevel, 1);
-        SetText(LevelText, LevelString(DataManager.PlayerLevel));
+        UiFactory.ShowLevel(LevelText, DataManager.PlayerLevel);
         Slider?.SetActive(true);
         levelUpButton?.GameObject.SetActive(false);
         if (LevelBar is not null)
@@ -195,6 +200,7 @@ public sealed class ButtonControllerScript : Component
         }
         DataManager.PlayerBarAmount = 0f;
         LevelBarController();
+        SoundManager.Play(SoundCue.Reward);
     }
 
     protected override void Awake() => Singleton<ButtonControllerScript>.Register(this, DuplicateRemoval.Object);
@@ -210,7 +216,7 @@ public sealed class ButtonControllerScript : Component
         {
             LevelBar.FillAmount = Math.Clamp(DataManager.PlayerBarAmount, 0f, 1f);
         }
-        SetText(LevelText, LevelString(DataManager.PlayerLevel));
+        UiFactory.ShowLevel(LevelText, DataManager.PlayerLevel);
         LevelBarController();
         MoneyControl();
     }

@@ -1,3 +1,4 @@
+using Game.Audio;
 using Game.Rewards;
 using Game.State;
 using Platform.Scene;
@@ -65,6 +66,7 @@ public sealed class ProfitController : Component
         DataManager.Currency = SaturatingInt.Add(DataManager.Currency, pay);
         DataManager.StageCash = SaturatingInt.Add(DataManager.StageCash, pay);
         RefreshPanel();
+        SoundManager.Play(SoundCue.MoneyEarned);
     }
 
     public void ProfitUpdate() => DataManager.ProfitPerLego = NextProfitPerLego(DataManager.ProfitPerLego);

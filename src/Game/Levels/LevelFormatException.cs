@@ -6,12 +6,13 @@ namespace Game.Levels;
 /// </summary>
 public sealed class LevelFormatException : Exception
 {
+    // The parts are made printable: a garbled file's bytes never reach the terminal as they are.
     public LevelFormatException(string file, int line, string problem)
-        : base(line > 0 ? $"{file}:{line}: {problem}" : $"{file}: {problem}")
+        : base(line > 0 ? $"{PrintableText.Of(file)}:{line}: {PrintableText.Of(problem)}" : $"{PrintableText.Of(file)}: {PrintableText.Of(problem)}")
     {
-        File = file;
+        File = PrintableText.Of(file);
         Line = line;
-        Problem = problem;
+        Problem = PrintableText.Of(problem);
     }
 
     /// <summary>The file's name as given to the loader (the file name, without its directory, for files on disk).</summary>

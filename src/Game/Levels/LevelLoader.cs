@@ -14,7 +14,14 @@ public static class LevelLoader
     public const string ContentFolder = "Content";
 
     /// <summary>Reads one level file; messages name it by its file name.</summary>
-    public static LevelData Load(string path) => Parse(Path.GetFileName(path), File.ReadAllText(path));
+    public static LevelData Load(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            throw NotAFile(path);
+        }
+        return Parse(Path.GetFileName(path), File.ReadAllText(path));
+    }
 
     /// <summary>Reads a level from text; <paramref name="fileName"/> is the name messages use.</summary>
     public static LevelData Parse(string fileName, string text) => LevelParser.Parse(fileName, text);
@@ -26,6 +33,10 @@ public static class LevelLoader
     /// </summary>
     public static IReadOnlyList<LevelData> LoadAll(string directory)
     {
+        if (Directory.GetDirectories(directory, "*" + Extension) is [string folder, ..])
+        {
+            throw NotAFile(folder);
+        }
         string[] paths = Directory.GetFiles(directory, "*" + Extension);
         Array.Sort(paths, StringComparer.Ordinal);
         if (paths.Length == 0)
@@ -48,4 +59,7 @@ public static class LevelLoader
         }
         return levels;
     }
+
+    private static LevelFormatException NotAFile(string path) =>
+        new(Path.GetDirectoryName(Path.GetFullPath(path)) ?? path, 0, $"{Path.GetFileName(path)} is a directory, not a level file");
 }

@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Numerics;
 using Game.Economy;
 using Game.Flow;
@@ -53,7 +54,9 @@ public sealed class LevelEndPopUp : Component
         Transform.DoScale(1f, ScaleDuration).SetEase(Ease.OutBack);
         if (Get3XButton is not null)
         {
+            // Without a video to watch the offer would be a button that does nothing: it shows only when offered.
             Get3XButton.Interactable = IsVideoClaimOffered;
+            Get3XButton.GameObject.SetActive(IsVideoClaimOffered);
         }
         if (CloseButton is not null)
         {
@@ -82,6 +85,7 @@ public sealed class LevelEndPopUp : Component
                 profit.NextLevelCash();
             }
         }
+        SoundManager.Play(SoundCue.Reward);
         DataManager.CurrentLegoIndex = 0;
         Transform.DoScale(0f, ScaleDuration).SetEase(Ease.InBack).OnComplete(() =>
         {

@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Numerics;
 using Game.Bricks;
 using Game.Flow;
@@ -23,6 +24,7 @@ public static class GameScene
     {
         world.CreateObject("GameManager").AddComponent<GameManager>();
         world.CreateObject("HapticManager").AddComponent<HapticManager>();
+        world.CreateObject("SoundManager").AddComponent<SoundManager>();
 
         var flowObject = world.CreateObject("GamePlayManager");
         var cameraPlaces = world.CreateObject("CameraPlaces");
@@ -73,5 +75,6 @@ public static class GameScene
         chooser.Levels = [.. content.Levels];
 
         PlayerInterface.Build(world, content.Worker);
+        world.CreateObject("SkyDownload").AddComponent<SkyDownload>();
     }
 }

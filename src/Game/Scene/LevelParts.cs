@@ -47,7 +47,14 @@ public static class LevelParts
         return go.AddComponent<Lego>();
     }
 
-    /// <summary>The walkable ground (x and z size, centred on <paramref name="center"/>) with its visible floor.</summary>
+    /// <summary>How far the visible floor reaches each way: past the view of any window shape, so it has no edge.</summary>
+    public const float FloorExtent = 2000f;
+
+    /// <summary>
+    /// The walkable ground (x and z size, centred on <paramref name="center"/>) and the visible floor: the scene's
+    /// ground plane in <paramref name="color"/>, at the walkable ground's height, reaching far beyond it in every
+    /// direction, so the floor fills the view in any window and no edge shows (the walkers keep to the walkable part).
+    /// </summary>
     public static NavGround Ground(World world, Transform parent, Vector3 center, Vector2 size, Color color)
     {
         var go = world.CreateObject("Ground", parent);
@@ -56,11 +63,11 @@ public static class LevelParts
         ground.Size = size;
         ground.CellSize = 0.5f;
         ground.AgentRadius = 0.45f;
-        var floor = go.AddComponent<Renderable>();
-        floor.Shape = RenderShape.Plane;
-        floor.Size = new Vector3(size.X, 1f, size.Y);
-        floor.Color = color;
-        floor.CastShadows = false;
+        var floor = world.RenderSettings;
+        floor.GroundEnabled = true;
+        floor.GroundCenter = center;
+        floor.GroundSize = new Vector2(FloorExtent, FloorExtent);
+        floor.GroundColor = color;
         return ground;
     }
 
@@ -102,7 +109,8 @@ public static class LevelParts
     {
         point = Point(world, parent, "EndPoint", position);
         Shape(world, point.Transform, "FlagPole", RenderShape.Cylinder, new Vector3(0.12f, 3f, 0.12f), new Vector3(0f, 1.5f, 0f), Pole);
-        Shape(world, point.Transform, "Flag", RenderShape.Box, new Vector3(0.05f, 0.7f, 1.1f), new Vector3(0f, 2.6f, 0.58f), Flag);
+        // The flag faces the camera, which looks along z: seen edge-on it would be a stray line.
+        Shape(world, point.Transform, "Flag", RenderShape.Box, new Vector3(1.1f, 0.7f, 0.05f), new Vector3(0.58f, 2.6f, 0f), Flag);
 
         var trigger = world.CreateObject("EndTrigger", parent);
         trigger.Tag = EndTriggerCube.TriggerTag;

@@ -55,6 +55,7 @@ public static class LevelTemplates
         LevelParts.Ground(world, at, level.Ground.Centre, level.Ground.Size, Floor);
 
         var legos = world.CreateObject("LegoManager", at).AddComponent<LegoManager>();
+        world.CreateObject("BrickOutlines", at).AddComponent<BrickOutlines>();
         var construction = world.CreateObject("Construction", at);
         foreach (var group in level.Groups)
         {

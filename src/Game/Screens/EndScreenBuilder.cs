@@ -12,7 +12,7 @@ namespace Game.Screens;
 public static class EndScreenBuilder
 {
     public static readonly Vector2 TitleSize = new(1000f, 140f);
-    public static readonly Vector2 CardSize = new(840f, 820f);
+    public static readonly Vector2 CardSize = new(840f, 660f);
     public static readonly Vector2 ClaimButtonSize = new(620f, 140f);
     public static readonly Vector2 RetryButtonSize = new(560f, 150f);
 
@@ -32,19 +32,21 @@ public static class EndScreenBuilder
     private static GameObject BuildSuccess(Transform screen)
     {
         var success = UiBuilder.Element(screen, "SuccessUI", Placement.Fill, active: false);
-        UiFactory.Backdrop(success.Transform);
+        // No dimming: the finished building stays in view between the title and the card; the clear cover still
+        // takes every tap.
+        UiBuilder.Panel(success.Transform, "Cover", Placement.Fill, new PanelStyle(Platform.Rendering.Color.Clear));
         UiFactory.Word(success.Transform, "Title", Placement.At(Anchor.Top, TitleSize, new Vector2(0f, -TitleTop)), UiTheme.Type(UiTheme.TitleSize, UiTheme.Money), UiWords.LevelCompleted);
 
-        var card = UiBuilder.Panel(success.Transform, "LevelEndPopUp", Placement.At(Anchor.Center, CardSize, new Vector2(0f, -60f)), UiTheme.Card);
+        var card = UiBuilder.Panel(success.Transform, "LevelEndPopUp", Placement.At(Anchor.Bottom, CardSize, new Vector2(0f, UiTheme.Margin)), UiTheme.Card);
         var popUp = card.GameObject.AddComponent<LevelEndPopUp>();
         var rowWidth = CardSize.X - 80f;
-        UiFactory.Word(card.Transform, "Header", Placement.At(Anchor.Top, new Vector2(rowWidth, 80f), new Vector2(0f, -50f)), UiTheme.Type(UiTheme.LargeSize, UiTheme.Text), UiWords.LevelBonus);
-        popUp.LevelEndMoney = UiBuilder.Text(card.Transform, "LevelEndMoney", Placement.At(Anchor.Top, new Vector2(rowWidth, 170f), new Vector2(0f, -160f)),
-            UiTheme.Type(UiTheme.TitleSize + 40, UiTheme.Money), "$0");
+        UiFactory.Word(card.Transform, "Header", Placement.At(Anchor.Top, new Vector2(rowWidth, 80f), new Vector2(0f, -36f)), UiTheme.Type(UiTheme.LargeSize, UiTheme.Text), UiWords.LevelBonus);
+        popUp.LevelEndMoney = UiBuilder.Text(card.Transform, "LevelEndMoney", Placement.At(Anchor.Top, new Vector2(rowWidth, 150f), new Vector2(0f, -116f)),
+            UiTheme.Type(UiTheme.TitleSize + 24, UiTheme.Money), "$0");
 
-        popUp.Get3XButton = UiFactory.Button(card.Transform, "Get3XButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 250f)), UiWords.ClaimThreeTimes, UiTheme.VideoAction, UiTheme.LargeSize)
+        popUp.Get3XButton = UiFactory.Button(card.Transform, "Get3XButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 220f)), UiWords.ClaimThreeTimes, UiTheme.VideoAction, UiTheme.LargeSize)
             .OnClick(popUp.OnNextButtonTap3x);
-        popUp.CloseButton = UiFactory.Button(card.Transform, "CloseButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 70f)), UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
+        popUp.CloseButton = UiFactory.Button(card.Transform, "CloseButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 50f)), UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
             .OnClick(popUp.OnClosePopUp);
         return success;
     }

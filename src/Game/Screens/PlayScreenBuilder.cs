@@ -37,17 +37,83 @@ public static class PlayScreenBuilder
         panel.myCashText = UiBuilder.Text(money.Transform, "MoneyText", Placement.Stretch(16f), UiTheme.Type(UiTheme.HeadlineSize + 8, UiTheme.Money), "$0");
 
         BuildLevelRow(screen.Transform, panel);
-        BuildCashPanel(screen.Transform, openInstantCash);
+        // The instant-cash tile shows only where its offer exists; without one it would be a button that does nothing.
+        if (openInstantCash is not null)
+        {
+            BuildCashPanel(screen.Transform, openInstantCash);
+        }
+        BuildProgress(screen.Transform);
         BuildUpgradePanel(screen.Transform, panel);
+        BuildHint(screen.Transform, panel);
+        BuildAnnouncement(screen.Transform);
         return play;
+    }
+
+    public static readonly Vector2 ProgressSize = new(780f, 90f);
+    public static readonly Vector2 AnnouncementSize = new(820f, 230f);
+    public static readonly Vector2 HintCaptionSize = new(760f, 90f);
+    public const int HandSize = 150;
+
+    /// <summary>Where the row under the level row starts, below the screen's top edge.</summary>
+    public static float SecondRowTop => -UiTheme.Margin - MoneySize.Y - Gap - LevelRowSize.Y - Gap;
+
+    /// <summary>The construction's name and its brick count, under the level row on the left.</summary>
+    private static void BuildProgress(Transform screen)
+    {
+        var pill = UiBuilder.Panel(screen, "ConstructionProgress", Placement.At(Anchor.TopLeft, ProgressSize, new Vector2(UiTheme.Margin, SecondRowTop)),
+            UiTheme.Pill(ProgressSize) with { TakesPointer = false });
+        var progress = pill.GameObject.AddComponent<ConstructionProgress>();
+        progress.Text = UiFactory.Formatted(pill.Transform, "Text", Placement.Stretch(RowPadding, 8f, RowPadding, 8f),
+            UiTheme.Type(UiTheme.BodySize, UiTheme.Text), UiWords.ConstructionProgress, string.Empty, "0", "0");
+    }
+
+    /// <summary>The construction's name and the level's number, popping up when the level loads.</summary>
+    private static void BuildAnnouncement(Transform screen)
+    {
+        float top = SecondRowTop - ProgressSize.Y - 60f;
+        var announcement = UiBuilder.Element<ConstructionAnnouncement>(screen, "ConstructionAnnouncement", Placement.Fill);
+        var banner = UiBuilder.Panel(announcement.Transform, "Banner", Placement.At(Anchor.Top, AnnouncementSize, new Vector2(0f, top)),
+            UiTheme.Card with { TakesPointer = false });
+        announcement.Banner = banner.GameObject;
+        announcement.Title = UiFactory.Word(banner.Transform, "Title", Placement.At(Anchor.Top, new Vector2(AnnouncementSize.X - 60f, 110f), new Vector2(0f, -20f)),
+            UiTheme.Type(UiTheme.HeadlineSize, UiTheme.Money), string.Empty);
+        announcement.LevelText = UiFactory.Formatted(banner.Transform, "Level", Placement.At(Anchor.Bottom, new Vector2(AnnouncementSize.X - 60f, 70f), new Vector2(0f, 22f)),
+            UiTheme.Type(UiTheme.BodySize, UiTheme.Text), UiWords.LevelNumber, "1");
+        banner.GameObject.SetActive(false);
+    }
+
+    /// <summary>The first-start hint: a hand on the play field, then on the upgrade to buy; it never takes a tap.</summary>
+    private static void BuildHint(Transform screen, ButtonControllerScript panel)
+    {
+        var hint = UiBuilder.Element<FirstStartHint>(screen, "FirstStartHint", Placement.Fill);
+        var hand = UiTheme.Type(HandSize, UiTheme.Text);
+        var caption = UiTheme.Type(UiTheme.BodySize, UiTheme.Text);
+
+        var tap = UiBuilder.Element(hint.Transform, "TapHint", Placement.At(Anchor.Center, new Vector2(HintCaptionSize.X, 360f)));
+        UiBuilder.Text(tap.Transform, "Hand", Placement.At(Anchor.Top, new Vector2(HandSize * 1.4f, HandSize * 1.4f)), hand, "☝");
+        var tapCaption = UiBuilder.Panel(tap.Transform, "Caption", Placement.At(Anchor.Bottom, HintCaptionSize), UiTheme.Pill(HintCaptionSize) with { TakesPointer = false });
+        UiFactory.Word(tapCaption.Transform, "Text", Placement.Stretch(RowPadding, 6f, RowPadding, 6f), caption, UiWords.TapToSpeedUp);
+        hint.TapHint = tap;
+
+        if (panel.UIInteractable is { } upgrades)
+        {
+            var upgrade = UiBuilder.Element(upgrades.Transform, "UpgradeHint", Placement.Fill);
+            var upgradeCaption = UiBuilder.Panel(upgrade.Transform, "Caption", Placement.At(Anchor.Top, HintCaptionSize, new Vector2(0f, 30f), pivot: Anchor.Bottom),
+                UiTheme.Pill(HintCaptionSize) with { TakesPointer = false });
+            UiFactory.Word(upgradeCaption.Transform, "Text", Placement.Stretch(RowPadding, 6f, RowPadding, 6f), caption, UiWords.BuyAnUpgrade);
+            hint.UpgradeHand = UiBuilder.Text(upgrade.Transform, "Hand", Placement.At(Anchor.Center, new Vector2(HandSize * 1.4f, HandSize * 1.4f)), hand, "☝")
+                .GetComponent<UIRect>();
+            upgrade.SetActive(false);
+            hint.UpgradeHint = upgrade;
+        }
     }
 
     private static void BuildLevelRow(Transform screen, ButtonControllerScript panel)
     {
         float top = -UiTheme.Margin - MoneySize.Y - Gap;
         var row = UiBuilder.Panel(screen, "LevelRow", Placement.At(Anchor.Top, LevelRowSize, new Vector2(0f, top)), UiTheme.Pill(LevelRowSize));
-        panel.LevelText = UiBuilder.Text(row.Transform, "LevelText", Placement.At(Anchor.Left, LevelTextSize, new Vector2(RowPadding + 12f, 0f)),
-            UiTheme.Type(UiTheme.BodySize, UiTheme.Text) with { Alignment = TextAnchor.MiddleLeft }, "Level 1");
+        panel.LevelText = UiFactory.Formatted(row.Transform, "LevelText", Placement.At(Anchor.Left, LevelTextSize, new Vector2(RowPadding + 12f, 0f)),
+            UiTheme.Type(UiTheme.BodySize, UiTheme.Text) with { Alignment = TextAnchor.MiddleLeft }, UiWords.LevelNumber, "1");
 
         var slider = UiBuilder.Panel(row.Transform, "Slider", Placement.At(Anchor.Right, BarSize, new Vector2(-RowPadding, 0f)), new PanelStyle(UiTheme.Track, BarSize.Y / 2f));
         panel.Slider = slider.GameObject;
@@ -57,8 +123,11 @@ public static class PlayScreenBuilder
         panel.LevelBar = fill;
 
         var levelUpPlace = Placement.At(Anchor.Right, LevelUpSize, new Vector2(-(LevelRowSize.Y - LevelUpSize.Y) / 2f, 0f));
-        panel.levelUpButton = UiFactory.Button(row.Transform, "LevelUpButton", levelUpPlace, UiWords.LevelUp, UiTheme.Action)
+        panel.levelUpButton = UiFactory.Button(row.Transform, "LevelUpButton", levelUpPlace, string.Empty, UiTheme.Action)
             .OnClick(panel.OnLevelUpButtonClick);
+        var caption = panel.levelUpButton.GameObject.AddComponent<LevelUpCaption>();
+        caption.Text = UiFactory.Formatted(panel.levelUpButton.Transform, "Label", Placement.Stretch(UiTheme.ButtonPadding),
+            UiTheme.Type(UiTheme.BodySize, UiTheme.Text), UiWords.ReachLevel, "2");
         panel.levelUpButton.GameObject.SetActive(false);
     }
 
@@ -109,8 +178,8 @@ public static class PlayScreenBuilder
         var button = UiFactory.Button(panel, name, Placement.At(Anchor.Center, UpgradeButtonSize, new Vector2(x, 0f)), string.Empty, UiTheme.Action);
         var width = UpgradeButtonSize.X - 24f;
         UiFactory.Word(button.Transform, "Title", Placement.At(Anchor.Top, new Vector2(width, 64f), new Vector2(0f, -22f)), UiTheme.Type(UiTheme.BodySize, UiTheme.Text), titleKey);
-        var level = UiBuilder.Text(button.Transform, "LevelText", Placement.At(Anchor.Top, new Vector2(width, 48f), new Vector2(0f, -92f)),
-            UiTheme.Type(UiTheme.SmallSize, UiTheme.Text) with { FontStyle = Platform.Text.FontStyle.Normal }, "Level 1");
+        var level = UiFactory.Formatted(button.Transform, "LevelText", Placement.At(Anchor.Top, new Vector2(width, 48f), new Vector2(0f, -92f)),
+            UiTheme.Type(UiTheme.SmallSize, UiTheme.Text) with { FontStyle = Platform.Text.FontStyle.Normal }, UiWords.LevelNumber, "1");
         var price = UiBuilder.Text(button.Transform, "PriceText", Placement.At(Anchor.Bottom, new Vector2(width, 80f), new Vector2(0f, 26f)), UiTheme.Type(UiTheme.LargeSize, UiTheme.Text), "$10");
         return (button, level, price);
     }

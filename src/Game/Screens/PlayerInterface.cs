@@ -20,19 +20,22 @@ public sealed class PlayerInterface
     public required UIGamePlay PlayScreen { get; init; }
     public required UIGameEnd EndScreen { get; init; }
     public required ButtonControllerScript UpgradePanel { get; init; }
-    public required UICashPanel CashPanel { get; init; }
+    /// <summary>The instant-cash tile; none while there is no instant-cash offer to open.</summary>
+    public UICashPanel? CashPanel { get; init; }
     public required LevelEndPopUp LevelEndPopUp { get; init; }
     public required MoneyEffectManager MoneyEffects { get; init; }
     public required TouchManager Touches { get; init; }
     public required ProfitController Profit { get; init; }
     public required FlyingReward FlyingReward { get; init; }
+    public required TapRipple Ripples { get; init; }
+    public required Game.Settings.SettingsPanel Settings { get; init; }
 
     /// <summary>
     /// Adds the touch manager, the economy and the screens to the scene being built: the money effects lowest, then
     /// the play screen, the start screen and the end screen on top. <paramref name="worker"/> is the template hired
-    /// workers are made from.
+    /// workers are made from; <paramref name="openInstantCash"/> opens the instant-cash offer (no cash tile without one).
     /// </summary>
-    public static PlayerInterface Build(World world, ObjectTemplate? worker)
+    public static PlayerInterface Build(World world, ObjectTemplate? worker, Action? openInstantCash = null)
     {
         var touches = world.CreateObject("TouchManager").AddComponent<TouchManager>();
         var profit = world.CreateObject("ProfitController").AddComponent<ProfitController>();
@@ -42,7 +45,9 @@ public sealed class PlayerInterface
         var effects = UiBuilder.Element<MoneyEffectManager>(canvas.Transform, "MoneyEffects", Placement.Fill);
         effects.ObjectToPool = MoneyTextTemplate.Create();
 
-        var play = PlayScreenBuilder.Build(canvas.Transform, worker);
+        var play = PlayScreenBuilder.Build(canvas.Transform, worker, openInstantCash);
+        var ripples = TapRippleBuilder.Build(canvas);
+        var settings = Game.Settings.SettingsPanelBuilder.Build(world, play.Transform);
         var start = StartScreenBuilder.Build(canvas.Transform);
         var end = EndScreenBuilder.Build(canvas.Transform);
 
@@ -60,12 +65,14 @@ public sealed class PlayerInterface
             PlayScreen = play,
             EndScreen = end,
             UpgradePanel = play.GetComponent<ButtonControllerScript>()!,
-            CashPanel = play.GetComponentInChildren<UICashPanel>(includeInactive: true)!,
+            CashPanel = play.GetComponentInChildren<UICashPanel>(includeInactive: true),
             LevelEndPopUp = end.GetComponentInChildren<LevelEndPopUp>(includeInactive: true)!,
             MoneyEffects = effects,
             Touches = touches,
             Profit = profit,
             FlyingReward = flyingReward,
+            Ripples = ripples,
+            Settings = settings,
         };
     }
 }

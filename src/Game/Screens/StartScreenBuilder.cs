@@ -17,7 +17,7 @@ public static class StartScreenBuilder
         var screen = start.Transform;
         UiFactory.Backdrop(screen);
         UiBuilder.Text(screen, "Title", Placement.At(Anchor.Center, TitleSize, new Vector2(0f, 320f)), UiTheme.Type(UiTheme.TitleSize + 24, UiTheme.Money), "BRICK CREW");
-        start.levelNoText = UiBuilder.Text(screen, "LevelNoText", Placement.At(Anchor.Center, LevelSize, new Vector2(0f, 150f)), UiTheme.Type(UiTheme.HeadlineSize, UiTheme.Text), "Level 1");
+        start.levelNoText = UiFactory.Formatted(screen, "LevelNoText", Placement.At(Anchor.Center, LevelSize, new Vector2(0f, 150f)), UiTheme.Type(UiTheme.HeadlineSize, UiTheme.Text), UiWords.LevelNumber, "1");
         UiFactory.Button(screen, "StartButton", Placement.At(Anchor.Center, StartButtonSize, new Vector2(0f, -160f)), UiWords.TapToStart, UiTheme.Action, UiTheme.LargeSize)
             .OnClick(start.OnStartButtonTap);
         return start;

@@ -17,7 +17,7 @@ public sealed class UIGameStart : Component
     {
         if (levelNoText is not null)
         {
-            levelNoText.Text = LevelNumberString(DataManager.CurrentLevel);
+            UiFactory.ShowLevel(levelNoText, DataManager.CurrentLevel + 1);
         }
     }
 

@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Collections;
 using Game.Flow;
 using Platform.Scene;
@@ -26,7 +27,14 @@ public sealed class UIManager : Component
         UIGamePlay?.GameObject.SetActive(true);
     }
 
-    public void GameEnded(bool isWin) => StartRoutine(ShowEndScreen(isWin));
+    public void GameEnded(bool isWin)
+    {
+        if (isWin)
+        {
+            SoundManager.Play(SoundCue.LevelCompleted);
+        }
+        StartRoutine(ShowEndScreen(isWin));
+    }
 
     protected override void Awake()
     {

@@ -1,3 +1,4 @@
+using Game.Audio;
 using System.Numerics;
 using Game.Touch;
 using Platform.Rendering;
@@ -47,6 +48,34 @@ public static class UiFactory
     }
 
     /// <summary>
+    /// A localized text with numbers or names filled into the placeholders of <paramref name="key"/>'s translation
+    /// ("Level {0}"), shown as the translation writes it (no capitals), refitted like a word.
+    /// </summary>
+    public static Label Formatted(Transform parent, string name, Placement placement, TextStyle style, string key, params string[] values)
+    {
+        var label = UiBuilder.Element<Label>(parent, name, placement);
+        style.ApplyTo(label);
+        label.Wrapping = WrapMode.Allowed;
+        label.CaseFormat = TextCaseFormat.Raw;
+        label.SetText(key, values);
+        return label;
+    }
+
+    /// <summary>Shows "Level N" in the player's language on a label made by <see cref="Formatted"/>, or as it is on a plain text.</summary>
+    public static void ShowLevel(UIText? text, int level)
+    {
+        string number = level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (text is Label label)
+        {
+            label.SetText(UiWords.LevelNumber, number);
+        }
+        else if (text is not null)
+        {
+            text.Text = "Level " + number;
+        }
+    }
+
+    /// <summary>
     /// A rounded button in <paramref name="color"/> with a centred localized word (the translation of
     /// <paramref name="key"/>; none when empty). Pressing it does not count as a tap on the play field, and when it
     /// cannot be pressed it turns grey with a muted label.
@@ -54,6 +83,7 @@ public static class UiFactory
     public static UIButton Button(Transform parent, string name, Placement placement, string key, Color color, int fontSize = UiTheme.BodySize)
     {
         var button = UiBuilder.Button(parent, name, placement, new PanelStyle(color, UiTheme.CornerRadius));
+        button.OnClick.Add(static () => SoundManager.Play(SoundCue.ButtonPressed));
         button.GameObject.AddComponent<UIButtonTouchDisabler>();
         if (key.Length > 0)
         {

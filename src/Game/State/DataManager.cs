@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
 using Platform.Scene;
 using Platform.Services;
 
@@ -87,7 +89,7 @@ public static class DataManager
     /// <summary>Workers spawned when a level starts.</summary>
     public static int WorkerCounter
     {
-        get => Store.GetInt(PlayerPrefKeys.WorkerCounter, DefaultWorkerCounter);
+        get => SaneInt(PlayerPrefKeys.WorkerCounter, DefaultWorkerCounter, 1, int.MaxValue);
         set => Store.SetInt(PlayerPrefKeys.WorkerCounter, value);
     }
 
@@ -101,7 +103,7 @@ public static class DataManager
     /// <summary>1 while the current construction is complete and its reward not yet claimed, else 0.</summary>
     public static int LevelFinish
     {
-        get => Store.GetInt(PlayerPrefKeys.LevelFinish, DefaultLevelFinish);
+        get => SaneInt(PlayerPrefKeys.LevelFinish, DefaultLevelFinish, 0, 1);
         set => Store.SetInt(PlayerPrefKeys.LevelFinish, value);
     }
 
@@ -133,7 +135,8 @@ public static class DataManager
     /// <summary>Levels completed so far; also the zero-based number of the level being played.</summary>
     public static int CurrentLevel
     {
-        get => Store.GetInt(PlayerPrefKeys.CurrentLevel, 0);
+        // The level shown is one more than this, so the largest value leaves room for it.
+        get => SaneInt(PlayerPrefKeys.CurrentLevel, 0, int.MinValue, int.MaxValue - 1);
         set
         {
             Store.SetInt(PlayerPrefKeys.CurrentLevel, value);
@@ -176,4 +179,34 @@ public static class DataManager
     }
 
     private static IPreferences Store => World.Current.Services.Preferences;
+
+    // The keys of each store already warned about, so a value read every frame is reported once.
+    private static readonly ConditionalWeakTable<IPreferences, HashSet<string>> Warned = [];
+
+    /// <summary>
+    /// A stored value outside the range the game keeps it in (a hand-edited save) reads as the nearest value inside,
+    /// with one warning naming the key; the store keeps what it holds until the game writes the key.
+    /// </summary>
+    private static int SaneInt(string key, int defaultValue, int min, int max)
+    {
+        var store = Store;
+        int value = store.GetInt(key, defaultValue);
+        if (value >= min && value <= max)
+        {
+            return value;
+        }
+        int nearest = Math.Clamp(value, min, max);
+        var warned = Warned.GetOrCreateValue(store);
+        bool first;
+        lock (warned)
+        {
+            first = warned.Add(key);
+        }
+        if (first)
+        {
+            World.Current.Services.Log.Warning(string.Create(CultureInfo.InvariantCulture,
+                $"Saved \"{key}\" is {value}, outside {min} to {max}; it is read as {nearest}."));
+        }
+        return nearest;
+    }
 }

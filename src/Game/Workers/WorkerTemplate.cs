@@ -70,6 +70,7 @@ public static class WorkerTemplate
         root.AddComponent<EarningMoneyEffect>();
         var tapSpeed = root.AddComponent<TapSpeed>();
         root.AddComponent<Trail>();
+        Effects.BoostGlow.Attach(root, tapSpeed);
         var behaviour = root.AddComponent<WorkerBehaviour>();
         behaviour.LegoHoldPos = hold;
         behaviour.TapSpeedControl = tapSpeed;

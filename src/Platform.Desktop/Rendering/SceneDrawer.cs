@@ -54,6 +54,7 @@ internal sealed class SceneDrawer : IDisposable
             }
         }
         int drawn = 0;
+        int outlines = 0;
         var frustum = new ViewFrustum(camera.ViewProjectionMatrix);
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
@@ -64,6 +65,11 @@ internal sealed class SceneDrawer : IDisposable
         {
             if (!r.Visible || !r.IsActiveAndEnabled)
             {
+                continue;
+            }
+            if (r.Outline)
+            {
+                outlines++;
                 continue;
             }
             var world4 = r.ShapeToWorldMatrix;
@@ -86,6 +92,10 @@ internal sealed class SceneDrawer : IDisposable
         }
         DrawCalls = _batch.Draw(_shader.Material);
         DrawnShapes = drawn;
+        if (outlines > 0)
+        {
+            DrawOutlines(registry, frustum);
+        }
         _effects.Draw(registry, camera);
         ViewSetup.End();
     }
@@ -100,6 +110,51 @@ internal sealed class SceneDrawer : IDisposable
         _shader.Dispose();
     }
 
+    // The twelve edges of a box as pairs of corner numbers (bit 0: x, bit 1: y, bit 2: z).
+    private static readonly (int A, int B)[] BoxEdges =
+    [
+        (0, 1), (2, 3), (4, 5), (6, 7), (0, 2), (1, 3), (4, 6), (5, 7), (0, 4), (1, 5), (2, 6), (3, 7),
+    ];
+
+    /// <summary>The edges of every outlined shape, blended over the scene, hidden where something solid stands in front.</summary>
+    private static void DrawOutlines(RenderRegistry registry, ViewFrustum frustum)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetLineWidth(1.5f);
+        Rlgl.Begin(DrawMode.Lines);
+        Span<Vector3> corners = stackalloc Vector3[8];
+        foreach (var r in registry.Renderables)
+        {
+            if (!r.Outline || !r.Visible || !r.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            var world = r.ShapeToWorldMatrix;
+            var reach = r.Transform.LossyScale * r.Size;
+            if (!frustum.Touches(world.Translation, 0.5f * reach.Length()))
+            {
+                continue;
+            }
+            for (int i = 0; i < 8; i++)
+            {
+                var local = new Vector3((i & 1) == 0 ? -0.5f : 0.5f, (i & 2) == 0 ? -0.5f : 0.5f, (i & 4) == 0 ? -0.5f : 0.5f) * r.Size;
+                corners[i] = Vector3.Transform(local, world);
+            }
+            var c = r.Color;
+            Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            foreach (var (a, b) in BoxEdges)
+            {
+                Rlgl.Vertex3f(corners[a].X, corners[a].Y, corners[a].Z);
+                Rlgl.Vertex3f(corners[b].X, corners[b].Y, corners[b].Z);
+            }
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetLineWidth(1f);
+    }
+
+    private static byte Byte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
+
     /// <summary>A dark soft spot on the ground under each shape near it, fainter the higher the shape.</summary>
     private void DrawShadows(RenderRegistry registry, float groundY)
     {
@@ -110,7 +165,7 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.Begin(DrawMode.Quads);
         foreach (var r in registry.Renderables)
         {
-            if (!r.Visible || !r.CastShadows || !r.IsActiveAndEnabled || r.Shape == RenderShape.Plane)
+            if (!r.Visible || !r.CastShadows || r.Outline || !r.IsActiveAndEnabled || r.Shape == RenderShape.Plane)
             {
                 continue;
             }

@@ -31,6 +31,12 @@ public sealed class Renderable : Component
     /// <summary>Hidden when false; the component keeps running.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>
+    /// Drawn as the edges of its box only (a cylinder by its bounding box), in <see cref="Color"/> with its opacity,
+    /// unlit and casting no shadow: a faint sketch of something still to come.
+    /// </summary>
+    public bool Outline { get; set; }
+
     /// <summary>Darkens the ground below it when the scene has contact shadows.</summary>
     public bool CastShadows { get; set; } = true;
 

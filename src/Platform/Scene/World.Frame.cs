@@ -15,6 +15,11 @@ public sealed partial class World
     public void Step()
     {
         s_current = this;
+        if (_quitRequested)
+        {
+            Quit();
+            return;
+        }
         Time.BeginFrame();
         Messages.Deliver();
         Services.MainThread.RunPending(MainThreadErrorHandler);

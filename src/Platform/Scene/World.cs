@@ -93,6 +93,17 @@ public sealed partial class World : IDisposable
     /// <summary>Raised once when the world quits, after the components heard it: native stand-ins stop their background work and keep what is unsent.</summary>
     public event Action? Quitting;
 
+    private volatile bool _quitRequested;
+
+    /// <summary>True once someone asked the world to quit from outside its frame (a signal); the next frame quits instead of running.</summary>
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>
+    /// Asks the world to quit, from any thread: the next <see cref="Step"/> runs <see cref="Quit"/> on the main thread
+    /// instead of a frame, so the quit takes the same path as a quit from the game.
+    /// </summary>
+    public void RequestQuit() => _quitRequested = true;
+
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
 

@@ -1,4 +1,6 @@
+using Platform.Assets;
 using Platform.Logging;
+using Platform.Rendering;
 using Platform.Timing;
 
 namespace Platform.Services;
@@ -20,12 +22,21 @@ public sealed class PlatformServices
 
     public required IHaptics Haptics { get; init; }
 
+    /// <summary>Sound effects and music made by the program.</summary>
+    public required IAudio Audio { get; init; }
+
     public required ILocalNotifications Notifications { get; init; }
 
     public required IReviewRequester Review { get; init; }
 
     /// <summary>The advertising identifier and the ad-tracking choice; none where the platform cannot serve requests for it.</summary>
     public IAdvertisingIdentifier? AdvertisingIdentifier { get; init; }
+
+    /// <summary>Decodes PNG and JPEG files into textures; none where the platform has no decoder.</summary>
+    public IImageDecoder? Images { get; init; }
+
+    /// <summary>The asset bundles loaded in memory.</summary>
+    public LoadedAssetBundles Bundles { get; init; } = new();
 
     public LogStream Log { get; init; } = new();
 

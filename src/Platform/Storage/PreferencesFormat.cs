@@ -1,7 +1,9 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Encodings.Web;
+using System.Text;
 using System.Text.Json;
+using System.Text.Unicode;
 
 namespace Platform.Storage;
 
@@ -64,10 +66,28 @@ internal static class PreferencesFormat
         writer.WriteEndObject();
     }
 
-    /// <summary>Reads a whole file into <paramref name="values"/>; on failure says what is wrong and leaves it empty.</summary>
-    public static bool TryRead(ReadOnlyMemory<byte> content, Dictionary<string, StoredValue> values, out string error)
+    /// <summary>
+    /// Reads a file into <paramref name="values"/>. A file that is not UTF-8 JSON with an object at the top is
+    /// <see cref="ReadOutcome.Unreadable"/> (<paramref name="error"/> says why, <paramref name="values"/> is left
+    /// empty). A whole file with values that do not fit their map is <see cref="ReadOutcome.Partial"/>: every good
+    /// key is read, an integer beyond 32 bits is read as the nearest one, anything else bad is left out, and each bad
+    /// key is described in <paramref name="problems"/>. A leading byte-order mark is accepted.
+    /// </summary>
+    public static ReadOutcome Read(ReadOnlyMemory<byte> content, Dictionary<string, StoredValue> values, List<string> problems, out string error)
     {
         values.Clear();
+        problems.Clear();
+        error = string.Empty;
+        if (content.Span.StartsWith(Utf8Bom))
+        {
+            content = content[Utf8Bom.Length..];
+        }
+        if (!Utf8.IsValid(content.Span))
+        {
+            int at = FirstInvalidUtf8(content.Span);
+            error = $"byte {at} is not valid UTF-8";
+            return ReadOutcome.Unreadable;
+        }
         try
         {
             using var document = JsonDocument.Parse(content, ReaderOptions);
@@ -75,21 +95,54 @@ internal static class PreferencesFormat
             if (root.ValueKind != JsonValueKind.Object)
             {
                 error = $"the top level is {Describe(root.ValueKind)}, not an object";
-                return false;
+                return ReadOutcome.Unreadable;
             }
-            if (ReadMap(root, IntsName, values, ReadInt, out error)
-                && ReadMap(root, FloatsName, values, ReadFloat, out error)
-                && ReadMap(root, StringsName, values, ReadString, out error))
+            foreach (var member in root.EnumerateObject())
             {
-                return true;
+                if (!TryGetText(() => member.Name, out string name))
+                {
+                    problems.Add("a top-level key is not valid text (a lone surrogate); it is left out");
+                    continue;
+                }
+                switch (name)
+                {
+                    case IntsName:
+                        ReadMap(member.Value, name, values, problems, ReadInt);
+                        break;
+                    case FloatsName:
+                        ReadMap(member.Value, name, values, problems, ReadFloat);
+                        break;
+                    case StringsName:
+                        ReadMap(member.Value, name, values, problems, ReadString);
+                        break;
+                }
             }
         }
         catch (JsonException exception)
         {
             error = exception.Message;
+            values.Clear();
+            problems.Clear();
+            return ReadOutcome.Unreadable;
         }
-        values.Clear();
-        return false;
+        return problems.Count == 0 ? ReadOutcome.Whole : ReadOutcome.Partial;
+    }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    private static int FirstInvalidUtf8(ReadOnlySpan<byte> bytes)
+    {
+        int at = 0;
+        while (at < bytes.Length)
+        {
+            var status = Rune.DecodeFromUtf8(bytes[at..], out _, out int consumed);
+            if (status != OperationStatus.Done)
+            {
+                return at;
+            }
+            at += consumed;
+        }
+        return at;
     }
 
     private static void WriteFloat(Utf8JsonWriter writer, string key, float value)
@@ -104,59 +157,101 @@ internal static class PreferencesFormat
         }
     }
 
-    private static bool ReadMap(
-        JsonElement root,
+    private static void ReadMap(
+        JsonElement map,
         string name,
         Dictionary<string, StoredValue> values,
-        Func<JsonElement, StoredValue?> read,
-        out string error)
+        List<string> problems,
+        Func<JsonElement, (StoredValue? Value, string? Problem)> read)
     {
-        error = string.Empty;
-        if (!root.TryGetProperty(name, out var map))
-        {
-            return true;
-        }
         if (map.ValueKind != JsonValueKind.Object)
         {
-            error = $"\"{name}\" is {Describe(map.ValueKind)}, not an object";
-            return false;
+            problems.Add($"\"{name}\" is {Describe(map.ValueKind)}, not an object; its values are left out");
+            return;
         }
         foreach (var property in map.EnumerateObject())
         {
-            if (read(property.Value) is not { } value)
+            if (!TryGetText(() => property.Name, out string key))
             {
-                error = $"\"{name}\".\"{property.Name}\" holds {property.Value.GetRawText()}, which is not a {KindName(name)}";
-                return false;
+                problems.Add($"a key of \"{name}\" is not valid text (a lone surrogate); it is left out");
+                continue;
             }
-            values[property.Name] = value;
+            var (value, problem) = read(property.Value);
+            if (value is { } stored)
+            {
+                values[key] = stored;
+            }
+            if (problem is not null || value is null)
+            {
+                problems.Add($"\"{key}\" holds {Excerpt(property.Value.GetRawText())}, which is not a {KindName(name)}; {problem ?? "it is left out"}");
+            }
         }
-        return true;
     }
 
-    private static StoredValue? ReadInt(JsonElement element) =>
-        element.ValueKind == JsonValueKind.Number && element.TryGetInt32(out int value) ? StoredValue.FromInt(value) : null;
+    private static (StoredValue?, string?) ReadInt(JsonElement element)
+    {
+        if (element.ValueKind != JsonValueKind.Number)
+        {
+            return (null, null);
+        }
+        if (element.TryGetInt32(out int value))
+        {
+            return (StoredValue.FromInt(value), null);
+        }
+        if (element.TryGetDecimal(out decimal whole) && whole == decimal.Truncate(whole))
+        {
+            int nearest = whole > 0 ? int.MaxValue : int.MinValue;
+            return (StoredValue.FromInt(nearest), string.Create(CultureInfo.InvariantCulture, $"it is read as {nearest}"));
+        }
+        if (element.TryGetDouble(out double big) && double.IsFinite(big) && Math.Abs(big) >= 1e28)
+        {
+            int nearest = big > 0 ? int.MaxValue : int.MinValue;
+            return (StoredValue.FromInt(nearest), string.Create(CultureInfo.InvariantCulture, $"it is read as {nearest}"));
+        }
+        return (null, null);
+    }
 
-    private static StoredValue? ReadFloat(JsonElement element)
+    private static (StoredValue?, string?) ReadFloat(JsonElement element)
     {
         if (element.ValueKind == JsonValueKind.Number)
         {
-            return element.TryGetSingle(out float number) && float.IsFinite(number) ? StoredValue.FromFloat(number) : null;
+            return element.TryGetSingle(out float number) && float.IsFinite(number) ? (StoredValue.FromFloat(number), null) : (null, null);
         }
-        if (element.ValueKind != JsonValueKind.String)
+        if (element.ValueKind != JsonValueKind.String || !TryGetText(element.GetString, out string? text))
         {
-            return null;
+            return (null, null);
         }
-        return element.GetString() switch
+        return text switch
         {
-            "NaN" => StoredValue.FromFloat(float.NaN),
-            "Infinity" => StoredValue.FromFloat(float.PositiveInfinity),
-            "-Infinity" => StoredValue.FromFloat(float.NegativeInfinity),
-            _ => null,
+            "NaN" => (StoredValue.FromFloat(float.NaN), null),
+            "Infinity" => (StoredValue.FromFloat(float.PositiveInfinity), null),
+            "-Infinity" => (StoredValue.FromFloat(float.NegativeInfinity), null),
+            _ => (null, null),
         };
     }
 
-    private static StoredValue? ReadString(JsonElement element) =>
-        element.ValueKind == JsonValueKind.String ? StoredValue.FromString(element.GetString()!) : null;
+    private static (StoredValue?, string?) ReadString(JsonElement element) =>
+        element.ValueKind == JsonValueKind.String && TryGetText(element.GetString, out string? text)
+            ? (StoredValue.FromString(text!), null)
+            : (null, null);
+
+    // An escaped lone surrogate is valid JSON but not text: the reader refuses to turn it into a string.
+    private static bool TryGetText<T>(Func<T> get, out T text)
+    {
+        try
+        {
+            text = get();
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = default!;
+            return false;
+        }
+    }
+
+    /// <summary>A value as it stands in the file, shortened for a message.</summary>
+    private static string Excerpt(string raw) => raw.Length <= 40 ? raw : raw[..40] + "…";
 
     private static string KindName(string mapName) => mapName switch
     {
@@ -174,4 +269,17 @@ internal static class PreferencesFormat
         JsonValueKind.Null => "null",
         _ => "empty",
     };
+}
+
+/// <summary>How much of a preferences file could be read.</summary>
+internal enum ReadOutcome
+{
+    /// <summary>Every value was read.</summary>
+    Whole,
+
+    /// <summary>The file is whole JSON, but some values were left out or read as the nearest sound value.</summary>
+    Partial,
+
+    /// <summary>Nothing could be read.</summary>
+    Unreadable,
 }

@@ -1,4 +1,6 @@
 using System.Buffers;
+using System.Diagnostics;
+using System.Globalization;
 using Platform.Logging;
 using Platform.Services;
 
@@ -16,6 +18,12 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     /// <summary>How often the background writer looks for unsaved changes unless told otherwise.</summary>
     public static readonly TimeSpan DefaultFlushInterval = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>How many times the save at exit is tried before the changes are given up.</summary>
+    public const int ExitAttempts = 3;
+
+    /// <summary>The pause between two tries of the save at exit.</summary>
+    public static readonly TimeSpan ExitRetryPause = TimeSpan.FromMilliseconds(200);
+
     private readonly Lock _ioGate = new();
     private readonly MemoryPreferences _values = new();
     private readonly PreferencesFiles _files;
@@ -29,6 +37,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     private bool _disposed;
 
     private long _savedVersion;
+    private long _lastSavedAt = Stopwatch.GetTimestamp();
 
     public PreferencesStore(string directory, LogStream log, TimeSpan? flushInterval = null)
     {
@@ -77,13 +86,37 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     }
 
     /// <summary>Stops the background writer and writes what is unsaved. The store still works in memory afterwards.</summary>
-    public void Dispose()
+    public void Dispose() => Close();
+
+    /// <summary>
+    /// The save on the way out: stops the background writer and writes what is unsaved; when the disk refuses, tries
+    /// again a few times over a short while, then says plainly which changes were not saved. Returns whether
+    /// everything reached the disk. The store still works in memory afterwards; calling it again does no harm.
+    /// </summary>
+    public bool Close()
     {
         _timer.Dispose();
         lock (_ioGate)
         {
             _disposed = true;
-            Flush(explicitSave: true);
+            Exception? failure = null;
+            for (int attempt = 0; attempt < ExitAttempts; attempt++)
+            {
+                if (attempt > 0)
+                {
+                    // Waits on the wall clock for the disk, at exit only: a moment's pause lets a full disk drain.
+                    Thread.Sleep(ExitRetryPause);
+                }
+                failure = TryFlush();
+                if (failure is null)
+                {
+                    return true;
+                }
+            }
+            double unsavedSeconds = Stopwatch.GetElapsedTime(_lastSavedAt).TotalSeconds;
+            _log.Error(string.Create(CultureInfo.InvariantCulture,
+                $"Could not save preferences to {_files.CurrentPath} at exit after {ExitAttempts} attempts: {failure!.Message} The changes of the last {unsavedSeconds:0.#} s were not saved."));
+            return false;
         }
     }
 
@@ -109,9 +142,25 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     // Called while holding _ioGate.
     private void Flush(bool explicitSave)
     {
-        if (!HasUnsavedChanges)
+        if (TryFlush() is not { } exception)
         {
             return;
+        }
+        // Any refusal of the disk (read-only, full, permissions) ends here, never on the timer's thread.
+        // Background retries of the same failure stay quiet until the disk accepts the file again.
+        if (!_failing || explicitSave)
+        {
+            _log.Error($"Could not save preferences to {_files.CurrentPath}: {exception.Message} The values stay in memory and saving will be retried.");
+        }
+        _failing = true;
+    }
+
+    /// <summary>Writes the unsaved state; gives the disk's refusal, or none. Called while holding _ioGate.</summary>
+    private Exception? TryFlush()
+    {
+        if (!HasUnsavedChanges)
+        {
+            return null;
         }
         long version = _values.CopyTo(_snapshot);
         _buffer.ResetWrittenCount();
@@ -123,20 +172,15 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         }
         catch (Exception exception)
         {
-            // Any refusal of the disk (read-only, full, permissions) ends here, never on the timer's thread.
-            // Background retries of the same failure stay quiet until the disk accepts the file again.
-            if (!_failing || explicitSave)
-            {
-                _log.Error($"Could not save preferences to {_files.CurrentPath}: {exception.Message} The values stay in memory and saving will be retried.");
-            }
-            _failing = true;
-            return;
+            return exception;
         }
         Volatile.Write(ref _savedVersion, version);
+        _lastSavedAt = Stopwatch.GetTimestamp();
         if (_failing)
         {
             _failing = false;
             _log.Info($"Preferences saved to {_files.CurrentPath} again.");
         }
+        return null;
     }
 }

@@ -51,12 +51,19 @@ public static class PerBuildConfiguration
     public static IReadOnlyDictionary<string, string>? Parse(byte[] bytes, string resource)
     {
         NSObject root;
+        if (BinaryPropertyListCheck.IsBinary(bytes) && BinaryPropertyListCheck.Problem(bytes) is { } problem)
+        {
+            SdkLog.Error($"QXSDK :: configuration :: \"{resource}\" is not a property list ({problem}); every local parameter reads as empty.");
+            return null;
+        }
         try
         {
             root = PropertyListParser.Parse(bytes);
         }
         catch (Exception ex) when (ex is PropertyListFormatException or FormatException or ArgumentException or InvalidOperationException
-            or System.Xml.XmlException or IndexOutOfRangeException or OverflowException or NotSupportedException)
+            or System.Xml.XmlException or IndexOutOfRangeException or OverflowException or NotSupportedException
+            // The parser dereferences what a damaged binary file leaves empty.
+            or NullReferenceException)
         {
             SdkLog.Error($"QXSDK :: configuration :: \"{resource}\" is not a property list ({ex.Message}); every local parameter reads as empty.");
             return null;

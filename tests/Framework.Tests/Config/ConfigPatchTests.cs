@@ -171,15 +171,15 @@ public sealed class ConfigPatchTests : IDisposable
     }
 
     [Fact]
-    public void A_configuration_file_that_is_not_json_is_reported_with_line_and_position_and_defaults_apply()
+    public void A_configuration_file_that_is_not_json_is_reported_with_line_and_position_and_the_built_in_nodes_apply()
     {
         _runtime.WriteConfig("{\n  \"sample\": {\n    \"title\": \"x\",,\n  }\n}");
 
         var config = ConfigTools.LoadConfig(forceReload: true);
 
-        Assert.True(config.IsEmpty);
+        Assert.True(config.GetDeserializedPropertyTree<Tessel.ServicesFacadeConfigNode>(Tessel.ServicesFacadeConfigNode.NodeKey).initializeCoreAutomatically);
         string error = Assert.Single(_runtime.Messages(LogKind.Error));
-        Assert.Equal("Core/config.json is not valid JSON (line 3, position 18): ',' is an invalid start of a property name. Expected a '\"'. Every service starts on its node defaults.", error);
+        Assert.StartsWith("Core/config.json is not valid JSON (line 3, position 18): ',' is an invalid start of a property name. Expected a '\"'. Nodes read from the file: none. Nodes that fell back to the built-in copy: servicesFacade, diagnostics, consent,", error, StringComparison.Ordinal);
         Assert.Equal("default title", config.GetDeserializedPropertyTree<SampleNode>("sample").title);
     }
 

@@ -64,4 +64,15 @@ public sealed class PropertyTreeTests
         Assert.False(tree.properties.ContainsKey("b"));
         Assert.Equal([a], changed);
     }
+
+    // Found by the fuzzer: the reader threw an InvalidOperationException, which nothing caught.
+    [Theory]
+    [InlineData("{ \"a\": \"\\ud800\" }")]
+    [InlineData("{ \"a\": [ \"\\udc00\" ] }")]
+    [InlineData("{ \"\\ud800x\": 1 }")]
+    public void An_escaped_lone_surrogate_is_a_parse_error(string json)
+    {
+        var error = Assert.Throws<ConfigParseException>(() => PropertyTree.Parse(json));
+        Assert.Contains("lone surrogate", error.Reason, StringComparison.Ordinal);
+    }
 }

@@ -27,12 +27,13 @@ internal abstract class FrameworkRuntime : IDisposable
     /// <param name="language">The device's locale or English language name.</param>
     /// <param name="preferences">The device's preferences (kept across runs); a new store when null.</param>
     /// <param name="advertisingIdentifier">The device's advertising identifier; none when null.</param>
+    /// <param name="images">The platform's image decoder; none when null.</param>
     protected FrameworkRuntime(string language = TestPlatform.Language, MemoryPreferences? preferences = null,
-        IAdvertisingIdentifier? advertisingIdentifier = null, float frameSeconds = 0.1f)
+        IAdvertisingIdentifier? advertisingIdentifier = null, float frameSeconds = 0.1f, Platform.Rendering.IImageDecoder? images = null)
     {
         ResetFramework();
         Services = TestPlatform.Create(
-                Path.Combine(_root.Path, "persistent"), Path.Combine(_root.Path, "Data"), language, ApplicationIdentifier)
+                Path.Combine(_root.Path, "persistent"), Path.Combine(_root.Path, "Data"), language, ApplicationIdentifier, images: images)
             .With(preferences ?? new MemoryPreferences(), advertisingIdentifier);
         Directory.CreateDirectory(Path.Combine(Paths.StreamingAssetsPath, "Core"));
         _log = new LogRecorder(Services.Log);
@@ -74,7 +75,7 @@ internal abstract class FrameworkRuntime : IDisposable
     }
 
     /// <summary>Writes a file of the shipped data (a path under <c>Data</c>), creating its directory.</summary>
-    protected void WriteShippedFile(string relativePath, string text)
+    public void WriteShippedFile(string relativePath, string text)
     {
         string path = Path.Combine(Paths.StreamingAssetsPath, relativePath);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);

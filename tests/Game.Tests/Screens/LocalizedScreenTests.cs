@@ -50,7 +50,9 @@ public class LocalizedScreenTests
         }
     }
 
-    private static List<Label> Words(PlayerInterface ui) => [.. ui.Canvas.GameObject.GetComponentsInChildren<Label>(includeInactive: true)];
+    /// <summary>The screens' fixed words (in capitals); texts with numbers filled in are checked on their own.</summary>
+    private static List<Label> Words(PlayerInterface ui) =>
+        [.. ui.Canvas.GameObject.GetComponentsInChildren<Label>(includeInactive: true).Where(l => l.CaseFormat == Tessel.Utility.TextCaseFormat.UpperCase && l.LocalizedStringKey.Length > 0)];
 
     private static ILocalizationService Localization => Core.GetService<ILocalizationService>()!;
 
@@ -89,7 +91,7 @@ public class LocalizedScreenTests
             float scale = ui.Canvas.ScaleFactor;
 
             var words = Words(ui);
-            Assert.Equal(UiWords.All.Order(), words.Select(w => w.LocalizedStringKey).Distinct().Order());
+            Assert.Subset(UiWords.All.ToHashSet(), words.Select(w => w.LocalizedStringKey).ToHashSet());
             foreach (var word in words)
             {
                 string where = $"{language} \"{word.LocalizedStringKey}\" ({word.GameObject.Name} in {word.Transform.Parent!.GameObject.Name}, {window.X}x{window.Y})";
@@ -160,7 +162,7 @@ public class LocalizedScreenTests
         Localization.SetActiveLanguage("German");
         world.Step();
 
-        Assert.Equal("EINSTELLEN", hire.Text.Replace("\n", ""));
+        Assert.Equal("ANHEUERN", hire.Text.Replace("\n", ""));
         Assert.All(Words(ui).Where(w => w.IsActiveAndEnabled), w => Assert.Equal(Shown(w.LocalizedStringKey), Read(w.Text, false)));
 
         Localization.SetActiveLanguage("Japanese");

@@ -86,12 +86,13 @@ public class ScreenFlowTests
     [Fact]
     public void The_instant_cash_button_appears_61_seconds_after_every_load_including_a_retry()
     {
-        using var scene = Start(frame: 0.5f);
+        var world0 = GameTestServices.CreateWorld(frameSeconds: 0.5f);
+        using var scene = PlayScene.Load(world0, openInstantCash: () => { });
         var world = scene.World;
         for (int load = 1; load <= 2; load++)
         {
             world.Step();
-            var cash = scene.Ui.CashPanel;
+            var cash = scene.Ui.CashPanel!;
             Assert.False(cash.InstantCashButton!.GameObject.ActiveSelf);
             Assert.True(cash.HideCashButtonObject!.ActiveSelf);
             world.RunSeconds(60.5f);
@@ -103,5 +104,17 @@ public class ScreenFlowTests
             world.Step();
             Assert.Equal(load + 1, scene.Loads);
         }
+    }
+
+    [Fact]
+    public void Without_an_instant_cash_offer_there_is_no_cash_tile_and_without_a_video_no_video_claim()
+    {
+        using var scene = Start();
+        scene.World.Step();
+        Assert.Null(scene.Ui.CashPanel);
+        scene.Ui.EndScreen.GameObject.SetActive(true);
+        scene.Ui.EndScreen.InitializeSuccessUI();
+        Assert.False(scene.Ui.LevelEndPopUp.Get3XButton!.GameObject.ActiveSelf);
+        Assert.True(scene.Ui.LevelEndPopUp.CloseButton!.GameObject.ActiveSelf);
     }
 }

@@ -28,7 +28,7 @@ public class ScreenLayoutTests
         PlayerInterface? ui = null;
         world.Instantiate(new ObjectTemplate("Interface", w =>
         {
-            ui = PlayerInterface.Build(w, worker: null);
+            ui = PlayerInterface.Build(w, worker: null, openInstantCash: () => { });
             return w.CreateObject("End");
         }));
         return ui!;
@@ -81,13 +81,14 @@ public class ScreenLayoutTests
         world.Step();
         var panel = ui.UpgradePanel;
         var screen = new ScreenRect(0f, 0f, width, height);
-        var cash = ui.CashPanel;
+        var cash = ui.CashPanel!;
 
         AssertApartAndInside(
         [
             ("money", Rect(panel.myCashText!.Transform.Parent!.GameObject)),
             ("level row", Rect(panel.Slider!.Transform.Parent!.GameObject)),
             ("cash panel", Rect(cash)),
+            ("construction progress", Rect(ui.PlayScreen.GetComponentInChildren<Game.Screens.ConstructionProgress>()!)),
             ("upgrade panel", Rect(panel.UIInteractable!)),
         ], screen, "the window");
         var row = Rect(panel.Slider!.Transform.Parent!.GameObject);

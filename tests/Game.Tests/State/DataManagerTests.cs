@@ -1,3 +1,4 @@
+using TestSupport;
 using Game.State;
 using Game.Tests.Support;
 
@@ -57,8 +58,39 @@ public class DataManagerTests
         var property = IntegerProperties[key];
         property.Set(1234);
         Assert.Equal(1234, world.Preferences().GetInt(key));
-        world.Preferences().SetInt(key, -7);
-        Assert.Equal(-7, property.Get());
+        world.Preferences().SetInt(key, 1);
+        Assert.Equal(1, property.Get());
+    }
+
+    [Theory]
+    [InlineData(PlayerPrefKeys.LevelFinish, 7, 1)]
+    [InlineData(PlayerPrefKeys.LevelFinish, -1, 0)]
+    [InlineData(PlayerPrefKeys.WorkerCounter, 0, 1)]
+    [InlineData(PlayerPrefKeys.WorkerCounter, -5, 1)]
+    [InlineData(PlayerPrefKeys.CurrentLevel, int.MaxValue, int.MaxValue - 1)]
+    public void A_hand_edited_value_out_of_range_reads_as_the_nearest_sound_value_with_one_warning(string key, int stored, int expected)
+    {
+        using var world = GameTestServices.CreateWorld();
+        var log = new LogRecorder(world.Services.Log);
+        world.Preferences().SetInt(key, stored);
+
+        for (int frame = 0; frame < 3; frame++)
+        {
+            Assert.Equal(expected, IntegerProperties[key].Get());
+        }
+
+        string warning = Assert.Single(log.Messages(Platform.Logging.LogKind.Warning));
+        Assert.Contains($"\"{key}\"", warning, StringComparison.Ordinal);
+        Assert.Equal(stored, world.Preferences().GetInt(key));
+    }
+
+    [Fact]
+    public void The_last_level_a_save_can_hold_still_shows_a_positive_level_number()
+    {
+        using var world = GameTestServices.CreateWorld();
+        world.Preferences().SetInt(PlayerPrefKeys.CurrentLevel, int.MaxValue);
+
+        Assert.True(DataManager.CurrentLevel + 1 > 0);
     }
 
     [Fact]

@@ -36,13 +36,13 @@ public sealed class PlayScene : IDisposable
     /// <summary>How many times the scene was built.</summary>
     public int Loads { get; private set; }
 
-    public static PlayScene Load(World world, IReadOnlyList<(System.Numerics.Vector3 Position, bool Ground)>? bricks = null)
+    public static PlayScene Load(World world, IReadOnlyList<(System.Numerics.Vector3 Position, bool Ground)>? bricks = null, Action? openInstantCash = null)
     {
         var scene = new PlayScene(world);
         world.Scenes.Register(GamePlayManager.GameSceneName, w =>
         {
             scene.Level = MiniLevel.Create(w, bricks);
-            scene.Ui = PlayerInterface.Build(w, scene.Level.Workers.Worker);
+            scene.Ui = PlayerInterface.Build(w, scene.Level.Workers.Worker, openInstantCash);
             scene.Loads++;
         });
         world.LoadSceneImmediately(GamePlayManager.GameSceneName);

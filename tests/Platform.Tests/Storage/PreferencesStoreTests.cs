@@ -5,21 +5,8 @@ using Platform.Tests.Support;
 
 namespace Platform.Tests.Storage;
 
-public sealed class PreferencesStoreTests : IDisposable
+public sealed class PreferencesStoreTests : PreferencesDirectory
 {
-    private readonly TempDirectory _dir = new();
-    private readonly LogRecorder _log = new();
-
-    public void Dispose() => _dir.Dispose();
-
-    private string CurrentPath => _dir.File("prefs.json");
-
-    private string BackupPath => _dir.File("prefs.json.bak");
-
-    // No background writes unless a test asks for them, so that file contents are decided by the test alone.
-    private PreferencesStore Open(TimeSpan? flushInterval = null) =>
-        new(_dir.Path, _log.Log, flushInterval ?? Timeout.InfiniteTimeSpan);
-
     private T Reopened<T>(Func<PreferencesStore, T> read)
     {
         using var store = Open();
@@ -35,7 +22,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(10, store.GetInt("Currency", 10));
         Assert.Equal(0.5f, store.GetFloat("PlayerBarAmount", 0.5f));
         Assert.Equal("", store.GetString("Version"));
-        Assert.Empty(_log.Entries);
+        Assert.Empty(Log.Entries);
     }
 
     [Fact]
@@ -54,7 +41,7 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(int.MaxValue, reopened.GetInt("max"));
         Assert.Equal(0, reopened.GetInt("zero", 5));
         Assert.Equal(-1, reopened.GetInt("minus one"));
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     public static TheoryData<float> Floats => new()
@@ -200,7 +187,7 @@ public sealed class PreferencesStoreTests : IDisposable
                 Assert.Equal(i + 0.5f, reopened.GetFloat($"t{thread}-{i}f", -1f));
             }
         }
-        Assert.Empty(_log.Errors);
+        Assert.Empty(Log.Errors);
     }
 
     [Fact]
@@ -227,14 +214,14 @@ public sealed class PreferencesStoreTests : IDisposable
         }
         // The state a stop between "current becomes the last good copy" and "new file becomes current" leaves.
         File.Move(CurrentPath, BackupPath, overwrite: true);
-        File.WriteAllText(_dir.File("prefs.json.tmp"), "{ \"ints\": { \"a\": 3");
+        File.WriteAllText(Dir.File("prefs.json.tmp"), "{ \"ints\": { \"a\": 3");
 
         using (var store = Open())
         {
             Assert.Equal(2, store.GetInt("a"));
         }
-        Assert.Empty(_log.Errors);
-        Assert.Contains(_log.Messages(LogKind.Warning), m => m.Contains(CurrentPath, StringComparison.Ordinal));
+        Assert.Empty(Log.Errors);
+        Assert.Contains(Log.Messages(LogKind.Warning), m => m.Contains(CurrentPath, StringComparison.Ordinal));
 
         // The recovered state was written back as the current file.
         Assert.True(File.Exists(CurrentPath));
@@ -275,7 +262,7 @@ public sealed class PreferencesStoreTests : IDisposable
             File.WriteAllBytes(CurrentPath, whole[..length]);
             File.WriteAllBytes(BackupPath, good);
             AssertFallsBackToLastGoodCopy(whole[..length]);
-            File.Delete(_dir.File("prefs.json.corrupt"));
+            File.Delete(Dir.File("prefs.json.corrupt"));
         }
     }
 
@@ -292,11 +279,11 @@ public sealed class PreferencesStoreTests : IDisposable
             store.SetInt("fresh", 1);
         }
 
-        string error = Assert.Single(_log.Errors);
+        string error = Assert.Single(Log.Errors);
         Assert.Contains(CurrentPath, error, StringComparison.Ordinal);
         Assert.Contains(BackupPath, error, StringComparison.Ordinal);
         Assert.Equal(1, Reopened(s => s.GetInt("fresh")));
-        Assert.Single(_log.Errors);
+        Assert.Single(Log.Errors);
     }
 
     [Fact]
@@ -309,8 +296,8 @@ public sealed class PreferencesStoreTests : IDisposable
             Assert.False(store.HasKey("a"));
         }
 
-        Assert.Contains(CurrentPath, Assert.Single(_log.Errors), StringComparison.Ordinal);
-        Assert.Equal("{ broken", File.ReadAllText(_dir.File("prefs.json.corrupt")));
+        Assert.Contains(CurrentPath, Assert.Single(Log.Errors), StringComparison.Ordinal);
+        Assert.Equal("{ broken", File.ReadAllText(Dir.File("prefs.json.corrupt")));
     }
 
     [Theory]
@@ -321,7 +308,7 @@ public sealed class PreferencesStoreTests : IDisposable
         using var store = Open();
         store.SetInt("a", 1);
         store.Save();
-        string tempPath = _dir.File("prefs.json.tmp");
+        string tempPath = Dir.File("prefs.json.tmp");
         if (failure == "disk full")
         {
             File.CreateSymbolicLink(tempPath, "/dev/full");
@@ -334,7 +321,7 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("a", 2);
         store.Save();
 
-        Assert.Contains(_log.Errors, e => e.Contains(CurrentPath, StringComparison.Ordinal));
+        Assert.Contains(Log.Errors, e => e.Contains(CurrentPath, StringComparison.Ordinal));
         Assert.Equal(2, store.GetInt("a"));
         Assert.True(store.HasUnsavedChanges);
         Assert.Equal(1, Reopened(s => s.GetInt("a")));
@@ -351,7 +338,7 @@ public sealed class PreferencesStoreTests : IDisposable
 
         Assert.False(store.HasUnsavedChanges);
         Assert.Equal(2, Reopened(s => s.GetInt("a")));
-        Assert.Contains(_log.Messages(LogKind.Info), m => m.Contains("again", StringComparison.Ordinal));
+        Assert.Contains(Log.Messages(LogKind.Info), m => m.Contains("again", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -362,12 +349,12 @@ public sealed class PreferencesStoreTests : IDisposable
         store.SetInt("a", 1);
         store.Save();
 
-        using (var readOnly = ReadOnlyDirectory.Make(_dir.Path))
+        using (var readOnly = ReadOnlyDirectory.Make(Dir.Path))
         {
             store.SetInt("a", 2);
             store.Save();
 
-            Assert.Contains(_log.Errors, e => e.Contains(CurrentPath, StringComparison.Ordinal));
+            Assert.Contains(Log.Errors, e => e.Contains(CurrentPath, StringComparison.Ordinal));
             Assert.Equal(2, store.GetInt("a"));
             Assert.Equal(1, Reopened(s => s.GetInt("a")));
         }
@@ -376,31 +363,21 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(2, Reopened(s => s.GetInt("a")));
     }
 
-    // Leaves prefs.json holding a = 2 and the last good copy holding a = 1.
-    private void SaveTwice()
-    {
-        using var store = Open();
-        store.SetInt("a", 1);
-        store.Save();
-        store.SetInt("a", 2);
-        store.Save();
-    }
-
     private void AssertFallsBackToLastGoodCopy(byte[] corrupt)
     {
-        int errorsBefore = _log.Errors.Count;
+        int errorsBefore = Log.Errors.Count;
         using (var store = Open())
         {
             Assert.Equal(1, store.GetInt("a"));
         }
 
-        var errors = _log.Errors.Skip(errorsBefore).ToList();
+        var errors = Log.Errors.Skip(errorsBefore).ToList();
         Assert.Contains(CurrentPath, Assert.Single(errors), StringComparison.Ordinal);
 
         // The recovered state is the current file again; the corrupt one is kept aside, the good copy untouched.
         Assert.Equal(1, Reopened(s => s.GetInt("a")));
-        Assert.Equal(errorsBefore + 1, _log.Errors.Count);
-        Assert.Equal(corrupt, File.ReadAllBytes(_dir.File("prefs.json.corrupt")));
+        Assert.Equal(errorsBefore + 1, Log.Errors.Count);
+        Assert.Equal(corrupt, File.ReadAllBytes(Dir.File("prefs.json.corrupt")));
         Assert.True(File.Exists(BackupPath));
     }
 }

@@ -1,5 +1,8 @@
 using System.Runtime.CompilerServices;
 using Tessel;
+using Tessel.Assets;
+using Tessel.Localization;
+using Tessel.Localization.Internal;
 
 namespace BrickCrew.Hosting.Steps;
 
@@ -20,10 +23,20 @@ public sealed class FirstSceneStep : IStartupStep
         {
             world.Quit();
             FrameworkStartup.AfterQuit();
+            AssetsServerAddress.Backend = null;
+            LocalizationService.LanguageStore = null;
             SynchronizationContext.SetSynchronizationContext(previousContext);
         });
         try
         {
+            // The player's choice of language lasts between runs, in the preferences; a language option replaces it.
+            if (context.Options.Language is not null)
+            {
+                world.Services.Preferences.DeleteKey(LanguageProperty.PropertyName);
+            }
+            LocalizationService.LanguageStore = PreferencesLanguageStore.For(world.Services.Preferences);
+            // "{backend}" in the "CoreAssets" server addresses stands for the back end this run talks to (none offline).
+            AssetsServerAddress.Backend = context.BackendAddress;
             // The framework finds its services among the loaded assemblies: the SDK's crash-reporting and
             // push-messaging services are loaded before it starts them.
             RuntimeHelpers.RunClassConstructor(typeof(Sdk.QXSDKVersion).TypeHandle);

@@ -1,10 +1,12 @@
+using Platform.Desktop.Rendering;
 using Platform.Services.Desktop;
 
 namespace BrickCrew.Hosting.Steps;
 
 /// <summary>
 /// The desktop settings and the platform services (preferences, paths, locale, random numbers, stand-ins for the
-/// phone's services); a fresh start empties the save here. Undone by writing and closing the preferences store.
+/// phone's services); a fresh start empties the save here. Undone by writing and closing the preferences store
+/// (whether its last changes reached the disk is <see cref="StartupContext.PreferencesSaved"/>).
 /// </summary>
 public sealed class PlatformStep : IStartupStep
 {
@@ -22,6 +24,7 @@ public sealed class PlatformStep : IStartupStep
             BatchMode = options.Headless,
             LaunchUrls = !options.Headless,
             PreferencesInMemory = options.PreferencesInMemory,
+            ImageDecoder = new RaylibImageDecoder(),
             GameTime = () => context.WorldIfMade?.Time.Time ?? 0f,
             Identifier = StoreIdentifier(options.Store ?? context.Settings.Store, context),
         });
@@ -31,7 +34,7 @@ public sealed class PlatformStep : IStartupStep
             services.Preferences.DeleteAll();
             services.Preferences.Save();
         }
-        return services.Preferences as IDisposable;
+        return new Teardown(() => context.PreferencesSaved = ExitSave.Close(services.Preferences));
     }
 
     /// <summary>The application identifier of a store build: the Huawei build's ends ".huawei"; none for the default.</summary>

@@ -1,3 +1,4 @@
+using Platform.Bridge.Desktop.Ads;
 using Platform.Scene;
 using Platform.Services.Desktop;
 
@@ -44,6 +45,10 @@ public static class DesktopJavaClasses
             AnswerDelayFrames = Math.Max(0, settings.RemoteConfigDelayFrames),
             FetchTimeoutSeconds = settings.RemoteConfigTimeoutSeconds > 0 ? settings.RemoteConfigTimeoutSeconds : 10f,
         });
+        world.Bridge.Register(DesktopAudienceNetworkSettings.JavaClassName, new DesktopAudienceNetworkSettings(world));
+        var adNetwork = new DesktopAdNetwork(world,
+            AdNetworkOptions.From(settings.AdNetwork, world.Services.Application.IsBatchMode, world.Services.Random.Next(int.MaxValue), world.Log));
+        world.Bridge.Register(DesktopMoPubSdk.JavaClassName, new DesktopMoPubSdk(world, adNetwork));
         world.Bridge.Register(DesktopJavaLocale.JavaClassName, new DesktopJavaLocale(world.Services.Locale));
         world.Bridge.Register(DesktopPrivacyPopup.JavaClassName, new DesktopPrivacyPopup(world)
         {

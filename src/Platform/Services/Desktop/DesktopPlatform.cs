@@ -8,6 +8,9 @@ namespace Platform.Services.Desktop;
 /// <summary>Builds the desktop's platform services.</summary>
 public static class DesktopPlatform
 {
+    /// <summary>The language a language option names (a locale such as "de_DE", or an English name such as "German").</summary>
+    public static SystemLanguage LanguageOf(string languageOption) => new DesktopSystemLocale(languageOption).SystemLanguage;
+
     /// <summary>
     /// Creates every desktop service. The preferences store on disk it holds is <see cref="IDisposable"/>: dispose it
     /// when the program ends so that the last changes are written (the store in memory needs nothing).
@@ -33,10 +36,12 @@ public static class DesktopPlatform
             Random = random,
             Urls = new DesktopUrlOpener(log, launch: options.LaunchUrls && !options.BatchMode),
             Haptics = new DesktopHaptics(gameTime),
+            Audio = new DesktopAudio(gameTime, log),
             Notifications = new DesktopNotifications(log),
             Review = new DesktopReviewRequester(mainThread.Post, log, settings.ReviewRequestError, settings.ReviewLaunchError),
             AdvertisingIdentifier = new DesktopAdvertisingIdentifier(
                 settings.LimitAdTracking, DesktopAdvertisingIdentifier.IdentifierFor(paths.PersistentDataPath), mainThread.Post),
+            Images = options.ImageDecoder,
             Log = log,
             MainThread = mainThread,
         };

@@ -29,7 +29,7 @@ public sealed class DesktopPlatformOptions
     /// <summary>Hand web addresses to the desktop's browser (never in batch mode).</summary>
     public bool LaunchUrls { get; init; }
 
-    /// <summary>The game time, for the haptics record; the time since creation when null.</summary>
+    /// <summary>The game time, for the haptics and audio records; the time since creation when null.</summary>
     public Func<float>? GameTime { get; init; }
 
     /// <summary>The desktop settings already read by the program; null to read settings.json from the data directory.</summary>
@@ -37,4 +37,7 @@ public sealed class DesktopPlatformOptions
 
     /// <summary>The log stream every service reports to; a new one when null.</summary>
     public LogStream? Log { get; init; }
+
+    /// <summary>The image decoder (the window library's); none leaves the platform without one.</summary>
+    public Platform.Rendering.IImageDecoder? ImageDecoder { get; init; }
 }

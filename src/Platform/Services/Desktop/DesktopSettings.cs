@@ -12,7 +12,7 @@ namespace Platform.Services.Desktop;
 ///   "store": "google", "isoCountry": null, "hmsOnly": false, "installedApps": [],
 ///   "remoteConfig": "server", "remoteConfigDelayFrames": 0, "remoteConfigTimeoutSeconds": 10,
 ///   "attribution": "organic", "attributionDelayFrames": 60, "attributionMediaSource": null, "attributionCampaign": null,
-///   "attributionDeepLink": null, "pushPollSeconds": 25 }
+///   "attributionDeepLink": null, "pushPollSeconds": 25, "adNetwork": { ... } }
 /// </code>
 /// </summary>
 public sealed record DesktopSettings
@@ -79,6 +79,9 @@ public sealed record DesktopSettings
 
     /// <summary>Frames before the attribution SDK answers; 60 when not above 0.</summary>
     public int AttributionDelayFrames { get; init; }
+
+    /// <summary>The desktop ad network's outcomes (see <see cref="AdNetworkSettings"/>).</summary>
+    public AdNetworkSettings? AdNetwork { get; init; }
 
     /// <summary>A TrueType file for the user interface instead of the system's DejaVu Sans (a relative path is read from the data directory); <c>--font</c> wins.</summary>
     public string? FontPath { get; init; }
