@@ -38,12 +38,13 @@ public sealed class ImpressionTrackerTests
             foreach (double revenue in revenues)
             {
                 int before = sdk.Analytics.EventNames.Count;
-                tracker.TrackImpression(Record($"imp-{run}-{revenue}"), "MoPub", (decimal)revenue);
+                // The second run adds nothing: the thresholds are walked again and none is sent twice.
+                tracker.TrackImpression(Record($"imp-{run}-{revenue}"), "MoPub", run == 0 ? (decimal)revenue : null);
                 sent.AddRange(sdk.Analytics.EventNames.Skip(before).Where(e => e.StartsWith("ad_revenue_over_", StringComparison.Ordinal)));
             }
         }
         Assert.Equal(expected, sent);
-        Assert.Equal(2 * revenues.Sum(r => (decimal)r), decimal.Parse(device.GetString(AdImpressionTracker.LifetimeRevenueKey), System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(revenues.Sum(r => (decimal)r), decimal.Parse(device.GetString(AdImpressionTracker.LifetimeRevenueKey), System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Theory]
@@ -77,7 +78,7 @@ public sealed class ImpressionTrackerTests
         tracker.TrackImpression(Record("imp-b", 0.01), "MoPub", 0.01m);
         var failures = new List<float>();
         float last = 0;
-        while (failures.Count < 3)
+        while (failures.Count < 4)
         {
             sdk.Step();
             if (tracker.FailCount > last)
@@ -86,8 +87,9 @@ public sealed class ImpressionTrackerTests
                 last = tracker.FailCount;
             }
         }
-        Assert.Equal(8f, failures[1] - failures[0], 0.05f);
-        Assert.Equal(27f, failures[2] - failures[1], 0.05f);
+        Assert.Equal(1f, failures[1] - failures[0], 0.05f);
+        Assert.Equal(8f, failures[2] - failures[1], 0.05f);
+        Assert.Equal(27f, failures[3] - failures[2], 0.05f);
         Assert.Equal(2, tracker.QueuedCount);
         ImpressionEndpoint.DefaultBase = backend.Address;
         sdk.StepUntil(() => tracker.QueuedCount == 0, 64 * 60 + 60);
