@@ -6,7 +6,7 @@ public static class Program
 {
     /// <summary>
     /// "window" times the real window's frames, "game" the headless game's, "autoplay" the autoplayed game's levels
-    /// (headless) or frames ("autoplay window"); anything else goes to BenchmarkDotNet.
+    /// (headless) or frames ("autoplay window"), "revenue" the upload throughput of queued impression records; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -21,6 +21,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "autoplay")
         {
             return args.Length > 1 && args[1] == "window" ? Autoplay.AutoplayWindowFrames.Run(args[2..]) : Autoplay.AutoplayLevels.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "revenue")
+        {
+            return Measurement.RevenueUploads.Run(args[1..]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

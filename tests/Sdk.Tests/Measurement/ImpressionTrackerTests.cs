@@ -119,6 +119,20 @@ public sealed class ImpressionTrackerTests
         Assert.Equal(0.4m, tracker.LifetimeRevenue);
     }
 
+    [Fact]
+    public void Without_an_endpoint_address_uploads_fail_and_are_retried_once_one_is_given()
+    {
+        using var backend = new LiveBackend();
+        using var sdk = new SdkRuntime();
+        var tracker = NewTracker(sdk);
+        tracker.TrackImpression(Record("no-address", 0.01), "MoPub", 0.01m);
+        sdk.Step(2);
+        Assert.Equal(1f, tracker.FailCount);
+        ImpressionEndpoint.DefaultBase = backend.Address;
+        sdk.StepUntil(() => tracker.QueuedCount == 0, 120);
+        Assert.Equal(1, backend.Store.Impressions.Count());
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("{\"a\":1}")]
