@@ -28,7 +28,11 @@ public class AnalyticsEventBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup()
+    {
+        _world.Dispose();
+        Directory.Delete(Path.Combine(_world.Services.Paths.PersistentDataPath, DesktopAnalytics.OutboxDirectoryName), recursive: true);
+    }
 
     [Benchmark]
     public void EventWithoutParameters() => FirebaseBinding.LogEvent("ad_fill");

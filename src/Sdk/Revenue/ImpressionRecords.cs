@@ -46,7 +46,8 @@ internal static class ImpressionRecords
         }
     }
 
-    private static Dictionary<string, object?> ToMap(JsonElement element)
+    /// <summary>A JSON object as a map: texts, whole numbers as longs, other numbers as decimals (doubles past their range), booleans, maps and lists.</summary>
+    public static Dictionary<string, object?> ToMap(JsonElement element)
     {
         var map = new Dictionary<string, object?>(StringComparer.Ordinal);
         foreach (var property in element.EnumerateObject())
@@ -61,7 +62,9 @@ internal static class ImpressionRecords
         JsonValueKind.Object => ToMap(element),
         JsonValueKind.Array => element.EnumerateArray().Select(ToValue).ToList(),
         JsonValueKind.String => element.GetString(),
-        JsonValueKind.Number => element.TryGetInt64(out long whole) ? whole : element.GetDouble(),
+        JsonValueKind.Number when element.TryGetInt64(out long whole) => whole,
+        JsonValueKind.Number when element.TryGetDecimal(out decimal number) => number,
+        JsonValueKind.Number => element.GetDouble(),
         JsonValueKind.True => true,
         JsonValueKind.False => false,
         _ => null,

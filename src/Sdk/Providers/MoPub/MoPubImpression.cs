@@ -34,30 +34,7 @@ public sealed class MoPubImpression
 
     /// <summary>Reads a record from its JSON object; none when the text is not one.</summary>
     public static MoPubImpression? Parse(JsonElement element) =>
-        element.ValueKind == JsonValueKind.Object ? new MoPubImpression(ReadObject(element)) : null;
+        element.ValueKind == JsonValueKind.Object ? new MoPubImpression(Revenue.ImpressionRecords.ToMap(element)) : null;
 
     private string Text(string key) => Fields.GetValueOrDefault(key) is string text ? text : string.Empty;
-
-    private static Dictionary<string, object?> ReadObject(JsonElement element)
-    {
-        var map = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var property in element.EnumerateObject())
-        {
-            map[property.Name] = ReadValue(property.Value);
-        }
-        return map;
-    }
-
-    private static object? ReadValue(JsonElement value) => value.ValueKind switch
-    {
-        JsonValueKind.String => value.GetString(),
-        JsonValueKind.Number when value.TryGetInt64(out long whole) => whole,
-        JsonValueKind.Number when value.TryGetDecimal(out decimal number) => number,
-        JsonValueKind.Number => value.GetDouble(),
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        JsonValueKind.Object => ReadObject(value),
-        JsonValueKind.Array => value.EnumerateArray().Select(ReadValue).ToList(),
-        _ => null,
-    };
 }

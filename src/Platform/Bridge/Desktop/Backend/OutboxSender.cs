@@ -62,8 +62,13 @@ public sealed class OutboxSender(DiskOutbox outbox, string path, string what, Lo
     {
         lock (_drain)
         {
-            foreach (var (file, json) in Outbox.Pending())
+            foreach (string file in Outbox.Pending())
             {
+                // Read one at a time: a drain that fails at the first item reads only that one.
+                if (Outbox.Read(file) is not { } json)
+                {
+                    continue;
+                }
                 var answer = Task.Run(() => BackendPost.JsonAsync(Backend, path, json, Timeout)).GetAwaiter().GetResult();
                 if (answer.IsOk && IsJson(answer.Body))
                 {
