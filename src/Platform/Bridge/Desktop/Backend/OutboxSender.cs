@@ -16,6 +16,7 @@ public sealed class OutboxSender(DiskOutbox outbox, string path, string what, Lo
     private readonly Lock _drain = new();
     private readonly Lock _chain = new();
     private Task _sending = Task.CompletedTask;
+    private int _queued;
     private bool _failing;
 
     public DiskOutbox Outbox { get; } = outbox;
@@ -35,26 +36,37 @@ public sealed class OutboxSender(DiskOutbox outbox, string path, string what, Lo
     /// </summary>
     public void Enqueue(string? item, bool wait)
     {
-        void Send()
-        {
-            if (item is not null)
-            {
-                Outbox.Add(item);
-            }
-            Drain();
-        }
         Task previous;
         lock (_chain)
         {
             previous = _sending;
+            _queued++;
             if (!wait)
             {
-                _sending = previous.ContinueWith(_ => Send(), TaskScheduler.Default);
+                _sending = previous.ContinueWith(_ => Send(item), TaskScheduler.Default);
                 return;
             }
         }
         previous.Wait();
-        Send();
+        Send(item);
+    }
+
+    // Keeps the item, then sends unless more items are queued behind it: a burst of items is drained once, by the last.
+    private void Send(string? item)
+    {
+        if (item is not null)
+        {
+            Outbox.Add(item);
+        }
+        bool last;
+        lock (_chain)
+        {
+            last = --_queued == 0;
+        }
+        if (last)
+        {
+            Drain();
+        }
     }
 
     /// <summary>Sends what is waiting; true when nothing is left. Runs on the caller's thread (never the main thread in a window).</summary>
