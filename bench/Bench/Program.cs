@@ -5,14 +5,38 @@ namespace Bench;
 public static class Program
 {
     /// <summary>
-    /// "window" times the real window's frames, "game" the headless game's, "autoplay" the autoplayed game's levels
-    /// (headless) or frames ("autoplay window"), "revenue" the upload throughput of queued impression records; anything else goes to BenchmarkDotNet.
+    /// "window" times the real window's frames, "game" the headless game's ("game window": in the window), "autoplay" the
+    /// autoplayed game's levels (headless) or frames ("autoplay window"), "downloads" the asset cache's download
+    /// throughput against curl, "compare" runs the game and a baseline program in turn and prints the ratios,
+    /// "prefs-writes" counts the writes of the save during play, "revenue" the upload throughput of queued impression records; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "window")
         {
             return Window.WindowFrames.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "prefs-writes")
+        {
+            return Storage.PreferencesWrites.Run(args[1..]);
+        }
+        if (args.Length > 1 && args[0] == "compare")
+        {
+            return args[1] switch
+            {
+                "window" => Compare.CompareWindow.Run(args[2..]),
+                "startup" => Compare.CompareStartup.Run(args[2..]),
+                "headless" => Compare.CompareHeadless.Run(args[2..]),
+                _ => Unknown(args[1]),
+            };
+        }
+        if (args.Length > 1 && args[0] == "game" && args[1] == "window")
+        {
+            return Game.GameWindowFrames.Run(args[2..]);
+        }
+        if (args.Length > 0 && args[0] == "downloads")
+        {
+            return Assets.DownloadThroughput.Run(args[1..]);
         }
         if (args.Length > 0 && args[0] == "game")
         {
@@ -28,5 +52,11 @@ public static class Program
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
+    }
+
+    private static int Unknown(string comparison)
+    {
+        Console.Error.WriteLine($"Unknown comparison '{comparison}': use window, startup or headless.");
+        return 2;
     }
 }

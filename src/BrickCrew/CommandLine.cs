@@ -1,6 +1,7 @@
 using System.Globalization;
 using BrickCrew.Hosting;
 using Platform.Desktop;
+using Platform.Desktop.Input;
 using Platform.Logging;
 
 namespace BrickCrew;
@@ -43,6 +44,12 @@ public sealed record CommandLine
     /// <summary>The store build: "google" or "huawei"; none for settings.json's choice, else Google Play.</summary>
     public string? Store { get; init; }
 
+    /// <summary>(headless, with --levels) Ask for the game's rewarded placements in turn and count the outcomes.</summary>
+    public bool WatchRewarded { get; init; }
+
+    /// <summary>The mediation tag in place of the per-build file's ("MP" MoPub, anything else IronSource).</summary>
+    public string? Mediation { get; init; }
+
     /// <summary>No back end: every network client takes its failure path.</summary>
     public bool Offline { get; init; }
 
@@ -54,6 +61,18 @@ public sealed record CommandLine
 
     /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
     public bool Save { get; init; }
+
+    /// <summary>Put the SDK inspector on the game (F10 shows and hides it).</summary>
+    public bool Inspector { get; init; }
+
+    /// <summary>(headless, --levels) The directory the economy report is written into.</summary>
+    public string? Report { get; init; }
+
+    /// <summary>An earlier report's directory, drawn in the same charts.</summary>
+    public string? Compare { get; init; }
+
+    /// <summary>(window) Taps made by a script instead of the mouse, for screenshots and tests.</summary>
+    public IReadOnlyList<ScriptedTap>? ScriptTaps { get; init; }
 
     /// <summary>
     /// A headless or autoplayed run on the player's own data directory (no --data-dir) keeps its preferences in
@@ -78,13 +97,22 @@ public sealed record CommandLine
           --language NAME       use this language instead of the system's
           --autoplay            let the autoplayer tap, upgrade and claim
           --levels N            (headless) play N levels, then exit
+          --watch-rewarded      (headless, with --levels) ask for the game's nine rewarded placements in
+                                turn through the SDK and print how many were offered, watched and failed
           --time-scale X        run game time X times faster (0.01 to 100)
           --seed N              seed the random numbers
           --verbose             print every log line (otherwise only warnings and errors)
           --store NAME          the store build: google (default) or huawei
+          --mediation TAG       the ad mediation for this run: MP (MoPub) or IS (IronSource; any other
+                                tag too) in place of the build's "ads_mediation"; a remote value still wins
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
           --push-message ID     start as if opened from the push message ID
+          --inspector           put the SDK inspector on the game (F10 shows and hides it)
+          --report DIR          (headless, with --levels) write the economy report (CSV, charts, index.html) into DIR
+          --compare DIR         (with --report) draw the report in DIR beside this run's, in the same charts
+          --script-taps TAPS    (window) tap by script instead of the mouse, for screenshots and tests:
+                                "x,y@frame;..." in window pixels from the top left, frames from 1
           -h, --help            show this text
         """;
 
@@ -130,18 +158,28 @@ public sealed record CommandLine
                 "--size" => ParseSize(result, option, Value()),
                 "--font" => result with { FontPath = Value() },
                 "--store" => result with { Store = StoreName(option, Value()) },
+                "--mediation" => result with { Mediation = MediationTag(option, Value()) },
                 "--offline" => result with { Offline = true },
                 "--backend" => result with { Backend = Uri.TryCreate(Value(), UriKind.Absolute, out var backend) && backend.Scheme is "http" or "https" ? backend : throw new FormatException($"Option --backend needs an http or https address, got '{args[i]}'.") },
                 "--push-message" => result with { PushMessage = Value() },
                 "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
+                "--inspector" => result with { Inspector = true },
+                "--report" => result with { Report = FilePath(option, Value()) },
+                "--compare" => result with { Compare = FilePath(option, Value()) },
+                "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
+                "--watch-rewarded" => result with { WatchRewarded = true },
                 "--time-scale" => result with { TimeScale = TimeScaleValue(option, Value()) },
                 "--seed" => result with { Seed = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : throw new FormatException($"Option --seed needs a whole number, got '{args[i]}'.") },
                 _ => throw new FormatException($"Unknown option '{option}'."),
             };
         }
-        return result;
+        return result.Report is not null && !(result.Headless && result.Levels is not null)
+            ? throw new FormatException("Option --report needs --headless and --levels N.")
+            : result.Compare is not null && result.Report is null
+            ? throw new FormatException("Option --compare needs --report DIR.")
+            : result;
     }
 
     /// <summary>What the game host is given: the world's set-up (the run itself, frames or the window, is the program's).</summary>
@@ -157,7 +195,9 @@ public sealed record CommandLine
         FontPath = FontPath,
         Scene = Scene ?? GameHostOptions.DefaultScene,
         Autoplay = Autoplay,
+        Inspector = Inspector,
         Store = Store,
+        Mediation = Mediation,
         Offline = Offline,
         BackendAddress = Backend,
         PushMessageId = PushMessage,
@@ -169,6 +209,12 @@ public sealed record CommandLine
             ? value.ToLowerInvariant()
             : throw new FormatException($"Option {option} needs one of {string.Join(", ", GameHostOptions.Stores)}, got '{value}'.");
 
+    /// <summary>A tag of one to sixteen letters, digits or underscores, as the per-build file writes them.</summary>
+    private static string MediationTag(string option, string value) =>
+        value.Length is > 0 and <= 16 && value.All(c => char.IsAsciiLetterOrDigit(c) || c == '_')
+            ? value
+            : throw new FormatException($"Option {option} needs a tag of 1 to 16 letters, digits or underscores (MP or IS), got '{Excerpt(value)}'.");
+
     /// <summary>What the window is given.</summary>
     public WindowOptions ToWindowOptions() => new()
     {
@@ -176,7 +222,26 @@ public sealed record CommandLine
         Height = Height,
         ScreenshotPath = Screenshot,
         Frames = Frames,
+        Pointer = ScriptTaps is { } taps ? new TapScript(taps) : null,
     };
+
+    private static ScriptedTap[] ParseTaps(string option, string value)
+    {
+        var taps = new List<ScriptedTap>();
+        foreach (string tap in value.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = tap.Split('@', ',');
+            if (parts.Length != 3
+                || !float.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out float x) || !float.IsFinite(x) || x < 0
+                || !float.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out float y) || !float.IsFinite(y) || y < 0
+                || !int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
+            {
+                throw new FormatException($"Option {option} needs taps like \"270,480@30;100,200@60\" (x,y in window pixels, a frame from 1), got '{Excerpt(tap)}'.");
+            }
+            taps.Add(new ScriptedTap(new System.Numerics.Vector2(x, y), frame));
+        }
+        return taps.Count > 0 ? [.. taps] : throw new FormatException($"Option {option} needs at least one tap, got '{Excerpt(value)}'.");
+    }
 
     private static CommandLine ParseSize(CommandLine result, string option, string value)
     {
@@ -209,16 +274,17 @@ public sealed record CommandLine
     /// <summary>The start of a long value, for a message.</summary>
     private static string Excerpt(string value) => value.Length <= 60 ? value : value[..60] + "…";
 
-    /// <summary>The languages the game ships, by the names the language option also takes.</summary>
-    public static readonly string[] Languages =
-        ["English", "German", "French", "Spanish", "Portuguese", "Russian", "Turkish", "Japanese", "ChineseSimplified", "Arabic", "Hebrew"];
-
+    /// <summary>
+    /// A language of the game by a name the platform knows (German, de_DE, de-DE.UTF-8), checked against the
+    /// shipped configuration's list.
+    /// </summary>
     private static string ShippedLanguage(string option, string value)
     {
         var language = Platform.Services.Desktop.DesktopPlatform.LanguageOf(value).ToString();
-        return Languages.Contains(language, StringComparer.Ordinal)
+        var shipped = ShippedLanguages.Names;
+        return shipped.Contains(language, StringComparer.Ordinal)
             ? value
-            : throw new FormatException($"Option {option}: '{value}' is not a language of the game. Languages: {string.Join(", ", Languages)} (or a locale such as de_DE).");
+            : throw new FormatException($"Option {option}: '{value}' is not a language of the game. Languages: {string.Join(", ", shipped)} (or a locale such as de_DE).");
     }
 
     private static int PositiveInt(string option, string value) =>

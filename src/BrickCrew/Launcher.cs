@@ -1,11 +1,14 @@
 using System.Globalization;
 using BrickCrew.Hosting;
+using BrickCrew.Report;
 using Game.Autoplay;
 using Game.Scene;
 using Platform.Desktop;
 using Platform.Logging;
 using Platform.Scene;
 using Platform.Services.Desktop;
+using Platform.Text;
+using Sdk.Mechanisms;
 
 namespace BrickCrew;
 
@@ -64,17 +67,60 @@ public static class Launcher
         return host.PreferencesSaved ? code : NotSavedExitCode;
     }
 
+    private static int PlayLevels(World world, int levels, TextWriter output)
+    {
+        AutoplayRun.Play(world, levels, output);
+        return 0;
+    }
+
+    /// <summary>Plays the levels and writes the economy report; a compared report that cannot be read stops before the run (exit code 2).</summary>
+    private static int PlayReported(World world, int levels, string directory, string? compareDirectory, TextWriter output)
+    {
+        ReportRun? compare;
+        try
+        {
+            compare = compareDirectory is null ? null : EconomyReport.ReadCompared(compareDirectory);
+        }
+        catch (FormatException ex)
+        {
+            world.Log.Error(ex.Message);
+            return 2;
+        }
+        var recorder = EconomyRecorder.Attach(world);
+        PlayLevels(world, levels, output);
+        string? font = (world.Fonts as FontLibrary)?.DefaultFace.GetPath(FontStyle.Normal);
+        try
+        {
+            var files = EconomyReport.Write(recorder, directory, compare, font);
+            output.WriteLine($"Economy report: {files.Count} files in {Path.GetFullPath(directory)} (open {ReportPage.File}).");
+            return 0;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            world.Log.Error($"The economy report could not be written to {directory}: {ex.Message}");
+            return 2;
+        }
+    }
+
     private static int RunHeadless(World world, CommandLine options, TextWriter output)
     {
         bool game = world.ActiveScene == GameHostOptions.DefaultScene;
         if (game && options.Levels is { } levels)
         {
-            AutoplayRun.Play(world, levels, output);
-            return 0;
+            var rewarded = options.WatchRewarded ? RewardedDriver.Attach(world) : null;
+            int code = options.Report is { } directory ? PlayReported(world, levels, directory, options.Compare, output) : PlayLevels(world, levels, output);
+            if (rewarded is not null)
+            {
+                output.WriteLine(rewarded.Describe());
+                output.WriteLine(AdServingSummary.Describe());
+            }
+            return code;
         }
         if (game && options.Seconds is { } gameSeconds)
         {
+            HeadlessAdDriver.Attach(world);
             output.WriteLine(HeadlessRun.Play(world, gameSeconds));
+            output.WriteLine(AdServingSummary.Describe());
             return 0;
         }
         if (options.Seconds is { } seconds)

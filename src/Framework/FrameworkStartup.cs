@@ -26,7 +26,14 @@ public static class FrameworkStartup
     /// "Core/config.json" with the stored patch and, when "servicesFacade/initializeCoreAutomatically" is set,
     /// starts the services. When the application quits the services are shut down in reverse order.
     /// </summary>
-    public static void OnFirstSceneLoaded(World world)
+    public static void OnFirstSceneLoaded(World world) => Start(world);
+
+    /// <summary>
+    /// Starts the framework now, at a moment the program chooses (before its first scene is built, say), instead of
+    /// from whichever object of the scene asks for it first; the same as <see cref="OnFirstSceneLoaded"/>, which
+    /// then finds it started.
+    /// </summary>
+    public static void Start(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         BeforeFirstScene(world);

@@ -160,6 +160,10 @@ public sealed class DesktopWindow : IDisposable
         {
             Renderer.RequestCapture();
         }
+        if (Raylib.IsKeyPressed(KeyboardKey.F10))
+        {
+            _world.Keys.Press(Platform.Input.KeyPresses.Inspector);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F9))
         {
             _world.Bridge.Implementation<Platform.Bridge.Desktop.DesktopAnalytics>(Platform.Bridge.Desktop.DesktopAnalytics.JavaClassName)?.ToggleView();

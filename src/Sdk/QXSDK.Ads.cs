@@ -2,6 +2,7 @@ using Sdk.Analytics;
 using Sdk.Device;
 using Sdk.Logging;
 using Sdk.Providers;
+using Sdk.Providers.Huawei;
 using Tessel;
 using Tessel.Privacy;
 
@@ -19,7 +20,7 @@ public sealed partial class QXSDK
 
     /// <summary>The provider's class name for a build: the Huawei store's own, else MoPub for "MP" and IronSource for any other tag.</summary>
     public static string ProviderClassName(Storefront storefront, string tag) => storefront == Storefront.HuaweiAppGallery
-        ? "HuaweiAdsService"
+        ? nameof(HuaweiAdsService)
         : tag == MoPubTag ? "MoPubProvider" : "IronSourceProvider";
 
     /// <summary>Ad initialisation: chooses, creates and starts the provider and hands it to the mechanisms. Runs once.</summary>
@@ -63,44 +64,64 @@ public sealed partial class QXSDK
         }
     }
 
-    /// <summary>A child object named after the provider class, carrying it; none (logged) when the build does not contain it.</summary>
-    private IAdsProvider? CreateProviderObject(string providerName) => SdkParts.Create<IAdsProvider>(GameObject, providerName, providerName);
+    /// <summary>
+    /// The Huawei store's provider is a plain object; the others are a child object named after the provider class,
+    /// carrying it, or none (logged) when the build does not contain it.
+    /// </summary>
+    private IAdsProvider? CreateProviderObject(string providerName) => providerName == nameof(HuaweiAdsService)
+        ? new HuaweiAdsService()
+        : SdkParts.Create<IAdsProvider>(GameObject, providerName, providerName);
 
     /// <summary>The mechanisms' outcomes become the facade's events; wired once, when ads start.</summary>
     private void WireEvents(IAdsProvider provider)
     {
         if (_interstitialMechanism is { } interstitial)
         {
-            interstitial.InterstitialCloseEvent += () => Raise(InterstitialCloseEvent);
+            interstitial.InterstitialCloseEvent += () => Outcome("interstitial", "closed", InterstitialCloseEvent);
             interstitial.InterstitialDisplayEvent += placement =>
             {
                 _analyticsTracker?.TrackDisplay(AdType.interstitial, placement);
-                Raise(InterstitialDisplayEvent);
+                Outcome("interstitial", "shown", InterstitialDisplayEvent);
             };
-            interstitial.InterstitialClickEvent += () => Raise(InterstitialClickEvent);
-            interstitial.InterstitialFailEvent += () => Raise(InterstitialFailEvent);
+            interstitial.InterstitialClickEvent += () => Outcome("interstitial", "clicked", InterstitialClickEvent);
+            interstitial.InterstitialFailEvent += () => Outcome("interstitial", "failed", InterstitialFailEvent);
         }
         if (_rewardedMechanism is { } rewarded)
         {
             rewarded.VideoCachedSuccessfulEvent += () => _analyticsTracker?.TrackFill(AdType.rewarded);
             rewarded.VideoCanceledEvent += () =>
             {
-                Raise(VideoCancelEvent);
+                Outcome("rewarded", "cancelled", VideoCancelEvent);
                 _analyticsTracker?.TrackFill(AdType.rewarded);
             };
-            rewarded.VideoClickEvent += () => Raise(VideoClickEvent);
-            rewarded.VideoSuccessEvent += () => Raise(VideoSuccessEvent);
+            rewarded.VideoClickEvent += () => Outcome("rewarded", "clicked", VideoClickEvent);
+            rewarded.VideoSuccessEvent += () => Outcome("rewarded", "watched", VideoSuccessEvent);
             rewarded.VideoFailEvent += placement =>
             {
                 _analyticsTracker?.TrackAdFail(AdType.rewarded, placement);
-                Raise(VideoFailEvent);
+                Outcome("rewarded", "failed", VideoFailEvent);
             };
             rewarded.VideoDisplayEvent += placement =>
             {
                 _analyticsTracker?.TrackDisplay(AdType.rewarded, placement);
-                Raise(VideoDisplayEvent);
+                Outcome("rewarded", "shown", VideoDisplayEvent);
             };
         }
-        provider.BannerShowEvent += () => Raise(BannerDisplayEvent);
+        provider.BannerShowEvent += () =>
+        {
+            Inspector.AdEventHistory.Provider("banner", "shown");
+            Raise(BannerDisplayEvent);
+        };
+        provider.InterstitialCachedSuccessfulEvent += () => Inspector.AdEventHistory.Provider("interstitial", "loaded");
+        provider.InterstitialCachedFailEvent += () => Inspector.AdEventHistory.Provider("interstitial", "load failed");
+        provider.VideoCachedSuccessfulEvent += () => Inspector.AdEventHistory.Provider("rewarded", "loaded");
+        provider.VideoCachedFailEvent += () => Inspector.AdEventHistory.Provider("rewarded", "load failed");
+        provider.BannerIsNotShownEvent += () => Inspector.AdEventHistory.Provider("banner", "not shown");
+    }
+
+    private static void Outcome(string kind, string name, Action? facadeEvent)
+    {
+        Inspector.AdEventHistory.Outcome(kind, name);
+        Raise(facadeEvent);
     }
 }

@@ -68,6 +68,9 @@ public sealed partial class QXSDK : Component
     /// <summary>Ad initialisation has begun.</summary>
     public static bool InitializationComplete => s_initializationComplete;
 
+    /// <summary>The facade exists and was not destroyed (reading this never starts it).</summary>
+    public static bool IsRunning => !s_wasDestroyed && s_instance is not null;
+
     /// <summary>This run is the first after installation.</summary>
     public bool IsFirstSession => _isFirstSession;
 
@@ -149,6 +152,8 @@ public sealed partial class QXSDK : Component
         AndroidUtils.Reset();
         SdkParts.Reset();
         WhitelistMechanism.instance = null;
+        Inspector.GateHistory.Reset();
+        Inspector.AdEventHistory.Reset();
     }
 
     private void RunStartSequence()

@@ -33,23 +33,20 @@ public sealed class BrowserTests
         Assert.EndsWith("/dashboard/login", page.Url, StringComparison.Ordinal);
         await Screenshot(page, "login");
         await page.GetByLabel("Administrator key").FillAsync(server.Key);
-        await page.Keyboard.PressAsync("Enter");
-        await page.WaitForURLAsync(url => !url.Contains("/login", StringComparison.Ordinal));
+        await Submit(page, () => page.Keyboard.PressAsync("Enter"), "**/dashboard");
         Assert.Equal(site + "/dashboard", page.Url);
 
         await page.GotoAsync(site + "/dashboard/parameters");
         var field = page.GetByLabel("VIDEO_FOR_LEVEL_END_3X_CASH", new() { Exact = true });
         await field.FillAsync("false");
-        await field.PressAsync("Enter");
-        await page.WaitForURLAsync("**done=saved");
+        await Submit(page, () => field.PressAsync("Enter"), "**done=saved");
         Assert.Contains("Clients see it at their next fetch", await page.GetByRole(AriaRole.Status).InnerTextAsync(), StringComparison.Ordinal);
 
         var fetched = JsonDocument.Parse(await server.Client.GetStringAsync($"/api/remote-config/v1/{TestServer.AppId}")).RootElement;
         Assert.Equal("false", fetched.GetProperty("parameters").GetProperty("VIDEO_FOR_LEVEL_END_3X_CASH").GetString());
 
         await page.GotoAsync(site + "/dashboard/campaigns");
-        await page.GetByRole(AriaRole.Button, new() { Name = "Switch off" }).First.ClickAsync();
-        await page.WaitForURLAsync("**done=switched");
+        await Submit(page, () => page.GetByRole(AriaRole.Button, new() { Name = "Switch off" }).First.ClickAsync(), "**done=switched");
         Assert.False(server.Server.Store.Campaigns.All()[0].Enabled);
 
         foreach (var (name, path) in Pages)
@@ -58,6 +55,19 @@ public sealed class BrowserTests
             Assert.Equal(1, await page.Locator("main h1").CountAsync());
             await Screenshot(page, name);
         }
+    }
+
+    /// <summary>
+    /// Gives the input that submits a form and waits until the page it leads to (<paramref name="arrival"/>, a glob)
+    /// has loaded. The wait starts before the input: WaitForURLAsync reads the page's address first and listens for
+    /// navigations only afterwards, so started after the input, on a loaded machine, it can read the old address and
+    /// then miss the redirect that lands in between, and wait out its whole timeout.
+    /// </summary>
+    private static async Task Submit(IPage page, Func<Task> input, string arrival)
+    {
+        var arrived = page.WaitForURLAsync(arrival);
+        await input();
+        await arrived;
     }
 
     private static async Task Screenshot(IPage page, string name)

@@ -79,4 +79,72 @@ public sealed class FileTests
         await using var server = await TestServer.StartAsync();
         Assert.Equal(HttpStatusCode.NotFound, (await server.Client.GetAsync("/files/creatives/none.png")).StatusCode);
     }
+
+    [Fact]
+    public async Task A_server_told_to_serve_slowly_paces_a_file_at_its_rate_on_its_own_clock()
+    {
+        const long Rate = 1000;
+        var clock = new SteppedClock();
+        await using var server = await TestServer.StartAsync(adjust: o => new Hosting.BackendOptions
+        {
+            DataDirectory = o.DataDirectory, Report = o.Report, DeviceRequestsPerSecond = 10_000, DeviceBurst = 10_000,
+            FileBytesPerSecond = Rate, Clock = clock,
+        });
+        var expected = File.ReadAllBytes(System.IO.Path.Combine(AppContext.BaseDirectory, "BackendContent", "files", "resources", "sky", "hd.png"));
+
+        using var answer = await server.Client.GetAsync("/files/resources/sky/hd.png", HttpCompletionOption.ResponseHeadersRead);
+        Assert.Equal(expected.Length, answer.Content.Headers.ContentLength);
+        await using var body = await answer.Content.ReadAsStreamAsync();
+        var received = new MemoryStream();
+        var arrivals = new List<(TimeSpan At, long Total)>();
+        var reading = Task.Run(async () =>
+        {
+            var buffer = new byte[64 * 1024];
+            for (int n; (n = await body.ReadAsync(buffer)) > 0;)
+            {
+                received.Write(buffer, 0, n);
+                lock (arrivals)
+                {
+                    arrivals.Add((clock.Now, received.Length));
+                }
+            }
+        });
+        // The clock moves on only once the client has what the last step let through, so each step shows in the arrivals.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        int seen = 0;
+        while (!reading.IsCompleted)
+        {
+            Assert.True(watch.Elapsed < TimeSpan.FromSeconds(20), "the paced body did not arrive");
+            int count;
+            lock (arrivals)
+            {
+                count = arrivals.Count;
+            }
+            if (count == seen || !clock.AdvanceToNextTimer())
+            {
+                await Task.Delay(1);
+                continue;
+            }
+            seen = count;
+        }
+        await reading;
+
+        Assert.Equal(expected, received.ToArray());
+        // The whole file takes its length over the rate on the server's clock (a slice is 1/20 s), never much more.
+        double seconds = clock.Now.TotalSeconds;
+        Assert.InRange(seconds, (expected.Length - Rate / 20) / (double)Rate, expected.Length / (double)Rate + 0.2);
+        // It arrives in many pieces spread over that time, never ahead of the rate by more than one slice.
+        Assert.True(arrivals.Select(a => a.At).Distinct().Count() >= 10, $"arrived in {arrivals.Count} pieces");
+        Assert.All(arrivals, a => Assert.True(a.Total <= (Rate * a.At.TotalSeconds) + (Rate / 20) + 1, $"{a.Total} bytes by {a.At}"));
+    }
+
+    [Fact]
+    public async Task A_file_rate_of_zero_is_refused_at_start()
+    {
+        var ex = await Assert.ThrowsAsync<Hosting.BackendStartException>(() => TestServer.StartAsync(adjust: o => new Hosting.BackendOptions
+        {
+            DataDirectory = o.DataDirectory, Report = o.Report, FileBytesPerSecond = 0,
+        }));
+        Assert.Contains("above 0 bytes per second", ex.Message);
+    }
 }

@@ -11,7 +11,8 @@ namespace Integration.Tests;
 public sealed class GameHostTests : IDisposable
 {
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "brickcrew-host-tests", Guid.NewGuid().ToString("N"));
-    private readonly List<LogEntry> _log = [];
+    // Entries arrive from the back end's and the downloads' threads too, while a test reads them.
+    private readonly System.Collections.Concurrent.ConcurrentQueue<LogEntry> _log = new();
 
     public void Dispose()
     {
@@ -27,7 +28,7 @@ public sealed class GameHostTests : IDisposable
     private GameHostOptions Headless()
     {
         var log = new LogStream();
-        log.EntryLogged += _log.Add;
+        log.EntryLogged += _log.Enqueue;
         return new GameHostOptions { Headless = true, DataDirectory = _dataDirectory, Log = log };
     }
 

@@ -48,6 +48,19 @@ public sealed class LauncherTests : IDisposable
         Assert.Contains("earned $", run.Output);
     }
 
+    [Theory]
+    [InlineData("--mediation", "MP", "MoPubProvider")]
+    [InlineData("--mediation", "IS", "IronSourceProvider")]
+    [InlineData("--store", "huawei", "HuaweiAdsService")]
+    public void Each_provider_is_asked_for_the_nine_rewarded_placements_of_a_level(string option, string value, string provider)
+    {
+        var run = Run("--headless", "--fresh", "--autoplay", "--levels", "1", "--watch-rewarded", "--offline", option, value);
+        Assert.Equal(0, run.Code);
+        var line = Assert.Single(run.Output.Split('\n'), l => l.StartsWith("rewarded videos through ", StringComparison.Ordinal));
+        Assert.StartsWith($"rewarded videos through {provider}: offered 9, watched ", line);
+        Assert.Contains("  rewarded: 9 requested", run.Output);
+    }
+
     [Fact]
     public void An_unknown_scene_fails_with_exit_code_2()
     {

@@ -17,7 +17,7 @@ namespace Platform.Desktop.Tests;
 /// The desktop ad network's rewarded video and banner in a real window, clicked through with the pointer, seen
 /// through the MoPub provider's events. With <c>AD_SCREENSHOTS=DIR</c> the screenshot test writes the interstitial,
 /// the rewarded video half-way, its close confirmation and the banner under the play screen (portrait and
-/// landscape) into DIR.
+/// landscape) into DIR, and a rewarded video half-way through the IronSource and the Huawei providers.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MediationWindowTests : IDisposable
@@ -86,15 +86,7 @@ public sealed class MediationWindowTests : IDisposable
     {
         string? directory = Environment.GetEnvironmentVariable(ScreenshotFactAttribute.Variable);
         using var data = new TempDataDirectory();
-        using var host = GameHost.Start(new GameHostOptions
-        {
-            Clock = GameClock.FixedStep, Offline = true, Fresh = true, DataDirectory = data.Path,
-            Settings = new DesktopSettings
-            {
-                PrivacyPopupAutoAcceptFrames = 1,
-                AdNetwork = new AdNetworkSettings { Load = "fill", MinLatencySeconds = 0f, MaxLatencySeconds = 0f, InterstitialCloseSeconds = 3f },
-            },
-        });
+        using var host = StartGame(new GameHostOptions(), data, new AdNetworkSettings { InterstitialCloseSeconds = 3f });
         var world = host.World;
         var window = DesktopWindow.Open(world, new WindowOptions { Paced = false });
         try
@@ -147,6 +139,51 @@ public sealed class MediationWindowTests : IDisposable
         Assert.True(area.Height < world.ScreenSize.Y / 5f);
         Save(landscape, directory, "banner-landscape.png");
     }
+
+    [ScreenshotFact]
+    public void Screenshot_of_a_rewarded_video_through_the_ironsource_provider() =>
+        ShootRewardedVideo(new GameHostOptions { Mediation = "IS" }, "IronSourceProvider", "rewarded-video-ironsource.png");
+
+    [ScreenshotFact]
+    public void Screenshot_of_a_rewarded_video_through_the_huawei_provider() =>
+        ShootRewardedVideo(new GameHostOptions { Store = "huawei" }, "HuaweiAdsService", "rewarded-video-huawei.png");
+
+    /// <summary>The game started with the options' provider; a rewarded video asked for through the facade, caught half-way.</summary>
+    private static void ShootRewardedVideo(GameHostOptions build, string providerName, string file)
+    {
+        string? directory = Environment.GetEnvironmentVariable(ScreenshotFactAttribute.Variable);
+        using var data = new TempDataDirectory();
+        using var host = StartGame(build, data, new AdNetworkSettings());
+        var world = host.World;
+        using var window = DesktopWindow.Open(world, new WindowOptions { Paced = false });
+        RunUntil(window, () => QXSDK.IsRewardedReady("LevelEnd3XClaim"), 2400,
+            () => $"initialised {QXSDK.InitializationComplete}, provider {QXSDK.Instance?.AdsProvider}, t {world.Time.UnscaledTime}");
+        Assert.Equal(providerName, QXSDK.Instance!.AdsProvider!.GetType().Name);
+        var network = world.Bridge.Implementation<DesktopIronSourceSdk>(DesktopIronSourceSdk.JavaClassName)!.Network;
+        bool watched = false;
+        QXSDK.VideoSuccessEvent += () => watched = true;
+
+        QXSDK.ShowRewarded("LevelEnd3XClaim");
+        RunUntil(window, () => network.FullScreenAd is RewardedVideoView);
+        var video = (RewardedVideoView)network.FullScreenAd!;
+        RunUntil(window, () => video.Played >= network.Options.RewardedSeconds / 2f, 1200);
+        Save(window, directory, file);
+        RunUntil(window, () => video.IsFinished, 1200);
+        video.Close();
+        RunUntil(window, () => watched, 200);
+        Assert.False(world.IsPaused);
+    }
+
+    /// <summary>The game offline on a fixed clock from a fresh save, the pop-up accepted, every ad filled at once.</summary>
+    private static GameHost StartGame(GameHostOptions build, TempDataDirectory data, AdNetworkSettings adNetwork) => GameHost.Start(build with
+    {
+        Clock = GameClock.FixedStep, Offline = true, Fresh = true, DataDirectory = data.Path,
+        Settings = new DesktopSettings
+        {
+            PrivacyPopupAutoAcceptFrames = 1,
+            AdNetwork = adNetwork with { Load = "fill", MinLatencySeconds = 0f, MaxLatencySeconds = 0f },
+        },
+    });
 
     private static (MoPubProvider Provider, DesktopAdNetwork Network, List<string> Events) StartProvider(World world)
     {
@@ -203,22 +240,6 @@ public sealed class MediationWindowTests : IDisposable
         {
             Directory.CreateDirectory(directory);
             Assert.True(frame.WritePng(Path.Combine(directory, name)));
-        }
-    }
-
-    private sealed class TempDataDirectory : IDisposable
-    {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "brickcrew-ad-shots", Guid.NewGuid().ToString("N"));
-
-        public void Dispose()
-        {
-            try
-            {
-                Directory.Delete(Path, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
         }
     }
 }

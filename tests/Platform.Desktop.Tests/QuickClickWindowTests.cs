@@ -45,4 +45,28 @@ public class QuickClickWindowTests
         Assert.Equal(90, DataManager.Currency);
         Assert.Equal(workers + 1, t.World.FindObjectsOfType<WorkerBehaviour>().Count());
     }
+
+    [WindowFact]
+    public void A_tap_script_taps_HIRE_in_the_frame_it_names_and_not_before()
+    {
+        using var t = new TestWorld();
+        GameSetup.Register(t.World);
+        t.World.LoadSceneImmediately(GamePlayManager.GameSceneName);
+        DataManager.Currency = 100;
+        var panel = ButtonControllerScript.Instance!;
+        var rect = panel.hireButton!.GetComponent<UIRect>()!.ScreenRect;
+        var centre = new Vector2(rect.Center.X, t.World.ScreenSize.Y - rect.Center.Y);
+        using var window = DesktopWindow.Open(t.World, new WindowOptions { Paced = false, Pointer = new TapScript([new ScriptedTap(centre, 5)]) });
+
+        for (int i = 0; i < 4; i++)
+        {
+            window.RunFrame();
+        }
+        Assert.Equal(1, DataManager.HireLevel);
+        window.RunFrame();
+        window.RunFrame();
+
+        Assert.Equal(2, DataManager.HireLevel);
+        Assert.Equal(2, DataManager.WorkerCounter);
+    }
 }

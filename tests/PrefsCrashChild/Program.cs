@@ -10,15 +10,18 @@ namespace PrefsCrashChild;
 /// "saved N" after each save returns. Exits with 3 when the store reported an error while opening.
 /// With "quit" as the second argument it runs as the program does: a signal asks it to quit, the loop stops
 /// ("quitting N", N = the last counter set), and the store's save at exit runs ("closed N"); it then exits with 0,
-/// or with 4 when that save failed.
+/// or with 4 when that save failed. With "background MS" after the directory it never saves itself: the store's
+/// background writer runs every MS milliseconds, and "durable N" is printed once a write holding N has reached the
+/// disk.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        if (args.Length is not (1 or 2) || (args.Length == 2 && args[1] != "quit"))
+        bool background = args.Length == 3 && args[1] == "background";
+        if (!background && (args.Length is not (1 or 2) || (args.Length == 2 && args[1] != "quit")))
         {
-            Console.Error.WriteLine("usage: PrefsCrashChild <directory> [quit]");
+            Console.Error.WriteLine("usage: PrefsCrashChild <directory> [quit | background <flush milliseconds>]");
             return 2;
         }
         var log = new LogStream();
@@ -31,7 +34,8 @@ public static class Program
                 Console.Error.WriteLine(entry.Message);
             }
         };
-        using var store = new PreferencesStore(args[0], log);
+        var interval = background ? TimeSpan.FromMilliseconds(int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture)) : (TimeSpan?)null;
+        using var store = new PreferencesStore(args[0], log, interval);
         if (failed)
         {
             return 3;
@@ -41,15 +45,33 @@ public static class Program
         {
             return RunUntilSignalled(store, log, counter);
         }
+        if (background)
+        {
+            return RunOnBackgroundWrites(store, counter);
+        }
         Console.WriteLine($"ready {counter}");
         while (true)
         {
             counter++;
-            store.SetInt(CrashState.CounterKey, counter);
-            store.SetString(CrashState.BlobKey, CrashState.Blob(counter));
-            store.SetFloat(CrashState.HalfKey, CrashState.Half(counter));
+            SetRound(store, counter);
             store.Save();
             Console.WriteLine($"saved {counter}");
+        }
+    }
+
+    private static int RunOnBackgroundWrites(PreferencesStore store, int counter)
+    {
+        Console.WriteLine($"ready {counter}");
+        while (true)
+        {
+            counter++;
+            SetRound(store, counter);
+            // The store counts a change as saved only once a write that holds it has reached the disk.
+            while (store.HasUnsavedChanges)
+            {
+                Thread.Sleep(1);
+            }
+            Console.WriteLine($"durable {counter}");
         }
     }
 
@@ -61,9 +83,7 @@ public static class Program
         while (!Volatile.Read(ref quit))
         {
             counter++;
-            store.SetInt(CrashState.CounterKey, counter);
-            store.SetString(CrashState.BlobKey, CrashState.Blob(counter));
-            store.SetFloat(CrashState.HalfKey, CrashState.Half(counter));
+            SetRound(store, counter);
             if (counter % 8 == 0)
             {
                 store.Save();
@@ -75,5 +95,13 @@ public static class Program
         Console.WriteLine($"closed {counter}");
         signals.QuitFinished();
         return closed ? 0 : 4;
+    }
+
+    /// <summary>One round's values: the counter with the text and the number that belong to it.</summary>
+    private static void SetRound(PreferencesStore store, int counter)
+    {
+        store.SetInt(CrashState.CounterKey, counter);
+        store.SetString(CrashState.BlobKey, CrashState.Blob(counter));
+        store.SetFloat(CrashState.HalfKey, CrashState.Half(counter));
     }
 }

@@ -74,6 +74,8 @@ public sealed class RemoteConfigTests : IAsyncLifetime
     [Theory]
     [InlineData("[1, 2]", "not an object")]
     [InlineData("{ not json", "not valid JSON")]
+    [InlineData("{\"ads_mediation\":\"\\ud800\"}", "not valid JSON")]
+    [InlineData("{\"ads\\udc00\":\"MP\"}", "not valid JSON")]
     public void A_remote_answer_of_the_wrong_shape_keeps_the_parameters(string json, string message)
     {
         using var run = new SdkRuntime(backend: _server!.BaseAddress);
@@ -89,10 +91,33 @@ public sealed class RemoteConfigTests : IAsyncLifetime
     [InlineData("{\"appId\":\"x\",\"parameters\":{\"a\":1}}", "\"parameters.a\" is a JSON Number")]
     [InlineData("{\"appId\":\"x\"}", "no \"parameters\"")]
     [InlineData("<html>", "not JSON")]
+    [InlineData("{\"appId\":\"x\",\"parameters\":{\"a\":\"\\ud800\"}}", "not valid UTF-16")]
+    [InlineData("{\"appId\":\"x\",\"parameter\\udc00s\":{}}", "not valid UTF-16")]
     public void A_broken_server_answer_names_the_field(string body, string message)
     {
         var ex = Assert.Throws<FormatException>(() => Platform.Bridge.Desktop.RemoteConfigAnswer.Parse(body));
         Assert.Contains(message, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("{\"fetchedAt\":\"2026-01-02T03:04:05+01:00\",\"parameters\":null}")]
+    [InlineData("{\"fetchedAt\":\"2026-01-02T03:04:05+01:00\",\"parameters\":{\"a\":null}}")]
+    public void A_stored_set_without_parameters_or_with_a_null_value_is_reported_and_ignored(string stored)
+    {
+        string path = Path.Combine(Path.GetTempPath(), "remote-config-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(path, stored);
+        var log = new Platform.Logging.LogStream();
+        var errors = new List<string>();
+        log.EntryLogged += entry => errors.Add(entry.Message);
+        try
+        {
+            Assert.Null(Platform.Bridge.Desktop.RemoteConfigCache.Read(path, log));
+            Assert.Contains(errors, m => m.Contains(path, StringComparison.Ordinal));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
     }
 
     [Fact]

@@ -44,7 +44,8 @@ public static class TestPlatform
         Func<float>? gameTime = null,
         LogStream? log = null,
         IPreferences? preferences = null,
-        Platform.Rendering.IImageDecoder? images = null)
+        Platform.Rendering.IImageDecoder? images = null,
+        Platform.Video.IVideoDecoder? videos = null)
     {
         var services = DesktopPlatform.Create(new DesktopPlatformOptions
         {
@@ -58,6 +59,7 @@ public static class TestPlatform
             GameTime = gameTime,
             Log = log,
             ImageDecoder = images,
+            VideoDecoder = videos,
         });
         return preferences is null ? services : services.With(preferences, services.AdvertisingIdentifier);
     }
@@ -89,6 +91,7 @@ public static class TestPlatform
         Review = services.Review,
         AdvertisingIdentifier = advertisingIdentifier,
         Images = services.Images,
+        Videos = services.Videos,
         Bundles = services.Bundles,
         Log = services.Log,
         MainThread = services.MainThread,

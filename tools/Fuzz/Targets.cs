@@ -12,8 +12,9 @@ using Tessel.Config;
 namespace Fuzz;
 
 /// <summary>
-/// Every reader of outside input covered so far. Not here yet: remote-configuration answers, back-end answers and
-/// the asset cache's metadata; each becomes one more <see cref="IFuzzTarget"/> in <see cref="All"/>.
+/// Every reader of outside input: the save, the settings, the configuration and its patches, levels, the property
+/// list, the remote-configuration answers (the back end's, the plug-in's stored set, the SDK's message) and the asset
+/// cache's metadata. A new reader is one more <see cref="IFuzzTarget"/> in <see cref="All"/>.
 /// </summary>
 public static class Targets
 {
@@ -25,7 +26,21 @@ public static class Targets
         new ConfigTarget(Path.Combine(workDirectory, "patch"), patch: true),
         new LevelTarget(),
         new PropertyListTarget(),
+        new RemoteAnswerTarget(),
+        new RemoteCacheTarget(Path.Combine(workDirectory, "remote-cache")),
+        new SdkRemoteConfigTarget(Path.Combine(workDirectory, "sdk-remote")),
+        new AssetMetadataTarget(),
     ];
+
+    /// <summary>A headless world on the desktop services with the shipped data, its saves in memory.</summary>
+    public static World HeadlessWorld(string directory) => new(DesktopPlatform.Create(new DesktopPlatformOptions
+    {
+        DataDirectory = directory,
+        StreamingAssetsDirectory = ShippedData,
+        PreferencesInMemory = true,
+        BatchMode = true,
+        Seed = 1,
+    }), new FixedStepClock(1f / 60f));
 
     /// <summary>The shipped read-only data next to this program (the build copies it there).</summary>
     public static string ShippedData => Path.Combine(AppContext.BaseDirectory, "Data");
@@ -132,15 +147,7 @@ public sealed class ConfigTarget : IFuzzTarget
     {
         _patch = patch;
         _shipped = File.ReadAllText(Path.Combine(Targets.ShippedData, "Core", "config.json"));
-        var services = DesktopPlatform.Create(new DesktopPlatformOptions
-        {
-            DataDirectory = directory,
-            StreamingAssetsDirectory = Targets.ShippedData,
-            PreferencesInMemory = true,
-            BatchMode = true,
-            Seed = 1,
-        });
-        _world = new World(services, new FixedStepClock(1f / 60f));
+        _world = Targets.HeadlessWorld(directory);
         FrameworkStartup.BeforeFirstScene(_world);
         Seeds = patch
             ? [Encoding.UTF8.GetBytes("{ \"diagnostics\": { \"throwExceptions\": false }, \"localization\": { \"defaultLanguage\": \"German\" } }"),

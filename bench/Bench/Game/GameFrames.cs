@@ -1,11 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using BrickCrew.Hosting;
-using Game.Bricks;
-using Game.Flow;
-using Game.State;
-using Game.Workers;
 
 namespace Bench.Game;
 
@@ -18,7 +12,7 @@ namespace Bench.Game;
 /// </summary>
 public static class GameFrames
 {
-    private const float FrameTime = 1f / 60f;
+    private const float FrameTime = CastleCrew.FrameTime;
 
     public static int Run(string[] args)
     {
@@ -63,40 +57,18 @@ public static class GameFrames
 
     private static Result Measure(int crew, int warmup, int frames, int placed)
     {
-        // The game as it ships (GameHost: fonts, native stand-ins, the framework's start-up), headless, on the real
-        // preferences store (the game writes it every frame) in a scratch folder of its own.
-        using var host = GameHost.Start(new GameHostOptions
-        {
-            Headless = true,
-            FrameTime = FrameTime,
-            DataDirectory = Path.Combine(Path.GetTempPath(), "brickcrew-bench-game", Guid.NewGuid().ToString("N")),
-            BeforeFirstScene = _ =>
-            {
-                DataManager.CurrentLevel = (int)LevelPhases.FrozenCastlePhase;
-                DataManager.WorkerCounter = 1;
-                DataManager.SpeedLevel = 10;
-                DataManager.CurrentLegoIndex = placed;
-            },
-        });
+        using var host = CastleCrew.Start(crew, placed, window: false);
         var world = host.World;
-        world.Step();
-        var manager = WorkerManager.Instance!;
-        for (int i = 1; i < crew; i++)
-        {
-            var offset = new Vector3((i % 10) * 0.3f, 0f, (i / 10) * 0.3f);
-            world.Instantiate(manager.Worker!, manager.WorkerCreatePoint!.Position + offset, Quaternion.Identity);
-        }
         world.RunFrames(warmup);
         GC.Collect();
         GC.WaitForPendingFinalizers();
 
-        int placedBefore = DataManager.CurrentLegoIndex;
-        int legoCount = LegoManager.Instance!.LegoList.Count;
+        var (placedBefore, legoCount) = CastleCrew.Progress();
         long ticks = 0;
         long allocated = 0;
         int clean = 0;
         int measured = 0;
-        for (; measured < frames && DataManager.CurrentLegoIndex < legoCount; measured++)
+        for (; measured < frames && CastleCrew.Progress().Placed < legoCount; measured++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
@@ -107,7 +79,7 @@ public static class GameFrames
             clean += used == 0 ? 1 : 0;
         }
         double meanMicroseconds = ticks * 1e6 / Stopwatch.Frequency / Math.Max(1, measured);
-        return new Result(crew, measured, meanMicroseconds, DataManager.CurrentLegoIndex - placedBefore, clean, allocated);
+        return new Result(crew, measured, meanMicroseconds, CastleCrew.Progress().Placed - placedBefore, clean, allocated);
     }
 
     private static int Option(string[] args, string name, int fallback)

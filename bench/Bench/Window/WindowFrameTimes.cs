@@ -4,16 +4,21 @@ using Platform.Desktop;
 
 namespace Bench.Window;
 
-/// <summary>Wall-clock times of frames drawn in the real window: warm-up frames first, then the measured ones.</summary>
+/// <summary>
+/// Wall-clock times of frames drawn in the real window, warm-up frames first, then the measured ones; with the managed
+/// bytes each measured frame allocated on the main thread (what the caller does between frames is not counted).
+/// </summary>
 internal sealed class WindowFrameTimes
 {
     private const double FrameBudgetMs = 1000.0 / 60.0;
 
     private readonly double[] _sorted;
 
-    private WindowFrameTimes(double[] times)
+    private WindowFrameTimes(double[] times, long[] allocated, (double Scene, double Interface, double Present) parts)
     {
-        _sorted = times;
+        Allocated = allocated;
+        Parts = parts;
+        _sorted = (double[])times.Clone();
         Array.Sort(_sorted);
     }
 
@@ -26,6 +31,14 @@ internal sealed class WindowFrameTimes
     /// <summary>Frames that took longer than a 60 FPS frame.</summary>
     public int Slow => _sorted.Count(t => t > FrameBudgetMs);
 
+    /// <summary>Bytes allocated in each measured frame, in frame order.</summary>
+    public long[] Allocated { get; }
+
+    public double AllocatedPerFrame => Allocated.Average();
+
+    /// <summary>The mean frame's 3-D pass, interface pass and presenting (milliseconds).</summary>
+    public (double Scene, double Interface, double Present) Parts { get; }
+
     /// <summary>Runs the frames as fast as they go; <paramref name="afterFrame"/> sees the window after each measured frame.</summary>
     public static WindowFrameTimes Measure(DesktopWindow window, int warmup, int frames, Action<DesktopWindow>? afterFrame = null)
     {
@@ -34,17 +47,27 @@ internal sealed class WindowFrameTimes
             window.RunFrame();
         }
         var times = new double[frames];
+        var allocated = new long[frames];
+        (double Scene, double Interface, double Present) parts = default;
         for (int i = 0; i < frames; i++)
         {
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             window.RunFrame();
             times[i] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            allocated[i] = GC.GetAllocatedBytesForCurrentThread() - bytes;
+            var t = window.Renderer.LastTimings;
+            parts = (parts.Scene + (t.Scene / frames), parts.Interface + (t.Interface / frames), parts.Present + (t.Present / frames));
             afterFrame?.Invoke(window);
         }
-        return new WindowFrameTimes(times);
+        return new WindowFrameTimes(times, allocated, parts);
     }
 
-    /// <summary>"mean … ms, p99 … ms, worst … ms, N over 16.7 ms".</summary>
+    /// <summary>"mean … ms, p99 … ms, worst … ms, N over 16.7 ms; of the mean: 3-D … ms, interface … ms, present … ms".</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"mean {Mean:0.00} ms, p99 {P99:0.00} ms, worst {Worst:0.00} ms, {Slow} over 16.7 ms");
+        $"mean {Mean:0.00} ms, p99 {P99:0.00} ms, worst {Worst:0.00} ms, {Slow} over 16.7 ms; of the mean: 3-D {Parts.Scene:0.00} ms, interface {Parts.Interface:0.00} ms, present {Parts.Present:0.00} ms");
+
+    /// <summary>The line the comparing benchmark reads.</summary>
+    public string ResultLine(int shapes) => string.Create(CultureInfo.InvariantCulture,
+        $"result mean_ms={Mean:0.000} p99_ms={P99:0.000} allocated_per_frame={AllocatedPerFrame:0} shapes={shapes}");
 }

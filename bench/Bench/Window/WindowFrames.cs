@@ -31,21 +31,12 @@ public static class WindowFrames
             Settings = new DesktopSettings { PrivacyPopupAutoAcceptFrames = 1 },
         });
         var world = host.World;
-        double scene = 0;
-        double ui = 0;
-        double present = 0;
         int shapes;
         int drawnTexts;
         WindowFrameTimes times;
         using (var window = DesktopWindow.Open(world, new WindowOptions { Paced = false }))
         {
-            times = WindowFrameTimes.Measure(window, warmup, frames, w =>
-            {
-                var t = w.Renderer.LastTimings;
-                scene += t.Scene;
-                ui += t.Interface;
-                present += t.Present;
-            });
+            times = WindowFrameTimes.Measure(window, warmup, frames);
             if (args.Contains("--screenshot"))
             {
                 window.CaptureFrame().WritePng(args[Array.IndexOf(args, "--screenshot") + 1]);
@@ -54,7 +45,7 @@ public static class WindowFrames
             drawnTexts = window.Renderer.DrawnTexts;
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{shapes} shapes, {drawnTexts} texts at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()} ({1000.0 / times.Mean:0} FPS unpaced); of the mean: 3-D {scene / frames:0.00} ms, interface {ui / frames:0.00} ms, present {present / frames:0.00} ms"));
+            $"{shapes} shapes, {drawnTexts} texts at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()} ({1000.0 / times.Mean:0} FPS unpaced)"));
         return 0;
     }
 }

@@ -29,6 +29,15 @@ public sealed class BackendOptions
     /// <summary>True for the standalone program: Ctrl+C and SIGTERM stop the server. Embedded, the host program decides.</summary>
     public bool HandleConsoleSignals { get; init; }
 
+    /// <summary>
+    /// Serve files (GET /files/...) at most this many bytes per second, to watch a client's progress; none (the
+    /// default) serves them as fast as the connection goes.
+    /// </summary>
+    public long? FileBytesPerSecond { get; init; }
+
+    /// <summary>The server's clock: receive times, sessions and the pace of slowly served files.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
+
     /// <summary>The lowest level of the framework's own log lines written to the console.</summary>
     public LogLevel ConsoleLogLevel { get; init; } = LogLevel.Warning;
 }

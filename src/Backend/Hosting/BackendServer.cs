@@ -72,6 +72,10 @@ public sealed class BackendServer : IAsyncDisposable
             }
         }
 
+        if (options.FileBytesPerSecond is <= 0)
+        {
+            throw new BackendStartException($"The file rate must be above 0 bytes per second, got {options.FileBytesPerSecond}.");
+        }
         try
         {
             Directory.CreateDirectory(options.DataDirectory);
@@ -84,7 +88,15 @@ public sealed class BackendServer : IAsyncDisposable
         var seed = SeedData.Load(options.ContentDirectory);
         var files = new ContentFiles(filesDirectory, ResourceManifest.Load(filesDirectory));
         var key = AdministratorKey.LoadOrCreate(options.DataDirectory, Report, out var newKey);
-        var sqlite = SqliteBackendStore.Open(options.DataDirectory, seed, options.MaxDatabaseBytes, Report);
+        SqliteBackendStore sqlite;
+        try
+        {
+            sqlite = SqliteBackendStore.Open(options.DataDirectory, seed, options.MaxDatabaseBytes, Report);
+        }
+        catch (DatabaseSetupException e)
+        {
+            throw new BackendStartException(e.Message, e);
+        }
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
@@ -110,7 +122,7 @@ public sealed class BackendServer : IAsyncDisposable
         builder.Services.AddSingleton<IBackendStore>(sqlite);
         builder.Services.AddSingleton(files);
         builder.Services.AddSingleton(key);
-        builder.Services.AddSingleton(TimeProvider.System);
+        builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<DashboardSession>();
         builder.Services.AddSingleton<PushNotifier>();
         builder.Services.AddSingleton(new ServerNotices(notices));

@@ -31,9 +31,11 @@ public sealed class GameHost : IDisposable
         new NativeStandInsStep(),
         new ScenesStep(),
         new FontsStep(),
+        new SdkSettingsStep(),
         new FirstSceneStep(),
         new SdkStep(),
         new AutoplayStep(),
+        new InspectorStep(),
     ];
 
     private readonly Stack<IDisposable> _undo;
@@ -55,7 +57,7 @@ public sealed class GameHost : IDisposable
     public PlatformServices Services => _context.Services;
 
     /// <summary>The back end's base address: the embedded server's, a standalone one, or none when offline.</summary>
-    public Uri? BackendAddress => _context.BackendAddress;
+    public Uri? BackendAddress => _context.BackendAddress.Value;
 
     /// <summary>The embedded back end, when this run started one.</summary>
     public BrickCrew.Backend.Hosting.BackendServer? EmbeddedBackend => _context.EmbeddedBackend;

@@ -48,6 +48,12 @@ public sealed record GameHostOptions
     /// <summary>The store build ("google" or "huawei"); none for settings.json's <c>store</c>, else Google Play.</summary>
     public string? Store { get; init; }
 
+    /// <summary>
+    /// The mediation tag for this run in place of the per-build file's "ads_mediation" ("MP" MoPub, anything else
+    /// IronSource); none keeps the file's. A remote "ads_mediation" still wins, and the Huawei build ignores both.
+    /// </summary>
+    public string? Mediation { get; init; }
+
     /// <summary>No back end: it is not started and every network client takes its failure path.</summary>
     public bool Offline { get; init; }
 
@@ -65,6 +71,9 @@ public sealed record GameHostOptions
 
     /// <summary>Let the autoplayer play the game (only when the first scene is the game).</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>Put the SDK inspector (F10) on the game, as settings.json's "inspector" does.</summary>
+    public bool Inspector { get; init; }
 
     /// <summary>Desktop settings to use instead of the data directory's settings.json (benchmarks choose the stand-ins' outcomes).</summary>
     public DesktopSettings? Settings { get; init; }

@@ -35,11 +35,17 @@ public sealed class StartupContext(GameHostOptions options)
         set => _world = value;
     }
 
-    /// <summary>The back end's base address: the embedded server's, a standalone one, or none when offline.</summary>
-    public Uri? BackendAddress { get; set; }
+    /// <summary>
+    /// The back end's base address: the embedded server's (known once it has bound its port), a standalone one, or
+    /// none when offline or when the embedded server could not start.
+    /// </summary>
+    public ServerAddress BackendAddress { get; set; } = new((Uri?)null);
 
-    /// <summary>The embedded back end, when this run started one.</summary>
-    public BrickCrew.Backend.Hosting.BackendServer? EmbeddedBackend { get; set; }
+    /// <summary>The embedded back end's start, when this run started one; it completes with none if it failed.</summary>
+    public Task<BrickCrew.Backend.Hosting.BackendServer?>? EmbeddedBackendStarting { get; set; }
+
+    /// <summary>The embedded back end, waiting for its start; none when this run has none.</summary>
+    public BrickCrew.Backend.Hosting.BackendServer? EmbeddedBackend => EmbeddedBackendStarting?.GetAwaiter().GetResult();
 
     /// <summary>The data directory in full, once checked and locked.</summary>
     public string? DataDirectory { get; set; }

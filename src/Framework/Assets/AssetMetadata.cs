@@ -23,7 +23,19 @@ public sealed class AssetMetadata
     public static AssetMetadata Parse(string json)
     {
         using var document = JsonDocument.Parse(json);
-        var root = document.RootElement;
+        try
+        {
+            return Read(document.RootElement);
+        }
+        catch (InvalidOperationException ex)
+        {
+            // A key or text escaped as a lone surrogate: whole JSON, but not text.
+            throw new FormatException($"the file holds a key or text that is not valid UTF-16 ({ex.Message})", ex);
+        }
+    }
+
+    private static AssetMetadata Read(JsonElement root)
+    {
         if (root.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException("the file is not a JSON object");
@@ -32,13 +44,24 @@ public sealed class AssetMetadata
         {
             throw new FormatException($"\"{nameof(fileVersion)}\" is missing or not an unsigned 32-bit number");
         }
+        string extension = OptionalText(root, nameof(fileExtension));
+        if (!IsSoundExtension(extension))
+        {
+            throw new FormatException($"\"{nameof(fileExtension)}\" is not a file extension (a dot and a name without separators)");
+        }
         return new AssetMetadata
         {
             fileVersion = number,
             mimeType = OptionalText(root, nameof(mimeType)),
-            fileExtension = OptionalText(root, nameof(fileExtension)),
+            fileExtension = extension,
         };
     }
+
+    /// <summary>Empty, or a dot and a name that cannot lead to another file or folder.</summary>
+    private static bool IsSoundExtension(string extension) =>
+        extension.Length == 0 ||
+        (extension.Length <= 32 && extension[0] == '.' && extension != "." && !extension.StartsWith("..", StringComparison.Ordinal) &&
+         extension.AsSpan(1).IndexOfAny(['/', '\\', '\0', '.']) < 0);
 
     private static string OptionalText(JsonElement root, string name)
     {
@@ -46,6 +69,10 @@ public sealed class AssetMetadata
         {
             return string.Empty;
         }
-        return value.ValueKind == JsonValueKind.String ? value.GetString()! : throw new FormatException($"\"{name}\" is not a text");
+        if (value.ValueKind != JsonValueKind.String)
+        {
+            throw new FormatException($"\"{name}\" is not a text");
+        }
+        return value.GetString()!;
     }
 }

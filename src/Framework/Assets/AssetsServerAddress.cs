@@ -1,3 +1,5 @@
+using Platform.Services;
+
 namespace Tessel.Assets;
 
 /// <summary>
@@ -10,10 +12,13 @@ public static class AssetsServerAddress
 {
     public const string BackendPlaceholder = "{backend}";
 
-    private static Uri? backend;
+    private static ServerAddress? backend;
 
-    /// <summary>The back end's base address, or none when the program runs without one.</summary>
-    public static Uri? Backend
+    /// <summary>
+    /// The back end's base address, or none when the program runs without one; an address still coming (a server
+    /// starting alongside the program) is waited for when a download first resolves a placeholder.
+    /// </summary>
+    public static ServerAddress? Backend
     {
         get => Volatile.Read(ref backend);
         set => Volatile.Write(ref backend, value);
@@ -23,10 +28,10 @@ public static class AssetsServerAddress
     public static string Resolve(string url)
     {
         ArgumentNullException.ThrowIfNull(url);
-        if (Backend is not { } backend || !url.StartsWith(BackendPlaceholder, StringComparison.Ordinal))
+        if (!url.StartsWith(BackendPlaceholder, StringComparison.Ordinal) || Backend?.Value is not { } address)
         {
             return url;
         }
-        return backend.AbsoluteUri.TrimEnd('/') + url[BackendPlaceholder.Length..];
+        return address.AbsoluteUri.TrimEnd('/') + url[BackendPlaceholder.Length..];
     }
 }

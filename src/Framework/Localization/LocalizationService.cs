@@ -390,10 +390,12 @@ public sealed class LocalizationService : AsyncCoreService, ILocalizationService
 
         if (GetLanguage(activeLanguageProperty.Value) is null)
         {
+            string unknown = activeLanguageProperty.Value;
             var choosable = localizationConfigNodeController.languagesCache;
             activeLanguageProperty.Value = GetLanguage(ConfigNode.defaultLanguage) is not null
                 ? ConfigNode.defaultLanguage
                 : (choosable.FirstOrDefault(l => l.Name.ToLowerInvariant().Contains("english", StringComparison.Ordinal)) ?? choosable.FirstOrDefault())?.Name ?? string.Empty;
+            Log.Warning($"Language '{unknown}' is not one of the configured languages; '{activeLanguageProperty.Value}' is used.");
         }
         Log.Info($"Language identifier after fallback: '{activeLanguageProperty.Value}'.");
 

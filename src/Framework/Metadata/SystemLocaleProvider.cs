@@ -85,6 +85,11 @@ public static class SystemLocaleProvider
 
     private static RegionInfo RegionOf(string country)
     {
+        // A locale without a country (the desktop's usual "en") is no error: the current region stands for it.
+        if (string.IsNullOrEmpty(country))
+        {
+            return RegionInfo.CurrentRegion;
+        }
         try
         {
             return new RegionInfo(country);
@@ -97,6 +102,10 @@ public static class SystemLocaleProvider
 
     private static CultureInfo CultureOf(string language, string country)
     {
+        if (string.IsNullOrEmpty(country))
+        {
+            return CultureInfo.GetCultureInfo(language, predefinedOnly: true);
+        }
         try
         {
             return CultureInfo.GetCultureInfo(language + "-" + country, predefinedOnly: true);

@@ -48,26 +48,21 @@ public static class AutoplayRun
                 {
                     var report = reports.Dequeue();
                     Write(output, lines, report.ToString());
-                    FinishClaim(world, report);
                     levelStart = world.Time.Time;
                 }
             }
+            // The rewarded placements, after the levels: offers seen and how their videos ended.
+            foreach (string line in player.Tally.Lines())
+            {
+                output.WriteLine("rewarded " + line);
+            }
+            output.Flush();
         }
         finally
         {
             player.LevelClaimed -= Claimed;
         }
         return lines;
-    }
-
-    /// <summary>Steps on until the claimed level has handed over to the next one (the pop-up closes first).</summary>
-    private static void FinishClaim(World world, LevelReport report)
-    {
-        float end = world.Time.Time + 5f;
-        while (Game.State.DataManager.CurrentLevel < report.Level && world.Time.Time < end && !world.HasQuit)
-        {
-            world.Step();
-        }
     }
 
     private static void Write(TextWriter output, List<string> lines, string line)

@@ -10,7 +10,8 @@ namespace Game.Autoplay;
 
 /// <summary>
 /// Plays the game as a patient player would: taps the play field now and then, buys the cheapest upgrade the money
-/// covers, levels up when the bar is full and claims the level-end bonus once the pop-up has appeared. It lives
+/// covers, levels up when the bar is full, takes rewarded offers now and then (<see cref="OfferTaker"/>) and claims
+/// the level-end bonus once the pop-up has appeared, now and then by its video. It lives
 /// across scene loads and draws its choices from the platform's random numbers, so a seeded run repeats exactly.
 /// Taps go in through the touch input like a finger's, ahead of the frame's input step.
 /// </summary>
@@ -35,6 +36,11 @@ public sealed class Autoplayer : Component
     private bool _releasePending;
     private Vector2 _tapPoint;
     private LevelEndPopUp? _popUp;
+    private OfferTaker? _offers;
+    private PendingClaim? _pending;
+
+    /// <summary>A level-end claim made, reported once the next level has begun (a video claim pays later).</summary>
+    private sealed record PendingClaim(int Level, string Construction, float GameSeconds, int Earned, int MoneyBefore);
 
     /// <summary>Told after every level-end claim.</summary>
     public event Action<LevelReport>? LevelClaimed;
@@ -44,6 +50,9 @@ public sealed class Autoplayer : Component
 
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
+
+    /// <summary>Offers seen and videos' outcomes per placement.</summary>
+    public PlacementTally Tally => (_offers ??= new OfferTaker(World, new PlacementTally())).Tally;
 
     /// <summary>The world's autoplayer, created (and kept across scene loads) when there is none yet.</summary>
     public static Autoplayer Attach(World world)
@@ -79,8 +88,11 @@ public sealed class Autoplayer : Component
         return best;
     }
 
+    protected override void OnDestroy() => _offers?.Tally.Dispose();
+
     protected override void Start()
     {
+        _offers ??= new OfferTaker(World, new PlacementTally());
         _levelStart = Time.Time;
         _nextTap = Time.Time + NextTapWait();
         _nextDecision = Time.Time + DecisionInterval;
@@ -104,8 +116,10 @@ public sealed class Autoplayer : Component
         {
             _nextDecision = now + DecisionInterval;
             UsePanel();
+            _offers?.Look();
         }
         ClaimWhenShown(now);
+        ReportClaim(now);
     }
 
     private float NextTapWait() => World.Services.Random.Range(MinTapInterval, MaxTapInterval);
@@ -168,17 +182,32 @@ public sealed class Autoplayer : Component
             return;
         }
         _claimAt = -1f;
-        int earned = DataManager.StageCash;
-        int moneyBefore = DataManager.Currency;
-        int level = DataManager.CurrentLevel + 1;
         string construction = LevelManager.Instance?.CurrentLevel?.LevelPreafab?.Name ?? "unknown";
-        close.Click();
+        _pending = new PendingClaim(DataManager.CurrentLevel + 1, construction, now - _levelStart, DataManager.StageCash, DataManager.Currency);
+        if (_offers is not null && _offers.TakeLevelEndVideo(popUp) && popUp.Get3XButton is { } video)
+        {
+            video.Click();
+        }
+        else
+        {
+            close.Click();
+        }
+    }
+
+    /// <summary>Reports the claimed level once the next one has begun, with the bonus the claim paid.</summary>
+    private void ReportClaim(float now)
+    {
+        if (_pending is not { } claim || DataManager.CurrentLevel < claim.Level)
+        {
+            return;
+        }
+        _pending = null;
         var report = new LevelReport(
-            level,
-            construction,
-            now - _levelStart,
-            earned,
-            SaturatingInt.Subtract(DataManager.Currency, moneyBefore),
+            claim.Level,
+            claim.Construction,
+            claim.GameSeconds,
+            claim.Earned,
+            SaturatingInt.Subtract(DataManager.Currency, claim.MoneyBefore),
             DataManager.ProfitLevel,
             DataManager.SpeedLevel,
             DataManager.HireLevel,

@@ -38,6 +38,9 @@ public sealed class ButtonControllerScript : Component
 
     public ProfitController? profitController;
 
+    /// <summary>The free-upgrade offer, told after every money change.</summary>
+    public Rewards.UIRewardedButtons? rewardedButtonsUI;
+
     public UIButton? profitButton;
     public UIButton? speedButton;
     public UIButton? hireButton;
@@ -117,6 +120,7 @@ public sealed class ButtonControllerScript : Component
         LevelTextPrinter();
         MoneyControl();
         SoundManager.Play(SoundCue.UpgradeBought);
+        DataManager.SaveNow();
     }
 
     public void SpeedClick()
@@ -138,6 +142,7 @@ public sealed class ButtonControllerScript : Component
         LevelTextPrinter();
         MoneyControl();
         SoundManager.Play(SoundCue.UpgradeBought);
+        DataManager.SaveNow();
     }
 
     public void HireClick()
@@ -169,6 +174,7 @@ public sealed class ButtonControllerScript : Component
         LevelTextPrinter();
         MoneyControl();
         SoundManager.Play(SoundCue.Hire);
+        DataManager.SaveNow();
     }
 
     /// <summary>Starts the player-level bar's routine unless it runs already.</summary>
@@ -201,6 +207,7 @@ public sealed class ButtonControllerScript : Component
         DataManager.PlayerBarAmount = 0f;
         LevelBarController();
         SoundManager.Play(SoundCue.Reward);
+        DataManager.SaveNow();
     }
 
     protected override void Awake() => Singleton<ButtonControllerScript>.Register(this, DuplicateRemoval.Object);
@@ -260,8 +267,6 @@ public sealed class ButtonControllerScript : Component
 
     private WorkerManager? Workers() => workerMan ??= WorkerManager.Instance;
 
-    /// <summary>After every money change the free-upgrade offer looks for an unaffordable upgrade; it is told here once it exists.</summary>
-    private void OfferFreeUpgrade()
-    {
-    }
+    /// <summary>After every money change the free-upgrade offer looks for an unaffordable upgrade.</summary>
+    private void OfferFreeUpgrade() => rewardedButtonsUI?.SetRewarded(profitButton, speedButton, hireButton);
 }

@@ -59,8 +59,6 @@ public sealed class CameraController : Component
         }
     }
 
-    /// <summary>Hides the flying reward at the level's end; the reward takes this once it exists.</summary>
-    private static void HideFlyingReward()
-    {
-    }
+    /// <summary>Puts the flying reward away at the level's end.</summary>
+    private static void HideFlyingReward() => Rewards.FlyingReward.Instance?.GameFinishFlyingSetActiveFalse();
 }

@@ -57,6 +57,7 @@ public sealed class GamePlayManager : Component
         IsGameFinished = true;
         OnLevelEnd?.Invoke(true);
         SetGameEndDelay(2f);
+        DataManager.SaveNow();
     }
 
     /// <summary>The game has no failing condition; kept for the screens that offer a retry.</summary>
@@ -72,6 +73,7 @@ public sealed class GamePlayManager : Component
             DataManager.LevelFinish = 0;
         }
         DataManager.PlayerPlayCount++;
+        DataManager.SaveNow();
         World.LoadScene(GameSceneName);
     }
 

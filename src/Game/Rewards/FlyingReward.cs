@@ -1,15 +1,31 @@
+using System.Collections;
+using Game.Bridge;
 using Game.Economy;
+using Game.Workers;
 using Platform.Scene;
+using Platform.Timing;
 
 namespace Game.Rewards;
 
 /// <summary>
-/// The flying reward's state: which timed reward runs (double speed, double money per brick) and the cash period,
-/// at whose end the money earned in it becomes the cash the flying reward can offer. The offers themselves, each
-/// bought with a rewarded video, start and stop the two timed rewards.
+/// The flying reward's offers and their effects: double worker speed or double money per brick for
+/// <see cref="RewardTime"/> seconds, or the cash earned in the last completed cash period, each bought with a rewarded
+/// video. It also closes a cash period every <see cref="Timer"/> seconds.
 /// </summary>
 public sealed class FlyingReward : Component
 {
+    public const string Placement = "FlyingSpeed2X";
+    public const string Placement1 = "FlyingMoney2X";
+    public const string Placement2 = "FlyingLastOneMinuteCash";
+
+    public WorkerManager? workerManager;
+
+    /// <summary>The timer shown while a speed or money reward runs.</summary>
+    public Countdown? Countdown;
+
+    /// <summary>The flying offer.</summary>
+    public Reward? Reward;
+
     /// <summary>Seconds the speed and money rewards last.</summary>
     public float RewardTime = 30f;
 
@@ -33,7 +49,21 @@ public sealed class FlyingReward : Component
     /// <summary>Whether the workers' speed reward runs right now.</summary>
     public static bool SpeedRewardActive => Instance is { IsSpeedRewardActive: true };
 
+    public void GameFinishFlyingSetActiveFalse() => Reward?.RewardDisable();
+
+    public void OnClickAD2xSpeed() => RewardedRequest.Ask(this, Placement, Speed2XSuccess, null, null);
+
+    public void OnClickAD2xMoney() => RewardedRequest.Ask(this, Placement1, Money2XSuccess, null, null);
+
+    public void OnClickADOneMinuteCash() => RewardedRequest.Ask(this, Placement2, CashSuccess, null, null);
+
     protected override void Awake() => Singleton<FlyingReward>.Register(this, DuplicateRemoval.Object);
+
+    protected override void Start()
+    {
+        workerManager = WorkerManager.Instance;
+        Countdown?.SetCountdownTime(RewardTime);
+    }
 
     protected override void Update()
     {
@@ -42,6 +72,94 @@ public sealed class FlyingReward : Component
         {
             ElapsedTime = 0f;
             ProfitController.Instance?.TimerControlForFlyingRewardAndLevelUpButton();
+        }
+    }
+
+    private void Speed2XSuccess()
+    {
+        RemoteData.VideoForFlying2xSpeed();
+        StartSpeedReward();
+    }
+
+    /// <summary>Doubles the crew's speed for <see cref="RewardTime"/> seconds (the video was watched).</summary>
+    internal void StartSpeedReward() => StartRoutine(SpeedReward());
+
+    private void Money2XSuccess()
+    {
+        RemoteData.VideoForFlying2xMoney();
+        StartRoutine(MoneyReward());
+    }
+
+    private void CashSuccess()
+    {
+        RemoteData.VideoForFlyingLastOneMinuteCash();
+        ProfitController.Instance?.FlyingRewardOneMinuteCash();
+        Reward?.StartWait(Reward.RewardSpawnWaitTime);
+    }
+
+    private IEnumerator SpeedReward()
+    {
+        IsSpeedRewardActive = true;
+        ShowCountdown(speed: true);
+        foreach (var speed in WorkerSpeeds())
+        {
+            speed.RewardSpeedUpdate();
+        }
+        yield return new WaitForSeconds(RewardTime);
+        var resting = new List<WorkerSpeed>();
+        foreach (var speed in WorkerSpeeds())
+        {
+            if (speed.IsActiveAndEnabled)
+            {
+                speed.StartRoutine(speed.SpeedManaging());
+            }
+            else
+            {
+                // A worker put away (its object inactive) runs no routines: its plain speed is set now.
+                resting.Add(speed);
+            }
+        }
+        // Cleared before the recalculations run at the end of this frame, so that they restore the plain speed.
+        IsSpeedRewardActive = false;
+        foreach (var speed in resting)
+        {
+            speed.SpeedUpdateCalculator();
+        }
+        Reward?.StartWait(Reward.RewardSpawnWaitTime);
+    }
+
+    private IEnumerator MoneyReward()
+    {
+        IsMoneyRewardActive = true;
+        ShowCountdown(speed: false);
+        yield return new WaitForSeconds(RewardTime);
+        IsMoneyRewardActive = false;
+        Reward?.StartWait(Reward.RewardSpawnWaitTime);
+    }
+
+    private void ShowCountdown(bool speed)
+    {
+        if (Countdown is null)
+        {
+            return;
+        }
+        Countdown.GameObject.SetActive(true);
+        (speed ? Countdown.SpeedCountdownImage : Countdown.MoneyCountdownImage)?.SetActive(true);
+    }
+
+    private IEnumerable<WorkerSpeed> WorkerSpeeds()
+    {
+        var workers = workerManager ?? WorkerManager.Instance;
+        if (workers is null)
+        {
+            yield break;
+        }
+        foreach (var worker in workers.WorkerList)
+        {
+            if (worker is { IsDestroyed: false, agentSpeed: { } speed })
+            {
+                yield return speed;
+            }
         }
     }
 }

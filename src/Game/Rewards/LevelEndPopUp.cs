@@ -1,25 +1,22 @@
 using Game.Audio;
-using System.Numerics;
+using Game.Bridge;
 using Game.Economy;
 using Game.Flow;
 using Game.State;
 using Platform.Scene;
-using Platform.Tweening;
 using Platform.UI;
 
 namespace Game.Rewards;
 
 /// <summary>
 /// The level-end bonus, shown with the success part of the end screen: a tenth of the level's earnings, paid by the
-/// plain claim (three times as much by the video claim), after which the next level loads.
+/// plain claim, or three times as much after a watched video (a skipped or failed one pays the plain claim); then the
+/// next level loads.
 /// </summary>
 public sealed class LevelEndPopUp : Component
 {
-    /// <summary>Seconds of the pop-up's scale animations.</summary>
-    public const float ScaleDuration = 0.25f;
-
-    /// <summary>Seconds before the close button grows in.</summary>
-    public const float CloseButtonDelay = 0.5f;
+    public const float ScaleDuration = PopUpMotion.ScaleDuration;
+    public const float CloseButtonDelay = PopUpMotion.CloseButtonDelay;
 
     public const string Placement = "LevelEnd3XClaim";
 
@@ -27,15 +24,30 @@ public sealed class LevelEndPopUp : Component
     public UIButton? Get3XButton;
     public UIText? LevelEndMoney;
 
+    /// <summary>The card's height with the video claim, and without it (the card shrinks to its bottom edge).</summary>
+    public float HeightWithVideo;
+    public float HeightWithoutVideo;
+
     private bool _claimed;
 
-    /// <summary>Whether the video claim is offered; it is once rewarded videos can be shown.</summary>
-    public static bool IsVideoClaimOffered => false;
+    /// <summary>Whether the video claim is offered.</summary>
+    public static bool IsVideoClaimOffered => RemoteData.VIDEO_FOR_LEVEL_END_3X_CASH;
+
+    /// <summary>The video claim: three times the bonus once the video is watched, the plain claim otherwise.</summary>
+    public void OnClickAD()
+    {
+        PopUpMotion.SetInteractable(false, CloseButton, Get3XButton);
+        RewardedRequest.Ask(this, Placement, () =>
+        {
+            RemoteData.VideoForLevelEnd3XCash();
+            OnNextButtonTap3x();
+        }, OnNextButtonTap, OnNextButtonTap);
+    }
 
     /// <summary>The plain claim: pays the bonus and goes on to the next level.</summary>
     public void OnClosePopUp()
     {
-        DisableButtons();
+        PopUpMotion.SetInteractable(false, CloseButton, Get3XButton);
         OnNextButtonTap();
     }
 
@@ -50,25 +62,22 @@ public sealed class LevelEndPopUp : Component
         {
             LevelEndMoney.Text = ButtonControllerScript.MoneyString(DataManager.StageCash / 10);
         }
-        Transform.LocalScale = Vector3.Zero;
-        Transform.DoScale(1f, ScaleDuration).SetEase(Ease.OutBack);
-        if (Get3XButton is not null)
+        PopUpMotion.Open(Transform, CloseButton);
+        // Without a video to watch the offer would be a button that does nothing: it shows only when offered.
+        PopUpMotion.Offer(Get3XButton, IsVideoClaimOffered);
+        if (GetComponent<UIRect>() is { } card && HeightWithoutVideo > 0f)
         {
-            // Without a video to watch the offer would be a button that does nothing: it shows only when offered.
-            Get3XButton.Interactable = IsVideoClaimOffered;
-            Get3XButton.GameObject.SetActive(IsVideoClaimOffered);
+            card.SizeDelta = card.SizeDelta with { Y = IsVideoClaimOffered ? HeightWithVideo : HeightWithoutVideo };
         }
         if (CloseButton is not null)
         {
             CloseButton.Interactable = true;
-            CloseButton.Transform.LocalScale = Vector3.Zero;
-            CloseButton.Transform.DoScale(1f, ScaleDuration).SetEase(Ease.OutBack).SetDelay(CloseButtonDelay);
         }
     }
 
     private void Claim(bool threeTimes)
     {
-        // Every path out of the pop-up claims once; a second tap while it closes pays nothing more.
+        // Every path out of the pop-up claims once; a second tap or outcome while it closes pays nothing more.
         if (_claimed)
         {
             return;
@@ -87,23 +96,7 @@ public sealed class LevelEndPopUp : Component
         }
         SoundManager.Play(SoundCue.Reward);
         DataManager.CurrentLegoIndex = 0;
-        Transform.DoScale(0f, ScaleDuration).SetEase(Ease.InBack).OnComplete(() =>
-        {
-            CloseButton?.GameObject.SetActive(false);
-            GameObject.SetActive(false);
-            GamePlayManager.Instance?.LoadMainMenu(true);
-        });
-    }
-
-    private void DisableButtons()
-    {
-        if (CloseButton is not null)
-        {
-            CloseButton.Interactable = false;
-        }
-        if (Get3XButton is not null)
-        {
-            Get3XButton.Interactable = false;
-        }
+        DataManager.SaveNow();
+        PopUpMotion.Close(GameObject, CloseButton, () => GamePlayManager.Instance?.LoadMainMenu(true));
     }
 }

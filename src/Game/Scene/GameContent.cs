@@ -29,4 +29,7 @@ public sealed class GameContent
     public IReadOnlyList<LevelStaging> Staging { get; }
 
     public ObjectTemplate Worker { get; }
+
+    /// <summary>The scene carries the game's SDK bridge (which starts the SDK) and the level funnels it sends; tests of the game alone leave them out.</summary>
+    public bool SdkBridge { get; init; } = true;
 }

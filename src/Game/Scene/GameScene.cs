@@ -22,7 +22,13 @@ public static class GameScene
 
     public static void Build(World world, GameContent content)
     {
+        if (content.SdkBridge)
+        {
+            world.CreateObject(Game.Bridge.SDKWrapper.ObjectName).AddComponent<Game.Bridge.SDKWrapper>();
+        }
         world.CreateObject("GameManager").AddComponent<GameManager>();
+        world.CreateObject("NotificationManager").AddComponent<Game.Bridge.NotificationManager>();
+        world.CreateObject("RatingManager").AddComponent<Game.Bridge.RatingManager>();
         world.CreateObject("HapticManager").AddComponent<HapticManager>();
         world.CreateObject("SoundManager").AddComponent<SoundManager>();
 
@@ -31,6 +37,10 @@ public static class GameScene
         var pivots = world.CreateObject("CameraPivots");
         var views = world.CreateObject("CameraViews");
         var flow = flowObject.AddComponent<GamePlayManager>();
+        if (content.SdkBridge)
+        {
+            flowObject.AddComponent<LevelFunnels>();
+        }
         flow.ThrowingSpeed = ThrowingSpeed;
 
         var rotsList = new List<Transform>();

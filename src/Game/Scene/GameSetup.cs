@@ -18,12 +18,14 @@ public static class GameSetup
     /// Registers "GameScene" with the five constructions read from the shipped level files (once per process; a
     /// mistake in a file stops here with a <see cref="LevelFormatException"/> naming the file, line and field).
     /// </summary>
-    public static void Register(World world)
+    /// <param name="sdkBridge">Whether the scene carries the SDK bridge (the program's does; tests of the game alone may leave it out).</param>
+    public static void Register(World world, bool sdkBridge = true)
     {
         ArgumentNullException.ThrowIfNull(world);
         string directory = Path.GetFullPath(ContentDirectory(world));
         var levels = Loaded.GetOrAdd(directory, LevelLoader.LoadAll);
-        Register(world, LevelTemplates.Content(levels));
+        var content = LevelTemplates.Content(levels);
+        Register(world, sdkBridge ? content : new GameContent(content.Levels, content.Staging, content.Worker) { SdkBridge = false });
     }
 
     /// <summary>Registers "GameScene" built from <paramref name="content"/>; loading it plays the level the save has reached.</summary>

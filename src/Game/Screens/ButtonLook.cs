@@ -13,7 +13,7 @@ public sealed class ButtonLook : Component
     public Color AvailableColor = UiTheme.Action;
     public Color UnavailableColor = UiTheme.Unavailable;
 
-    private bool? _shown;
+    private (bool Available, Color AvailableColor, Color UnavailableColor)? _shown;
 
     /// <summary>Brings the colours in line with the button's state now.</summary>
     public void Refresh()
@@ -23,11 +23,13 @@ public sealed class ButtonLook : Component
             return;
         }
         bool available = Button.Interactable;
-        if (_shown == available)
+        // A change of colour (the chosen language's button turning green) shows as well as a change of state.
+        var shown = (available, AvailableColor, UnavailableColor);
+        if (_shown == shown)
         {
             return;
         }
-        _shown = available;
+        _shown = shown;
         // The state is shown by these colours; the button's own tint only darkens a press.
         Button.DisabledColor = Color.White;
         if (Background is not null)

@@ -12,8 +12,10 @@ namespace Game.Screens;
 public static class EndScreenBuilder
 {
     public static readonly Vector2 TitleSize = new(1000f, 140f);
-    public static readonly Vector2 CardSize = new(840f, 660f);
-    public static readonly Vector2 ClaimButtonSize = new(620f, 140f);
+    /// <summary>The bonus card with the video claim; without it the card is <see cref="CompactCardHeight"/> high.</summary>
+    public static readonly Vector2 CardSize = new(840f, 600f);
+    public const float CompactCardHeight = 430f;
+    public static readonly Vector2 ClaimButtonSize = new(620f, 130f);
     public static readonly Vector2 RetryButtonSize = new(560f, 150f);
 
     /// <summary>Where the title's top sits below the screen's top edge.</summary>
@@ -39,14 +41,17 @@ public static class EndScreenBuilder
 
         var card = UiBuilder.Panel(success.Transform, "LevelEndPopUp", Placement.At(Anchor.Bottom, CardSize, new Vector2(0f, UiTheme.Margin)), UiTheme.Card);
         var popUp = card.GameObject.AddComponent<LevelEndPopUp>();
+        popUp.HeightWithVideo = CardSize.Y;
+        popUp.HeightWithoutVideo = CompactCardHeight;
         var rowWidth = CardSize.X - 80f;
-        UiFactory.Word(card.Transform, "Header", Placement.At(Anchor.Top, new Vector2(rowWidth, 80f), new Vector2(0f, -36f)), UiTheme.Type(UiTheme.LargeSize, UiTheme.Text), UiWords.LevelBonus);
-        popUp.LevelEndMoney = UiBuilder.Text(card.Transform, "LevelEndMoney", Placement.At(Anchor.Top, new Vector2(rowWidth, 150f), new Vector2(0f, -116f)),
+        UiFactory.Word(card.Transform, "Header", Placement.At(Anchor.Top, new Vector2(rowWidth, 70f), new Vector2(0f, -30f)), UiTheme.Type(UiTheme.LargeSize, UiTheme.Text), UiWords.LevelBonus);
+        popUp.LevelEndMoney = UiBuilder.Text(card.Transform, "LevelEndMoney", Placement.At(Anchor.Top, new Vector2(rowWidth, 140f), new Vector2(0f, -100f)),
             UiTheme.Type(UiTheme.TitleSize + 24, UiTheme.Money), "$0");
 
-        popUp.Get3XButton = UiFactory.Button(card.Transform, "Get3XButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 220f)), UiWords.ClaimThreeTimes, UiTheme.VideoAction, UiTheme.LargeSize)
-            .OnClick(popUp.OnNextButtonTap3x);
-        popUp.CloseButton = UiFactory.Button(card.Transform, "CloseButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 50f)), UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
+        // Buttons hang from the bottom edge, so the card without the video claim is the same card, shorter.
+        popUp.Get3XButton = RewardScreensBuilder.VideoButton(card.Transform, "Get3XButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 40f + ClaimButtonSize.Y + 20f)), ClaimButtonSize, UiWords.ClaimThreeTimes)
+            .OnClick(popUp.OnClickAD);
+        popUp.CloseButton = UiFactory.Button(card.Transform, "CloseButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 40f)), UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
             .OnClick(popUp.OnClosePopUp);
         return success;
     }

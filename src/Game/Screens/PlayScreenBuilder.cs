@@ -26,7 +26,7 @@ public static class PlayScreenBuilder
     /// <summary>The space between the money and the level row, and between the row and the cash panel.</summary>
     public const float Gap = 30f;
 
-    public static UIGamePlay Build(Transform parent, ObjectTemplate? worker, Action? openInstantCash = null)
+    public static UIGamePlay Build(Transform parent, ObjectTemplate? worker, Action? openInstantCash = null, Game.Rewards.FlyingReward? flying = null)
     {
         var screen = UiBuilder.Element(parent, "UIGamePlay", Placement.Fill);
         var play = screen.AddComponent<UIGamePlay>();
@@ -36,20 +36,33 @@ public static class PlayScreenBuilder
         var money = UiBuilder.Panel(screen.Transform, "Money", Placement.At(Anchor.Top, MoneySize, new Vector2(0f, -UiTheme.Margin)), UiTheme.Pill(MoneySize));
         panel.myCashText = UiBuilder.Text(money.Transform, "MoneyText", Placement.Stretch(16f), UiTheme.Type(UiTheme.HeadlineSize + 8, UiTheme.Money), "$0");
 
+        money.GameObject.AddComponent<MoneyRewardTint>().Text = panel.myCashText;
+
         BuildLevelRow(screen.Transform, panel);
-        // The instant-cash tile shows only where its offer exists; without one it would be a button that does nothing.
-        if (openInstantCash is not null)
-        {
-            BuildCashPanel(screen.Transform, openInstantCash);
-        }
+        Game.Rewards.UIInstantCashPopUp? instantCash = null;
+        BuildCashPanel(screen.Transform, openInstantCash ?? (() => instantCash?.OpenPopUp()));
         BuildProgress(screen.Transform);
+        // The cross-promotion square sits on the left under the construction's progress, clear of the construction.
+        EmbeddedSquareSlot.Build(screen.Transform, Placement.At(Anchor.TopLeft, EmbeddedSquareSize,
+            new Vector2(UiTheme.Margin, SecondRowTop - ProgressSize.Y - Gap)));
         BuildUpgradePanel(screen.Transform, panel);
+        RewardScreensBuilder.BuildFreeUpgradeOverlays(panel.UIInteractable!.Transform, panel);
         BuildHint(screen.Transform, panel);
         BuildAnnouncement(screen.Transform);
+        if (flying is not null)
+        {
+            RewardScreensBuilder.BuildFlyingReward(screen.Transform, flying);
+            RewardScreensBuilder.BuildCountdown(screen.Transform, flying);
+        }
+        var levelUp = RewardScreensBuilder.BuildLevelUpPopUp(screen.Transform);
+        panel.levelUpButton?.OnClick(levelUp.Open);
+        // The pop-ups come last, above everything else of the play screen.
+        instantCash = RewardScreensBuilder.BuildInstantCashPopUp(screen.Transform);
         return play;
     }
 
     public static readonly Vector2 ProgressSize = new(780f, 90f);
+    public static readonly Vector2 EmbeddedSquareSize = new(240f, 240f);
     public static readonly Vector2 AnnouncementSize = new(820f, 230f);
     public static readonly Vector2 HintCaptionSize = new(760f, 90f);
     public const int HandSize = 150;

@@ -20,8 +20,13 @@ public sealed class PlayerInterface
     public required UIGamePlay PlayScreen { get; init; }
     public required UIGameEnd EndScreen { get; init; }
     public required ButtonControllerScript UpgradePanel { get; init; }
-    /// <summary>The instant-cash tile; none while there is no instant-cash offer to open.</summary>
+    /// <summary>The instant-cash tile.</summary>
     public UICashPanel? CashPanel { get; init; }
+    public required UIInstantCashPopUp InstantCashPopUp { get; init; }
+    public required LevelUpPopUp LevelUpPopUp { get; init; }
+    public required UIRewardedButtons FreeUpgrades { get; init; }
+    public required Reward Reward { get; init; }
+    public required Countdown Countdown { get; init; }
     public required LevelEndPopUp LevelEndPopUp { get; init; }
     public required MoneyEffectManager MoneyEffects { get; init; }
     public required TouchManager Touches { get; init; }
@@ -33,7 +38,7 @@ public sealed class PlayerInterface
     /// <summary>
     /// Adds the touch manager, the economy and the screens to the scene being built: the money effects lowest, then
     /// the play screen, the start screen and the end screen on top. <paramref name="worker"/> is the template hired
-    /// workers are made from; <paramref name="openInstantCash"/> opens the instant-cash offer (no cash tile without one).
+    /// workers are made from; <paramref name="openInstantCash"/> replaces what the cash tile opens (the instant-cash pop-up).
     /// </summary>
     public static PlayerInterface Build(World world, ObjectTemplate? worker, Action? openInstantCash = null)
     {
@@ -45,11 +50,15 @@ public sealed class PlayerInterface
         var effects = UiBuilder.Element<MoneyEffectManager>(canvas.Transform, "MoneyEffects", Placement.Fill);
         effects.ObjectToPool = MoneyTextTemplate.Create();
 
-        var play = PlayScreenBuilder.Build(canvas.Transform, worker, openInstantCash);
+        var play = PlayScreenBuilder.Build(canvas.Transform, worker, openInstantCash, flyingReward);
         var ripples = TapRippleBuilder.Build(canvas);
         var settings = Game.Settings.SettingsPanelBuilder.Build(world, play.Transform);
         var start = StartScreenBuilder.Build(canvas.Transform);
         var end = EndScreenBuilder.Build(canvas.Transform);
+        foreach (var screen in new Component[] { play, start, end })
+        {
+            screen.GameObject.AddComponent<BannerClearance>();
+        }
 
         var manager = canvas.GameObject.AddComponent<UIManager>();
         manager.UIGameStart = start;
@@ -67,6 +76,11 @@ public sealed class PlayerInterface
             UpgradePanel = play.GetComponent<ButtonControllerScript>()!,
             CashPanel = play.GetComponentInChildren<UICashPanel>(includeInactive: true),
             LevelEndPopUp = end.GetComponentInChildren<LevelEndPopUp>(includeInactive: true)!,
+            InstantCashPopUp = play.GetComponentInChildren<UIInstantCashPopUp>(includeInactive: true)!,
+            LevelUpPopUp = play.GetComponentInChildren<LevelUpPopUp>(includeInactive: true)!,
+            FreeUpgrades = play.GetComponentInChildren<UIRewardedButtons>(includeInactive: true)!,
+            Reward = flyingReward.Reward!,
+            Countdown = flyingReward.Countdown!,
             MoneyEffects = effects,
             Touches = touches,
             Profit = profit,

@@ -39,6 +39,12 @@ public static class UiWords
     public const string QuitTheGame = "Quit the game?";
     public const string Yes = "Yes";
     public const string No = "No";
+    public const string Free = "Free";
+    public const string InstantCash = "Instant cash";
+    public const string NoThanks = "No thanks";
+    public const string WatchVideo = "Watch video";
+    public const string DoubleSpeed = "x2 Speed";
+    public const string DoubleMoney = "x2 Money";
 
     /// <summary>The constructions' names (the level files' names are the keys).</summary>
     public static IReadOnlyList<string> Constructions { get; } = ["Tree house", "Car", "House", "Toy shop", "Frozen castle"];
@@ -49,6 +55,7 @@ public static class UiWords
             Profit, Speed, Hire, LevelUp, Cash, TapToStart, LevelCompleted, LevelBonus, ClaimThreeTimes, Claim, LevelFailed, Retry,
             LevelNumber, ReachLevel, ConstructionProgress, TapToSpeedUp, BuyAnUpgrade, Settings, Sound, Music, Vibration, Language,
             On, Off, PrivacySettings, PrivacyPolicy, TermsOfService, Resume, Quit, QuitTheGame, Yes, No,
+            Free, InstantCash, NoThanks, WatchVideo, DoubleSpeed, DoubleMoney,
             .. Constructions,
         ];
 }

@@ -180,6 +180,12 @@ public static class DataManager
 
     private static IPreferences Store => World.Current.Services.Preferences;
 
+    /// <summary>
+    /// Writes the save to disk now. Called on the moments a player must not lose (a purchase, a level end); other
+    /// changes reach the disk within a second (see the preferences store), and pause and quit save too.
+    /// </summary>
+    public static void SaveNow() => Store.Save();
+
     // The keys of each store already warned about, so a value read every frame is reported once.
     private static readonly ConditionalWeakTable<IPreferences, HashSet<string>> Warned = [];
 

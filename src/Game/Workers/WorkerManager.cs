@@ -195,6 +195,10 @@ public sealed class WorkerManager : Component
         ButtonControllerScript.Instance?.UIInteractable?.SetActive(false);
     }
 
-    /// <summary>Hides the flying reward for the level's end; the reward is told here once it exists.</summary>
-    private void HideFlyingReward() => FlyingRewardHidden = true;
+    /// <summary>Puts the flying reward away for the level's end.</summary>
+    private void HideFlyingReward()
+    {
+        FlyingRewardHidden = true;
+        Rewards.FlyingReward.Instance?.GameFinishFlyingSetActiveFalse();
+    }
 }

@@ -16,15 +16,19 @@ internal sealed class EffectsDrawer
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
-        foreach (var trail in registry.Trails)
+        var trails = registry.Trails;
+        for (int i = 0; i < trails.Count; i++)
         {
+            var trail = trails[i];
             if (trail.IsActiveAndEnabled)
             {
                 DrawTrail(trail, camera);
             }
         }
-        foreach (var effect in registry.ParticleEffects)
+        var effects = registry.ParticleEffects;
+        for (int i = 0; i < effects.Count; i++)
         {
+            var effect = effects[i];
             if (effect.IsActiveAndEnabled)
             {
                 DrawParticles(effect, camera);

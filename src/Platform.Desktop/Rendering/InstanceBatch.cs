@@ -7,6 +7,10 @@ namespace Platform.Desktop.Rendering;
 internal sealed class InstanceBatch
 {
     private readonly Dictionary<uint, Group> _groups = [];
+    private int _shapes;
+
+    /// <summary>Starts a frame of up to <paramref name="shapes"/> objects: a group that must grow grows to hold them all at once.</summary>
+    public void Begin(int shapes) => _shapes = shapes;
 
     public void Add(Mesh mesh, Matrix4x4 instance)
     {
@@ -17,24 +21,30 @@ internal sealed class InstanceBatch
         }
         if (group.Count == group.Instances.Length)
         {
-            Array.Resize(ref group.Instances, group.Instances.Length * 2);
+            Array.Resize(ref group.Instances, Math.Max(group.Instances.Length * 2, _shapes));
         }
         group.Instances[group.Count++] = instance;
         group.Mesh = mesh;
     }
 
+    /// <summary>Triangles the last <see cref="Draw"/> sent, over every instance.</summary>
+    public int Triangles { get; private set; }
+
     public int Draw(Material material)
     {
         int calls = 0;
+        int triangles = 0;
         foreach (var group in _groups.Values)
         {
             if (group.Count > 0)
             {
                 Raylib.DrawMeshInstanced(group.Mesh, material, group.Instances, group.Count);
+                triangles += group.Mesh.TriangleCount * group.Count;
                 group.Count = 0;
                 calls++;
             }
         }
+        Triangles = triangles;
         return calls;
     }
 

@@ -21,6 +21,7 @@ internal sealed class LitShader : IDisposable
         in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragNormal;
+        out vec3 fragPosition;
         out vec4 fragColor;
         out vec2 fragStuds;
         void main()
@@ -33,25 +34,40 @@ internal sealed class LitShader : IDisposable
             model[2][3] = 0.0;
             model[3][3] = 1.0;
             // For rotation times scale, the inverse transpose is the model matrix with the scale divided out twice.
+            // A flat vertex (zero normal) leaves the normal to the fragment shader.
             mat3 linear = mat3(model);
             vec3 scaleSquared = vec3(dot(linear[0], linear[0]), dot(linear[1], linear[1]), dot(linear[2], linear[2]));
-            fragNormal = normalize(linear * (vertexNormal / max(scaleSquared, vec3(1e-12))));
-            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
+            fragNormal = linear * (vertexNormal / max(scaleSquared, vec3(1e-12)));
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 
     private const string FragmentSource = """
         #version 330
         in vec3 fragNormal;
+        in vec3 fragPosition;
         in vec4 fragColor;
         in vec2 fragStuds;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
+        uniform vec3 viewPosition;
         out vec4 finalColor;
         void main()
         {
-            vec3 n = normalize(fragNormal);
+            // Flat faces take the direction of the face drawn, turned towards the viewer (only front faces are drawn).
+            vec3 n;
+            if (dot(fragNormal, fragNormal) > 1e-12)
+            {
+                n = normalize(fragNormal);
+            }
+            else
+            {
+                n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
+                n = dot(n, viewPosition - fragPosition) < 0.0 ? -n : n;
+            }
             float diffuse = max(dot(n, -lightDirection), 0.0);
             float sky = 0.75 + 0.25 * n.y;
             vec3 light = ambientColor * sky + lightColor * diffuse;
@@ -68,6 +84,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambientColor;
+    private readonly int _viewPosition;
 
     public unsafe LitShader()
     {
@@ -81,6 +98,7 @@ internal sealed class LitShader : IDisposable
         _lightDirection = Raylib.GetShaderLocation(Shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
+        _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
         var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
@@ -90,8 +108,9 @@ internal sealed class LitShader : IDisposable
 
     public Material Material { get; }
 
-    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient)
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition)
     {
+        Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightDirection, direction, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, color, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientColor, ambient, ShaderUniformDataType.Vec3);

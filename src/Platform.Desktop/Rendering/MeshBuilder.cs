@@ -7,7 +7,8 @@ namespace Platform.Desktop.Rendering;
 /// Collects positions, normals and triangles and uploads them as a raylib mesh. Each triangle is turned to face
 /// where its normals point. The world is left-handed and the projection keeps its axes, so a triangle that is
 /// counter-clockwise seen from outside in right-handed terms shows clockwise on the screen: triangles are stored
-/// the other way round, which the GPU takes as front-facing.
+/// the other way round, which the GPU takes as front-facing. A vertex with a zero normal is flat: the shader lights
+/// it by the face it is drawn on, so the faces of a box can share their corners.
 /// </summary>
 internal sealed class MeshBuilder
 {
@@ -35,10 +36,13 @@ internal sealed class MeshBuilder
     }
 
     /// <summary>A triangle facing the way its corners' normals point (its corners may come in either order).</summary>
-    public void Triangle(int a, int b, int c)
+    public void Triangle(int a, int b, int c) => Triangle(a, b, c, _normals[a] + _normals[b] + _normals[c]);
+
+    /// <summary>A triangle facing <paramref name="outward"/>, for corners shared by faces of several directions.</summary>
+    public void Triangle(int a, int b, int c, Vector3 outward)
     {
         var facing = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
-        if (Vector3.Dot(facing, _normals[a] + _normals[b] + _normals[c]) < 0f)
+        if (Vector3.Dot(facing, outward) < 0f)
         {
             (b, c) = (c, b);
         }

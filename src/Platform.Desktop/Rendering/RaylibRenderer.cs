@@ -32,6 +32,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public int DrawCalls => _scene.DrawCalls;
 
+    public int DrawnTriangles => _scene.DrawnTriangles;
+
     /// <summary>How long the last frame's 3-D pass, interface pass and presenting took (milliseconds of wall time).</summary>
     public (double Scene, double Interface, double Present) LastTimings { get; private set; }
 

@@ -30,6 +30,9 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Shapes drawn in the last frame (those in the camera's view).</summary>
     public int DrawnShapes { get; private set; }
 
+    /// <summary>Triangles the shapes of the last frame took (the ground not counted).</summary>
+    public int DrawnTriangles { get; private set; }
+
     /// <summary>Instanced draw calls the shapes of the last frame took.</summary>
     public int DrawCalls { get; private set; }
 
@@ -40,7 +43,7 @@ internal sealed class SceneDrawer : IDisposable
         var light = registry.MainLight;
         var direction = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var lightColor = light is null ? Vector3.Zero : light.Color.Rgb() * light.Intensity;
-        _shader.SetLight(direction, lightColor, settings.AmbientColor.Rgb());
+        _shader.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
 
         ViewSetup.Begin(camera);
         if (settings.GroundEnabled)
@@ -56,13 +59,14 @@ internal sealed class SceneDrawer : IDisposable
         int drawn = 0;
         int outlines = 0;
         var frustum = new ViewFrustum(camera.ViewProjectionMatrix);
-        var eye = camera.Transform.Position;
-        var forward = camera.Transform.Forward;
         float pixelsPerUnitAtOne = camera.Orthographic
             ? world.ScreenSize.Y / (2f * camera.OrthographicSize)
             : world.ScreenSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
-        foreach (var r in registry.Renderables)
+        var renderables = registry.Renderables;
+        _batch.Begin(renderables.Count);
+        for (int i = 0; i < renderables.Count; i++)
         {
+            var r = renderables[i];
             if (!r.Visible || !r.IsActiveAndEnabled)
             {
                 continue;
@@ -73,24 +77,18 @@ internal sealed class SceneDrawer : IDisposable
                 continue;
             }
             var world4 = r.ShapeToWorldMatrix;
-            var reach = r.Transform.LossyScale * r.Size;
+            var lossyScale = r.Transform.LossyScale;
+            var reach = lossyScale * r.Size;
             if (!frustum.Touches(world4.Translation, 0.5f * reach.Length()))
             {
                 continue;
             }
-            int detail = ShapeMeshes.MaxStudDetail;
-            if (r.Studs && r.Shape == RenderShape.Box)
-            {
-                float distance = camera.Orthographic ? 1f : MathF.Max(Vector3.Dot(world4.Translation - eye, forward), camera.NearClipPlane);
-                var scaleOf = r.Transform.LossyScale;
-                float stud = ShapeMeshes.StudDiameter(r.Size, r.StudPitch) * MathF.Max(MathF.Abs(scaleOf.X), MathF.Abs(scaleOf.Z));
-                detail = StudDetail(stud * pixelsPerUnitAtOne / distance);
-            }
-            var (mesh, scale) = _meshes.For(r, detail);
+            var (mesh, scale) = Mesh(r, world4.Translation, lossyScale, camera, pixelsPerUnitAtOne);
             _batch.Add(mesh, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
             drawn++;
         }
         DrawCalls = _batch.Draw(_shader.Material);
+        DrawnTriangles = _batch.Triangles;
         DrawnShapes = drawn;
         if (outlines > 0)
         {
@@ -100,8 +98,27 @@ internal sealed class SceneDrawer : IDisposable
         ViewSetup.End();
     }
 
-    /// <summary>Studs under ten pixels across are painted, under twenty modelled with few sides, larger ones round.</summary>
-    private static int StudDetail(float pixels) => pixels < 10f ? 0 : pixels < 20f ? 1 : ShapeMeshes.MaxStudDetail;
+    /// <summary>The mesh a shape is drawn with at its size on screen: studs and round sides as fine as they need to be.</summary>
+    private (Mesh Mesh, Vector3 Scale) Mesh(Renderable r, Vector3 center, Vector3 lossyScale, Camera camera, float pixelsPerUnitAtOne)
+    {
+        bool studs = r.Studs && r.Shape == RenderShape.Box;
+        bool round = r.Shape is RenderShape.Sphere or RenderShape.Cylinder or RenderShape.Capsule;
+        if (!studs && !round)
+        {
+            return _meshes.For(r);
+        }
+        var transform = camera.Transform;
+        float distance = camera.Orthographic ? 1f : MathF.Max(Vector3.Dot(center - transform.Position, transform.Forward), camera.NearClipPlane);
+        float pixelsPerUnit = pixelsPerUnitAtOne / distance;
+        var extent = Vector3.Abs(lossyScale * r.Size);
+        if (studs)
+        {
+            float stud = ShapeMeshes.StudDiameter(r.Size, r.StudPitch) * MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Z));
+            return _meshes.For(r, studDetail: DetailLevels.ForStuds(stud * pixelsPerUnit));
+        }
+        float across = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
+        return _meshes.For(r, roundDetail: DetailLevels.ForRound(across * pixelsPerUnit));
+    }
 
     public void Dispose()
     {
@@ -123,8 +140,10 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.SetLineWidth(1.5f);
         Rlgl.Begin(DrawMode.Lines);
         Span<Vector3> corners = stackalloc Vector3[8];
-        foreach (var r in registry.Renderables)
+        var renderables = registry.Renderables;
+        for (int n = 0; n < renderables.Count; n++)
         {
+            var r = renderables[n];
             if (!r.Outline || !r.Visible || !r.IsActiveAndEnabled)
             {
                 continue;
@@ -163,8 +182,10 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.DisableBackfaceCulling();
         Rlgl.SetTexture(_shadow.Id);
         Rlgl.Begin(DrawMode.Quads);
-        foreach (var r in registry.Renderables)
+        var renderables = registry.Renderables;
+        for (int i = 0; i < renderables.Count; i++)
         {
+            var r = renderables[i];
             if (!r.Visible || !r.CastShadows || r.Outline || !r.IsActiveAndEnabled || r.Shape == RenderShape.Plane)
             {
                 continue;

@@ -6,71 +6,72 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The meshes shapes are drawn with, made once and kept. Boxes, spheres, cylinders and planes are unit shapes scaled
-/// per object; capsules (whose round ends must stay round) and studded bricks are made per size.
+/// per object; capsules (whose round ends must stay round) and studded bricks are made per size. Round shapes and
+/// studs come at a few levels of detail (see <see cref="DetailLevels"/>). Looking a mesh up allocates nothing.
 /// </summary>
 internal sealed class ShapeMeshes : IDisposable
 {
-    private const int RoundSegments = 20;
-
     /// <summary>Segments round a stud for each level of detail (0: studs painted on the top face by the shader).</summary>
     private static readonly int[] StudSegments = [0, 6, 12];
 
+    /// <summary>Segments round a sphere for each level of detail, coarsest first.</summary>
+    private static readonly int[] SphereSegments = [6, 8, 12, 16];
+
+    /// <summary>Segments round a cylinder or a capsule for each level of detail, coarsest first.</summary>
+    private static readonly int[] RoundSegments = [8, 10, 14, 20];
+
+    /// <summary>Rings from pole to pole of a sphere for each level of detail.</summary>
+    private static readonly int[] SphereRings = [4, 5, 8, 12];
+
+    /// <summary>Rings over each half sphere of a capsule for each level of detail.</summary>
+    private static readonly int[] CapsuleRings = [2, 3, 4, 6];
+
     private readonly Dictionary<ShapeKey, Mesh> _sized = [];
+    private readonly Mesh[] _spheres = new Mesh[DetailLevels.Count];
+    private readonly Mesh[] _cylinders = new Mesh[DetailLevels.Count];
     private Mesh _box;
-    private Mesh _sphere;
-    private Mesh _cylinder;
     private Mesh _plane;
 
     public ShapeMeshes()
     {
-        _box = Build(b => AddBox(b, Vector3.Zero, new Vector3(0.5f)));
-        _sphere = Build(b => AddEllipsoid(b, Vector3.Zero, new Vector3(0.5f), 16, 12));
-        _cylinder = Build(b => AddCylinder(b, Vector3.Zero, 0.5f, 1f, RoundSegments, bottom: true));
-        _plane = Build(b => b.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f), Vector3.UnitY));
+        var box = new MeshBuilder();
+        AddFlatBox(box, Vector3.Zero, new Vector3(0.5f));
+        _box = box.Upload();
+        for (int detail = 0; detail < DetailLevels.Count; detail++)
+        {
+            var sphere = new MeshBuilder();
+            AddEllipsoid(sphere, Vector3.Zero, new Vector3(0.5f), SphereSegments[detail], SphereRings[detail]);
+            _spheres[detail] = sphere.Upload();
+            var cylinder = new MeshBuilder();
+            AddCylinder(cylinder, Vector3.Zero, 0.5f, 1f, RoundSegments[detail], bottom: true);
+            _cylinders[detail] = cylinder.Upload();
+        }
+        var plane = new MeshBuilder();
+        plane.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f), Vector3.UnitY);
+        _plane = plane.Upload();
     }
 
     public int SizedMeshCount => _sized.Count;
 
-    public const int MaxStudDetail = 2;
-
     /// <summary>
-    /// The mesh for a renderable and the scale that takes it to the renderable's size. Studs are drawn with
-    /// <paramref name="studDetail"/> (0 to <see cref="MaxStudDetail"/>): studs a few pixels wide need few segments.
+    /// The mesh for a renderable and the scale that takes it to the renderable's size, at a level of detail from 0
+    /// (coarsest) up: studs of bricks by <paramref name="studDetail"/> (to <see cref="DetailLevels.FullStuds"/>), the sides of
+    /// spheres, cylinders and capsules by <paramref name="roundDetail"/>; shapes a few pixels wide need few sides.
     /// </summary>
-    public (Mesh Mesh, Vector3 Scale) For(Renderable r, int studDetail = MaxStudDetail)
+    public (Mesh Mesh, Vector3 Scale) For(Renderable r, int studDetail = DetailLevels.FullStuds, int roundDetail = DetailLevels.Full)
     {
         var size = r.Size;
-        switch (r.Shape)
+        int round = Math.Clamp(roundDetail, 0, DetailLevels.Full);
+        return r.Shape switch
         {
-            case RenderShape.Box when r.Studs:
-                int segments = StudSegments[Math.Clamp(studDetail, 0, MaxStudDetail)];
-                float pitch = r.StudPitch;
-                var key = new ShapeKey(RenderShape.Box, Quantize(size), Quantize(pitch), segments);
-                if (!_sized.TryGetValue(key, out var brick))
-                {
-                    brick = Build(b => AddStuddedBox(b, size, pitch, segments));
-                    _sized.Add(key, brick);
-                }
-                return (brick, Vector3.One);
-            case RenderShape.Box:
-                return (_box, size);
-            case RenderShape.Sphere:
-                return (_sphere, size);
-            case RenderShape.Cylinder:
-                return (_cylinder, size);
-            case RenderShape.Plane:
-                return (_plane, new Vector3(size.X, 1f, size.Z));
-            default:
-                // A capsule is made for its radius and height; depth other than its width stretches it.
-                float radius = Math.Max(size.X, 1e-4f) * 0.5f;
-                var capsule = new ShapeKey(RenderShape.Capsule, Quantize(new Vector3(size.X, size.Y, size.X)), 0, RoundSegments);
-                if (!_sized.TryGetValue(capsule, out var mesh))
-                {
-                    mesh = Build(b => AddCapsule(b, radius, Math.Max(size.Y, size.X)));
-                    _sized.Add(capsule, mesh);
-                }
-                return (mesh, new Vector3(1f, 1f, size.Z / Math.Max(size.X, 1e-4f)));
-        }
+            RenderShape.Box when r.Studs => (StuddedBrick(size, r.StudPitch, StudSegments[Math.Clamp(studDetail, 0, DetailLevels.FullStuds)]), Vector3.One),
+            RenderShape.Box => (_box, size),
+            RenderShape.Sphere => (_spheres[round], size),
+            RenderShape.Cylinder => (_cylinders[round], size),
+            RenderShape.Plane => (_plane, new Vector3(size.X, 1f, size.Z)),
+            // A capsule is made for its radius and height; depth other than its width stretches it.
+            _ => (Capsule(size, round), new Vector3(1f, 1f, size.Z / Math.Max(size.X, 1e-4f))),
+        };
     }
 
     public Mesh Plane => _plane;
@@ -78,45 +79,81 @@ internal sealed class ShapeMeshes : IDisposable
     public void Dispose()
     {
         Raylib.UnloadMesh(_box);
-        Raylib.UnloadMesh(_sphere);
-        Raylib.UnloadMesh(_cylinder);
         Raylib.UnloadMesh(_plane);
-        foreach (var mesh in _sized.Values)
+        foreach (var mesh in _spheres.Concat(_cylinders).Concat(_sized.Values))
         {
             Raylib.UnloadMesh(mesh);
         }
         _sized.Clear();
-        _box = _sphere = _cylinder = _plane = default;
+        Array.Clear(_spheres);
+        Array.Clear(_cylinders);
+        _box = _plane = default;
     }
 
-    private static Mesh Build(Action<MeshBuilder> build)
+    private Mesh StuddedBrick(Vector3 size, float pitch, int segments)
     {
-        var builder = new MeshBuilder();
-        build(builder);
-        return builder.Upload();
+        var key = new ShapeKey(RenderShape.Box, Quantize(size), Quantize(pitch), segments);
+        if (!_sized.TryGetValue(key, out var brick))
+        {
+            var builder = new MeshBuilder();
+            AddStuddedBox(builder, size, pitch, segments);
+            brick = builder.Upload();
+            _sized.Add(key, brick);
+        }
+        return brick;
+    }
+
+    private Mesh Capsule(Vector3 size, int detail)
+    {
+        var key = new ShapeKey(RenderShape.Capsule, Quantize(new Vector3(size.X, size.Y, size.X)), 0, detail);
+        if (!_sized.TryGetValue(key, out var capsule))
+        {
+            var builder = new MeshBuilder();
+            AddCapsule(builder, Math.Max(size.X, 1e-4f) * 0.5f, Math.Max(size.Y, size.X), RoundSegments[detail], CapsuleRings[detail]);
+            capsule = builder.Upload();
+            _sized.Add(key, capsule);
+        }
+        return capsule;
     }
 
     private static Vector3 Quantize(Vector3 v) => new(Quantize(v.X), Quantize(v.Y), Quantize(v.Z));
 
     private static float Quantize(float f) => MathF.Round(f * 1000f) / 1000f;
 
-    private static void AddBox(MeshBuilder b, Vector3 center, Vector3 half)
+    /// <summary>
+    /// A box of eight flat corners shared by its faces (the shader lights each face by its own direction), so it costs
+    /// a third of the vertices of one with a normal per face; without its top when <paramref name="top"/> is false.
+    /// </summary>
+    private static void AddFlatBox(MeshBuilder b, Vector3 center, Vector3 half, bool top = true)
     {
-        // Each face from its normal n and two edge directions u, v with u × v = n.
-        Face(b, center, half, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-        Face(b, center, half, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-        Face(b, center, half, Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        Face(b, center, half, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-        Face(b, center, half, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(b, center, half, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
-    }
-
-    private static void Face(MeshBuilder b, Vector3 center, Vector3 half, Vector3 n, Vector3 u, Vector3 v)
-    {
-        var c = center + (n * half);
-        var du = u * half;
-        var dv = v * half;
-        b.Quad(c - du - dv, c + du - dv, c + du + dv, c - du + dv, n);
+        var corners = new int[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var sign = new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            corners[i] = b.Vertex(center + (sign * half), Vector3.Zero);
+        }
+        for (int axis = 0; axis < 3; axis++)
+        {
+            for (int side = 0; side < 2; side++)
+            {
+                if (axis == 1 && side == 1 && !top)
+                {
+                    continue;
+                }
+                // The four corners with this axis's bit fixed, in order round the face.
+                int bit = 1 << axis;
+                int u = 1 << ((axis + 1) % 3);
+                int v = 1 << ((axis + 2) % 3);
+                int fixedBits = side == 1 ? bit : 0;
+                var outward = new Vector3(axis == 0 ? 1f : 0f, axis == 1 ? 1f : 0f, axis == 2 ? 1f : 0f) * (side == 1 ? 1f : -1f);
+                int c0 = corners[fixedBits];
+                int c1 = corners[fixedBits | u];
+                int c2 = corners[fixedBits | u | v];
+                int c3 = corners[fixedBits | v];
+                b.Triangle(c0, c1, c2, outward);
+                b.Triangle(c0, c2, c3, outward);
+            }
+        }
     }
 
     /// <summary>The diameter of a brick's studs in its own units.</summary>
@@ -135,11 +172,7 @@ internal sealed class ShapeMeshes : IDisposable
         int nz = Math.Max(1, (int)MathF.Round(size.Z / pitch));
         if (segments == 0)
         {
-            Face(b, Vector3.Zero, half, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-            Face(b, Vector3.Zero, half, -Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
-            Face(b, Vector3.Zero, half, -Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
-            Face(b, Vector3.Zero, half, Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-            Face(b, Vector3.Zero, half, -Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX);
+            AddFlatBox(b, Vector3.Zero, half, top: false);
             // The top face carries the stud grid: one unit of the coordinates per stud.
             int[] corners = new int[4];
             var tops = new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1) };
@@ -147,13 +180,13 @@ internal sealed class ShapeMeshes : IDisposable
             {
                 var p = new Vector3(tops[i].X * half.X, half.Y, tops[i].Y * half.Z);
                 var grid = new Vector2((tops[i].X + 1f) * 0.5f * nx, (tops[i].Y + 1f) * 0.5f * nz);
-                corners[i] = b.Vertex(p, Vector3.UnitY, grid);
+                corners[i] = b.Vertex(p, Vector3.Zero, grid);
             }
-            b.Triangle(corners[0], corners[1], corners[2]);
-            b.Triangle(corners[0], corners[2], corners[3]);
+            b.Triangle(corners[0], corners[1], corners[2], Vector3.UnitY);
+            b.Triangle(corners[0], corners[2], corners[3], Vector3.UnitY);
             return;
         }
-        AddBox(b, Vector3.Zero, half);
+        AddFlatBox(b, Vector3.Zero, half);
         float stepX = size.X / nx;
         float stepZ = size.Z / nz;
         float radius = MathF.Min(stepX, stepZ) * 0.3f;
@@ -216,26 +249,25 @@ internal sealed class ShapeMeshes : IDisposable
     }
 
     /// <summary>A capsule standing on y: two half spheres of <paramref name="radius"/> joined by a tube, <paramref name="height"/> overall.</summary>
-    private static void AddCapsule(MeshBuilder b, float radius, float height)
+    private static void AddCapsule(MeshBuilder b, float radius, float height, int segments, int half)
     {
         float tube = Math.Max(0f, height - (2f * radius)) * 0.5f;
-        int half = 6;
         int rings = (half * 2) + 1;
-        var rows = new int[rings + 1, RoundSegments + 1];
+        var rows = new int[rings + 1, segments + 1];
         for (int r = 0; r <= rings; r++)
         {
             // Rows 0..half run over the upper half sphere, half+1..rings over the lower one.
             bool upper = r <= half;
             float theta = upper ? MathF.PI * 0.5f * r / half : MathF.PI * 0.5f * (1f + ((float)(r - half - 1) / half));
             float offset = upper ? tube : -tube;
-            for (int s = 0; s <= RoundSegments; s++)
+            for (int s = 0; s <= segments; s++)
             {
-                var d = Direction(s, RoundSegments);
+                var d = Direction(s, segments);
                 var normal = new Vector3(d.X * MathF.Sin(theta), MathF.Cos(theta), d.Z * MathF.Sin(theta));
                 rows[r, s] = b.Vertex((normal * radius) + new Vector3(0f, offset, 0f), normal);
             }
         }
-        Grid(b, rows, rings, RoundSegments);
+        Grid(b, rows, rings, segments);
     }
 
     private static void Grid(MeshBuilder b, int[,] rows, int rings, int segments)

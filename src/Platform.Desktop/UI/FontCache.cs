@@ -64,21 +64,15 @@ internal sealed class FontCache : IDisposable
             {
                 return entry.Font;
             }
-            var missing = codePoints.Where(cp => !entry.CodePoints.Contains(cp));
-            var all = entry.CodePoints.Concat(missing).ToHashSet();
-            if (Load(path, size, all) is { } reloaded)
-            {
-                Raylib.UnloadFont(entry.Font);
-                entry.Font = reloaded;
-                entry.CodePoints = all;
-            }
+            Extend(path, size, entry, codePoints);
             return entry.Font;
         }
         if (_loadsThisFrame >= MaxLoadsPerFrame && Nearest(path, size) is { } borrowed)
         {
             return borrowed;
         }
-        var set = BaseCharacters.Concat(codePoints).ToHashSet();
+        var set = new HashSet<int>(BaseCharacters);
+        set.UnionWith(codePoints);
         if (Load(path, size, set) is not { } font)
         {
             return Raylib.GetFontDefault();
@@ -94,6 +88,19 @@ internal sealed class FontCache : IDisposable
             Raylib.UnloadFont(entry.Font);
         }
         _fonts.Clear();
+    }
+
+    /// <summary>Makes an entry's font again with the characters it lacks added (kept as it was when that fails).</summary>
+    private void Extend(string path, int size, Entry entry, List<int> codePoints)
+    {
+        var all = new HashSet<int>(entry.CodePoints);
+        all.UnionWith(codePoints);
+        if (Load(path, size, all) is { } reloaded)
+        {
+            Raylib.UnloadFont(entry.Font);
+            entry.Font = reloaded;
+            entry.CodePoints = all;
+        }
     }
 
     private static bool AnyMissing(HashSet<int> loaded, List<int> wanted)

@@ -8,6 +8,7 @@ internal sealed class TextureCache : IDisposable
     private const int IdleFramesBeforeUnload = 120;
 
     private readonly Dictionary<Platform.Rendering.Texture, Entry> _textures = [];
+    private readonly List<Platform.Rendering.Texture> _idle = [];
     private long _frame;
 
     public void BeginFrame()
@@ -17,14 +18,19 @@ internal sealed class TextureCache : IDisposable
         {
             return;
         }
-        foreach (var (texture, entry) in _textures.ToArray())
+        foreach (var (texture, entry) in _textures)
         {
             if (_frame - entry.LastUsed > IdleFramesBeforeUnload)
             {
-                Raylib.UnloadTexture(entry.Gpu);
-                _textures.Remove(texture);
+                _idle.Add(texture);
             }
         }
+        foreach (var texture in _idle)
+        {
+            Raylib.UnloadTexture(_textures[texture].Gpu);
+            _textures.Remove(texture);
+        }
+        _idle.Clear();
     }
 
     public unsafe Texture2D Get(Platform.Rendering.Texture texture)

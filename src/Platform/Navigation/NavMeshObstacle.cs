@@ -62,6 +62,9 @@ public sealed class NavMeshObstacle : Component
     /// <summary>The placement the ground was last carved with.</summary>
     internal Matrix4x4 CarvedPlacement { get; set; }
 
+    /// <summary>The transform's placement stamp when the placement was last compared with <see cref="CarvedPlacement"/>.</summary>
+    internal long CheckedStamp { get; set; } = -1;
+
     public ObstacleFootprint Footprint() => ObstacleFootprint.FromBox(Transform.LocalToWorldMatrix, _center, _size);
 
     protected override void OnEnable() => World.Navigation.Add(this);

@@ -164,6 +164,7 @@ public sealed class NavigationWorld
                 Array.Resize(ref _footprints, count * 2);
             }
             obstacle.CarvedPlacement = obstacle.Transform.LocalToWorldMatrix;
+            obstacle.CheckedStamp = obstacle.Transform.PlacementStamp();
             _footprints[count++] = obstacle.Footprint();
         }
         ReadOnlySpan<ObstacleFootprint> footprints = _footprints.AsSpan(0, count);
@@ -185,7 +186,9 @@ public sealed class NavigationWorld
         }
     }
 
-    // Grounds and carving obstacles moved by tweens or by code since they were last carved.
+    // Grounds and carving obstacles moved by tweens or by code since they were last carved. An obstacle whose
+    // transform and ancestors have not been touched since it was last checked is not looked at further; one that was
+    // touched is compared with its carved placement (a tween setting the same value again does not re-carve).
     private void DetectMoves()
     {
         foreach (NavGround ground in _grounds)
@@ -202,11 +205,21 @@ public sealed class NavigationWorld
         }
         foreach (NavMeshObstacle obstacle in _obstacles)
         {
-            if (obstacle.Carving && obstacle.Transform.LocalToWorldMatrix != obstacle.CarvedPlacement)
+            if (!obstacle.Carving)
+            {
+                continue;
+            }
+            long stamp = obstacle.Transform.PlacementStamp();
+            if (stamp == obstacle.CheckedStamp)
+            {
+                continue;
+            }
+            if (obstacle.Transform.LocalToWorldMatrix != obstacle.CarvedPlacement)
             {
                 _groundChanged = true;
                 return;
             }
+            obstacle.CheckedStamp = stamp;
         }
     }
 }

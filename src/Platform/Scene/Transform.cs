@@ -14,6 +14,11 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
+    // Stamps of placement changes, drawn from one rising count, so that "this or an ancestor changed since stamp S"
+    // is one walk up the parent chain comparing numbers (see PlacementStamp).
+    private static long s_changeCount;
+    private long _changeStamp;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -32,19 +37,31 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set => _localPosition = value;
+        set
+        {
+            _localPosition = value;
+            Touch();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = Quaternion.Normalize(value);
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            Touch();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -56,7 +73,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorldMatrix);
-        set => _localPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
+        set => LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
@@ -150,6 +167,7 @@ public sealed class Transform
                 parentScale.Y == 0 ? scale.Y : scale.Y / parentScale.Y,
                 parentScale.Z == 0 ? scale.Z : scale.Z / parentScale.Z);
         }
+        Touch();
         GameObject.OnHierarchyChanged(wasActive);
     }
 
@@ -181,5 +199,23 @@ public sealed class Transform
     {
         Parent?._children.Remove(this);
         Parent = null;
+        Touch();
     }
+
+    /// <summary>
+    /// The latest stamp of a change to this placement or to any ancestor's (local values, parent): it rises with every
+    /// such change, so a reader that kept the stamp it last saw knows without computing the world matrix that
+    /// nothing moved.
+    /// </summary>
+    internal long PlacementStamp()
+    {
+        long stamp = _changeStamp;
+        for (var t = Parent; t is not null; t = t.Parent)
+        {
+            stamp = Math.Max(stamp, t._changeStamp);
+        }
+        return stamp;
+    }
+
+    private void Touch() => _changeStamp = Interlocked.Increment(ref s_changeCount);
 }

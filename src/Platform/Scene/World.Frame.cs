@@ -25,6 +25,7 @@ public sealed partial class World
         Services.MainThread.RunPending(MainThreadErrorHandler);
         Input.Step();
         BackKey.Step();
+        Keys.Step();
         EventSystem.Step();
         Physics.StepContacts();
         RunStarts();

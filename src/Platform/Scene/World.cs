@@ -72,6 +72,9 @@ public sealed partial class World : IDisposable
     /// <summary>The phone's back key (Escape in the window).</summary>
     public BackKey BackKey { get; } = new();
 
+    /// <summary>The desktop's tool keys (F10 for the SDK inspector).</summary>
+    public KeyPresses Keys { get; } = new();
+
     /// <summary>The bridge to the Java side of the phone's plug-ins, answered by the desktop implementations registered with it.</summary>
     public JavaBridge Bridge { get; }
 
@@ -90,9 +93,6 @@ public sealed partial class World : IDisposable
 
     public bool HasQuit { get; private set; }
 
-    /// <summary>Raised once when the world quits, after the components heard it: native stand-ins stop their background work and keep what is unsent.</summary>
-    public event Action? Quitting;
-
     private volatile bool _quitRequested;
 
     /// <summary>True once someone asked the world to quit from outside its frame (a signal); the next frame quits instead of running.</summary>
@@ -103,6 +103,9 @@ public sealed partial class World : IDisposable
     /// instead of a frame, so the quit takes the same path as a quit from the game.
     /// </summary>
     public void RequestQuit() => _quitRequested = true;
+
+    /// <summary>Raised once when the world quits, after the components heard it: native stand-ins stop their background work and keep what is unsent.</summary>
+    public event Action? Quitting;
 
     /// <summary>Every live object, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => _objects;
@@ -481,9 +484,9 @@ public sealed partial class World : IDisposable
                 Routines.StopAll(c);
             }
         }
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            MarkSubtreeDestroyed(child.GameObject);
+            MarkSubtreeDestroyed(go.Transform.GetChild(i).GameObject);
         }
     }
 
@@ -521,9 +524,9 @@ public sealed partial class World : IDisposable
         {
             FinishComponent(c);
         }
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            FinishObject(child.GameObject);
+            FinishObject(go.Transform.GetChild(i).GameObject);
         }
     }
 
@@ -632,9 +635,9 @@ public sealed partial class World : IDisposable
     private static void CollectSubtreeComponents(GameObject go, List<Component> into)
     {
         into.AddRange(go.Components);
-        foreach (var child in go.Transform.Children)
+        for (int i = 0; i < go.Transform.ChildCount; i++)
         {
-            CollectSubtreeComponents(child.GameObject, into);
+            CollectSubtreeComponents(go.Transform.GetChild(i).GameObject, into);
         }
     }
 

@@ -29,11 +29,17 @@ public sealed class PlatformServices
 
     public required IReviewRequester Review { get; init; }
 
+    /// <summary>The device's own figures (its memory).</summary>
+    public IDeviceInfo Device { get; init; } = new Desktop.DesktopDeviceInfo();
+
     /// <summary>The advertising identifier and the ad-tracking choice; none where the platform cannot serve requests for it.</summary>
     public IAdvertisingIdentifier? AdvertisingIdentifier { get; init; }
 
     /// <summary>Decodes PNG and JPEG files into textures; none where the platform has no decoder.</summary>
     public IImageDecoder? Images { get; init; }
+
+    /// <summary>Decodes video files into frames (on worker threads); none where the platform has no decoder.</summary>
+    public Platform.Video.IVideoDecoder? Videos { get; init; }
 
     /// <summary>The asset bundles loaded in memory.</summary>
     public LoadedAssetBundles Bundles { get; init; } = new();

@@ -9,14 +9,16 @@ namespace Platform.Storage;
 /// <summary>
 /// The preferences store on disk: <c>prefs.json</c> in one directory. Every read and write works on the values in
 /// memory (a <see cref="MemoryPreferences"/>) under a lock and is seen at once by every reader on any thread; a write of an int or float to an existing key allocates
-/// nothing. A background timer writes the store when it has changed (at most once per flush interval), and
-/// <see cref="Save"/> and <see cref="Dispose"/> write it at once. A key holds one type at a time; a read as
+/// nothing. A background timer writes the store when it has changed (at most once per flush interval, a second by
+/// default, so a game that writes a value every frame costs one durable write a second), and <see cref="Save"/> and
+/// <see cref="Dispose"/> write it at once: the moments that must not be lost (a purchase, a level end, pause, quit)
+/// call <see cref="Save"/>. A key holds one type at a time; a read as
 /// another type gives the default.
 /// </summary>
 public sealed class PreferencesStore : IPreferences, IDisposable
 {
     /// <summary>How often the background writer looks for unsaved changes unless told otherwise.</summary>
-    public static readonly TimeSpan DefaultFlushInterval = TimeSpan.FromMilliseconds(250);
+    public static readonly TimeSpan DefaultFlushInterval = TimeSpan.FromSeconds(1);
 
     /// <summary>How many times the save at exit is tried before the changes are given up.</summary>
     public const int ExitAttempts = 3;
@@ -28,7 +30,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     private readonly MemoryPreferences _values = new();
     private readonly PreferencesFiles _files;
     private readonly LogStream _log;
-    private readonly Timer _timer;
+    private readonly ITimer _timer;
 
     // Used only while holding _ioGate.
     private readonly List<KeyValuePair<string, StoredValue>> _snapshot = [];
@@ -37,9 +39,11 @@ public sealed class PreferencesStore : IPreferences, IDisposable
     private bool _disposed;
 
     private long _savedVersion;
+    private int _writes;
     private long _lastSavedAt = Stopwatch.GetTimestamp();
 
-    public PreferencesStore(string directory, LogStream log, TimeSpan? flushInterval = null)
+    /// <param name="time">The clock of the background writer's timer; the system's unless a test gives its own.</param>
+    public PreferencesStore(string directory, LogStream log, TimeSpan? flushInterval = null, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(directory);
         ArgumentNullException.ThrowIfNull(log);
@@ -49,11 +53,14 @@ public sealed class PreferencesStore : IPreferences, IDisposable
         // as soon as possible.
         _values.Load(values => _files.Load(values, log));
         var interval = flushInterval ?? DefaultFlushInterval;
-        _timer = new Timer(static state => ((PreferencesStore)state!).FlushInBackground(), this, interval, interval);
+        _timer = (time ?? TimeProvider.System).CreateTimer(static state => ((PreferencesStore)state!).FlushInBackground(), this, interval, interval);
     }
 
     /// <summary>The full path of <c>prefs.json</c>.</summary>
     public string FilePath => _files.CurrentPath;
+
+    /// <summary>Times the store has been written to disk since it was opened.</summary>
+    public int WriteCount => Volatile.Read(ref _writes);
 
     /// <summary>True while some change has not reached the disk.</summary>
     public bool HasUnsavedChanges => _values.Version != Volatile.Read(ref _savedVersion);
@@ -175,6 +182,7 @@ public sealed class PreferencesStore : IPreferences, IDisposable
             return exception;
         }
         Volatile.Write(ref _savedVersion, version);
+        Interlocked.Increment(ref _writes);
         _lastSavedAt = Stopwatch.GetTimestamp();
         if (_failing)
         {

@@ -26,6 +26,12 @@ public static class PerBuildConfiguration
 
     public static readonly IReadOnlyList<string> HuaweiKeys = ["HUAWEI_ADS_INTERSTITIAL_ID", "HUAWEI_ADS_VIDEO_ID", "HUAWEI_ADS_BANNER_ID"];
 
+    /// <summary>
+    /// Values that replace the file's for this run (the program's <c>--mediation</c>), set before the facade starts;
+    /// remote parameters still win over them where <c>QXSDK.GetParameter</c> is used.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> Overrides { get; set; } = new Dictionary<string, string>();
+
     public static string ResourceFor(Storefront storefront) =>
         storefront == Storefront.HuaweiAppGallery ? HuaweiResourceName : ResourceName;
 
@@ -40,10 +46,21 @@ public static class PerBuildConfiguration
             return null;
         }
         var configuration = Parse(bytes, resource);
-        if (configuration is not null)
+        if (configuration is null)
         {
-            CheckRequiredKeys(configuration, resource, storefront);
+            return null;
         }
+        if (Overrides.Count > 0)
+        {
+            var merged = new Dictionary<string, string>(configuration, StringComparer.Ordinal);
+            foreach (var (key, value) in Overrides)
+            {
+                SdkLog.Info($"QXSDK :: configuration :: \"{key}\" is \"{value}\" for this run (\"{resource}\" says \"{configuration.GetValueOrDefault(key) ?? string.Empty}\")");
+                merged[key] = value;
+            }
+            configuration = merged;
+        }
+        CheckRequiredKeys(configuration, resource, storefront);
         return configuration;
     }
 

@@ -119,8 +119,9 @@ public sealed class FirebaseRemoteConfig : Component
                     values[member.Name] = member.Value.ValueKind == JsonValueKind.String ? member.Value.GetString()! : member.Value.GetRawText();
                 }
             }
-            catch (JsonException ex)
+            catch (Exception ex) when (ex is JsonException or InvalidOperationException)
             {
+                // InvalidOperationException: a key or text that is not valid UTF-16 (an escaped lone surrogate).
                 FetchFailed($"ConfigJsonReceiver: the answer is not valid JSON ({ex.Message}); the parameters stay as they were");
                 return;
             }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sdk.Providers;
 
 namespace Sdk.Revenue;
 
@@ -30,7 +31,7 @@ internal static class ImpressionRecords
             {
                 if (element.ValueKind == JsonValueKind.Object)
                 {
-                    records.Add(ToMap(element));
+                    records.Add(ImpressionFields.Read(element));
                 }
                 else
                 {
@@ -45,28 +46,4 @@ internal static class ImpressionRecords
             return null;
         }
     }
-
-    /// <summary>A JSON object as a map: texts, whole numbers as longs, other numbers as decimals (doubles past their range), booleans, maps and lists.</summary>
-    public static Dictionary<string, object?> ToMap(JsonElement element)
-    {
-        var map = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var property in element.EnumerateObject())
-        {
-            map[property.Name] = ToValue(property.Value);
-        }
-        return map;
-    }
-
-    private static object? ToValue(JsonElement element) => element.ValueKind switch
-    {
-        JsonValueKind.Object => ToMap(element),
-        JsonValueKind.Array => element.EnumerateArray().Select(ToValue).ToList(),
-        JsonValueKind.String => element.GetString(),
-        JsonValueKind.Number when element.TryGetInt64(out long whole) => whole,
-        JsonValueKind.Number when element.TryGetDecimal(out decimal number) => number,
-        JsonValueKind.Number => element.GetDouble(),
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => null,
-    };
 }

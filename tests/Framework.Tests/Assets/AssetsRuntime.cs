@@ -48,18 +48,6 @@ internal sealed class AssetsRuntime : FrameworkRuntime
         Start();
     }
 
-    /// <summary>Steps frames until <paramref name="done"/> holds (the network runs on the wall clock; at most 10 s of it).</summary>
-    public void Pump(Func<bool> done, double seconds = 10)
-    {
-        var watch = Stopwatch.StartNew();
-        while (!done())
-        {
-            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"not done within {seconds} s");
-            World.Step();
-            Thread.Sleep(1);
-        }
-    }
-
     public string Cache(string relative) => Path.Combine(Paths.PersistentDataPath, relative);
 
     /// <summary>Puts a file and its metadata into the cache as an earlier run left them.</summary>

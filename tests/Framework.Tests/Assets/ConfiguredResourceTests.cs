@@ -207,11 +207,18 @@ public sealed class ConfiguredResourceTests : IDisposable
         Assert.Empty(Directory.GetFiles(Runtime.Cache("AssetBundles")));
     }
 
-    [Fact]
-    public void A_corrupt_metadata_file_is_reported_with_its_path_and_the_file_downloaded_again()
+    [Theory]
+    [InlineData("{\"fileVersion\": \"two\"")]
+    // An escaped lone surrogate in a text or a key: whole JSON, but not text.
+    [InlineData("{\"fileVersion\": 2, \"mimeType\": \"image/png\\ud800\", \"fileExtension\": \".png\"}")]
+    [InlineData("{\"fileVersion\": 2, \"mime\\udc00Type\": \"image/png\", \"fileExtension\": \".png\"}")]
+    // An extension that would name another file or folder, or one the file system refuses.
+    [InlineData("{\"fileVersion\": 2, \"mimeType\": \"image/png\", \"fileExtension\": \"/../../../prefs.json\"}")]
+    [InlineData("{\"fileVersion\": 2, \"mimeType\": \"image/png\", \"fileExtension\": \".png\\u0000\"}")]
+    public void A_corrupt_metadata_file_is_reported_with_its_path_and_the_file_downloaded_again(string metadata)
     {
         Runtime.Seed("AssetBundles/sky/sd", AssetsRuntime.Sample("blue.png"), version: 2);
-        File.WriteAllText(Runtime.Cache("AssetBundles/sky/sd.meta"), "{\"fileVersion\": \"two\"");
+        File.WriteAllText(Runtime.Cache("AssetBundles/sky/sd.meta"), metadata);
 
         var request = Load("sd");
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Framework.Tests.Privacy;
 using Platform.Logging;
 using Platform.Scene;
@@ -29,11 +30,12 @@ internal abstract class FrameworkRuntime : IDisposable
     /// <param name="advertisingIdentifier">The device's advertising identifier; none when null.</param>
     /// <param name="images">The platform's image decoder; none when null.</param>
     protected FrameworkRuntime(string language = TestPlatform.Language, MemoryPreferences? preferences = null,
-        IAdvertisingIdentifier? advertisingIdentifier = null, float frameSeconds = 0.1f, Platform.Rendering.IImageDecoder? images = null)
+        IAdvertisingIdentifier? advertisingIdentifier = null, float frameSeconds = 0.1f, Platform.Rendering.IImageDecoder? images = null,
+        Platform.Video.IVideoDecoder? videos = null, string identifier = ApplicationIdentifier)
     {
         ResetFramework();
         Services = TestPlatform.Create(
-                Path.Combine(_root.Path, "persistent"), Path.Combine(_root.Path, "Data"), language, ApplicationIdentifier, images: images)
+                Path.Combine(_root.Path, "persistent"), Path.Combine(_root.Path, "Data"), language, identifier, images: images, videos: videos)
             .With(preferences ?? new MemoryPreferences(), advertisingIdentifier);
         Directory.CreateDirectory(Path.Combine(Paths.StreamingAssetsPath, "Core"));
         _log = new LogRecorder(Services.Log);
@@ -63,6 +65,18 @@ internal abstract class FrameworkRuntime : IDisposable
     public void ClearLog() => _log.Clear();
 
     public string PersistentFile(string name) => Path.Combine(Paths.PersistentDataPath, name);
+
+    /// <summary>Steps frames until <paramref name="done"/> holds (the network runs on the wall clock; at most 10 s of it).</summary>
+    public void Pump(Func<bool> done, double seconds = 10)
+    {
+        var watch = Stopwatch.StartNew();
+        while (!done())
+        {
+            Assert.True(watch.Elapsed.TotalSeconds < seconds, $"not done within {seconds} s");
+            World.Step();
+            Thread.Sleep(1);
+        }
+    }
 
     /// <summary>Writes the framework's configuration where it reads it.</summary>
     public void WriteConfig(string json) => WriteShippedFile(Path.Combine("Core", "config.json"), json);

@@ -3,8 +3,8 @@ namespace Framework.Tests.Support;
 /// <summary>A headless framework world, with the configuration given (if any) written where the framework reads it.</summary>
 internal sealed class TestRuntime : FrameworkRuntime
 {
-    public TestRuntime(string? configJson = null, float frameSeconds = 0.1f)
-        : base(frameSeconds: frameSeconds)
+    public TestRuntime(string? configJson = null, float frameSeconds = 0.1f, string identifier = ApplicationIdentifier)
+        : base(frameSeconds: frameSeconds, identifier: identifier)
     {
         if (configJson is not null)
         {

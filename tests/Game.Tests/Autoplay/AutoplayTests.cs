@@ -27,7 +27,10 @@ public class AutoplayTests
             Assert.True(earned >= 60, line);
             Assert.Equal((int)MathF.Round(earned / 10f), int.Parse(match.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture));
         }
-        Assert.Equal(string.Join(Environment.NewLine, lines) + Environment.NewLine, output.ToString());
+        string[] printed = output.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(lines, printed[..2]);
+        // After the levels, one line per rewarded placement.
+        Assert.Equal(PlacementTally.Placements.Select(p => $"rewarded {p}: "), printed[2..].Select(l => l[..(l.IndexOf(':') + 2)]));
         Assert.Equal(2, DataManager.CurrentLevel);
         Assert.Equal(3, scene.Loads);
         var player = world.FindObjectOfType<Autoplayer>()!;

@@ -26,7 +26,7 @@ public class RealGameTests
                 problems.Add(e.Message);
             }
         };
-        GameSetup.Register(world);
+        GameSetup.Register(world, sdkBridge: false);
         world.LoadSceneImmediately(GamePlayManager.GameSceneName);
         return (world, problems);
     }

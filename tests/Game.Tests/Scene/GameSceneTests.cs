@@ -34,7 +34,7 @@ public class GameSceneTests
         var problems = Problems(world);
         DataManager.WorkerCounter = 3;
         DataManager.SpeedLevel = 10;
-        GameSetup.Register(world);
+        GameSetup.Register(world, sdkBridge: false);
         var ends = new List<bool>();
         world.LoadSceneImmediately(GamePlayManager.GameSceneName);
         GamePlayManager.Instance!.OnLevelEnd += ends.Add;
@@ -86,7 +86,7 @@ public class GameSceneTests
         DataManager.CurrentLevel = (int)phase;
         DataManager.WorkerCounter = 24;
         DataManager.SpeedLevel = 80;
-        GameSetup.Register(world);
+        GameSetup.Register(world, sdkBridge: false);
         var summary = HeadlessRun.Play(world, 900f);
         Assert.True(summary.LevelCompleted, summary.ToString());
         Assert.Equal(name, summary.Construction);
@@ -102,7 +102,7 @@ public class GameSceneTests
         using var world = GameTestServices.CreateWorld(Frame);
         DataManager.CurrentLevel = (int)LevelPhases.HousePhase;
         DataManager.CurrentLegoIndex = 20;
-        GameSetup.Register(world);
+        GameSetup.Register(world, sdkBridge: false);
         world.LoadSceneImmediately(GamePlayManager.GameSceneName);
         var flow = GamePlayManager.Instance!;
         var screens = Game.Screens.UIManager.Instance!;
@@ -131,7 +131,7 @@ public class GameSceneTests
     public void A_reload_keeps_one_settings_holder_and_one_haptics_front()
     {
         using var world = GameTestServices.CreateWorld(Frame);
-        GameSetup.Register(world);
+        GameSetup.Register(world, sdkBridge: false);
         world.LoadSceneImmediately(GamePlayManager.GameSceneName);
         world.Step();
         var settings = GameManager.Instance;

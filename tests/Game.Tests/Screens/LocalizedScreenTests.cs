@@ -155,7 +155,7 @@ public class LocalizedScreenTests
         using var world = GameTestServices.CreateWorld();
         var ui = Build(world, new Vector2(1080, 1920));
         world.Step();
-        var hire = Words(ui).Single(w => w.LocalizedStringKey == UiWords.Hire);
+        var hire = Words(ui).Single(w => w.LocalizedStringKey == UiWords.Hire && w.Transform.Parent!.GameObject.Name == "HireButton");
         var (englishText, englishSize) = (hire.Text, hire.FontSize);
         Assert.Equal("HIRE", englishText);
 

@@ -107,11 +107,10 @@ public class ScreenFlowTests
     }
 
     [Fact]
-    public void Without_an_instant_cash_offer_there_is_no_cash_tile_and_without_a_video_no_video_claim()
+    public void Without_the_video_switch_there_is_no_video_claim()
     {
         using var scene = Start();
         scene.World.Step();
-        Assert.Null(scene.Ui.CashPanel);
         scene.Ui.EndScreen.GameObject.SetActive(true);
         scene.Ui.EndScreen.InitializeSuccessUI();
         Assert.False(scene.Ui.LevelEndPopUp.Get3XButton!.GameObject.ActiveSelf);

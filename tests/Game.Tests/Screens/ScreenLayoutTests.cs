@@ -168,6 +168,28 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void The_level_completed_screen_leaves_the_middle_of_the_view_to_the_finished_building(int width, int height)
+    {
+        using var world = GameTestServices.CreateWorld();
+        var ui = Build(world, width, height);
+        ui.EndScreen.GameObject.SetActive(true);
+        ui.EndScreen.Initialize(isWin: true);
+        world.RunSeconds(1f);
+        // Where the end view shows the building: the middle half of the window each way.
+        var middle = new ScreenRect(width * 0.25f, height * 0.25f, width * 0.5f, height * 0.5f);
+
+        var shown = ui.EndScreen.SuccessUI!.GetComponentsInChildren<UIGraphic>()
+            .Where(g => g.GameObject.Name != "Cover" && g.Color.A > 0f)
+            .ToList();
+        Assert.Contains(shown, g => g.GameObject.Name == "CloseButton");
+        foreach (var graphic in shown)
+        {
+            Assert.False(Overlap(Rect(graphic), middle), $"{graphic.GameObject.Name} {Rect(graphic)} covers the middle {middle}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_middle_of_the_play_field_is_free_for_taps(int width, int height)
     {
         using var world = GameTestServices.CreateWorld();

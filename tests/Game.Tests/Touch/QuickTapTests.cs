@@ -1,10 +1,8 @@
-using System.Numerics;
 using Game.State;
 using Game.Tests.Support;
 using Game.Workers;
 using MardoTools;
 using Platform.Scene;
-using Platform.UI;
 
 namespace Game.Tests.Touch;
 
@@ -14,16 +12,6 @@ namespace Game.Tests.Touch;
 /// </summary>
 public class QuickTapTests
 {
-    /// <summary>A press and release before the next frame, then frames enough for the tap to end.</summary>
-    private static void QuickTap(World world, Vector2 point)
-    {
-        world.Input.Feed(true, point);
-        world.Input.Feed(false, point);
-        world.RunFrames(3);
-    }
-
-    private static Vector2 Centre(UIButton button) => button.GetComponent<UIRect>()!.ScreenRect.Center;
-
     [Fact]
     public void A_quick_tap_on_the_play_field_begins_and_ends_a_touch_and_boosts_the_crew()
     {
@@ -35,7 +23,7 @@ public class QuickTapTests
         TouchManager.Instance!.onTouchBegan += _ => phases.Add("began");
         TouchManager.Instance.onTouchEnded += _ => phases.Add("ended");
 
-        QuickTap(world, world.ScreenSize / 2f);
+        world.Tap(world.ScreenSize / 2f);
 
         Assert.Equal(["began", "ended"], phases);
         Assert.False(worker.TapSpeedControl!.canSpeed);
@@ -62,7 +50,7 @@ public class QuickTapTests
         };
         int workers = world.FindObjectsOfType<WorkerBehaviour>().Count();
 
-        QuickTap(world, Centre(button));
+        world.Tap(button);
 
         Assert.Equal(2, level());
         Assert.Equal(990, DataManager.Currency);
@@ -87,7 +75,7 @@ public class QuickTapTests
         world.RunSeconds(1f);
         int before = DataManager.Currency;
 
-        QuickTap(world, Centre(popUp.CloseButton!));
+        world.Tap(popUp.CloseButton!);
 
         Assert.Equal(before + (60 / 10), DataManager.Currency);
         Assert.True(scene.RunUntil(() => scene.Loads == 2, 2f));

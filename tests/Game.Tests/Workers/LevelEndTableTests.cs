@@ -204,7 +204,7 @@ public class LevelEndTableTests
             var world = GameTestServices.CreateWorld(Frame, save);
             var run = new Run(world);
             prepare();
-            GameSetup.Register(world);
+            GameSetup.Register(world, sdkBridge: false);
             world.LoadSceneImmediately(GamePlayManager.GameSceneName);
             return run;
         }

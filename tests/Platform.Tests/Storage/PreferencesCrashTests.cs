@@ -10,7 +10,8 @@ namespace Platform.Tests.Storage;
 /// A child process saves a counter with matching values in a loop and is killed at random moments; after every kill
 /// the store must open cleanly with a state that was saved whole, and never older than the last save that returned.
 /// The same holds when the kill lands while the child quits on a signal and runs its save at exit; and a quit on a
-/// signal that is left to finish loses nothing at all.
+/// signal that is left to finish loses nothing at all. Left to the background writer alone, a kill loses only what
+/// changed after its last write ended.
 /// </summary>
 public sealed class PreferencesCrashTests
 {
@@ -40,6 +41,26 @@ public sealed class PreferencesCrashTests
         }
 
         Assert.True(previous > 0, "the child never saved, so nothing was tested");
+    }
+
+    [Fact]
+    public void A_store_left_to_its_background_writer_loses_at_a_kill_only_what_came_after_its_last_write()
+    {
+        using var dir = new TempDirectory();
+        var random = new Random(2203);
+        int previous = 0;
+
+        for (int run = 0; run < Kills / 2; run++)
+        {
+            using var child = Child.Start(dir.Path, quitOnSignal: false, "background", "5");
+            child.WaitUntilOpen(afterFirstSave: previous == 0);
+            Thread.Sleep(random.Next(0, 60));
+            child.Kill();
+
+            previous = AssertWholeState(dir.Path, child.LastSaved, previous, $"run {run}", backgroundWrites: true);
+        }
+
+        Assert.True(previous > 0, "the background writer never wrote, so nothing was tested");
     }
 
     [Fact]
@@ -79,8 +100,12 @@ public sealed class PreferencesCrashTests
         Assert.Equal(SignalRuns / 2, finished);
     }
 
-    /// <summary>Opens the store the child left; checks it is whole and not older than what was saved; gives its counter.</summary>
-    private static int AssertWholeState(string directory, int lastSaved, int previous, string run)
+    /// <summary>
+    /// Opens the store the child left; checks it is whole and not older than what was saved; gives its counter. With
+    /// <paramref name="backgroundWrites"/> the writer may have taken its copy between the child's three writes, so each
+    /// value is the counter's round or the one before.
+    /// </summary>
+    private static int AssertWholeState(string directory, int lastSaved, int previous, string run, bool backgroundWrites = false)
     {
         var log = new LogRecorder();
         using var store = new PreferencesStore(directory, log.Log, Timeout.InfiniteTimeSpan);
@@ -88,7 +113,12 @@ public sealed class PreferencesCrashTests
         int counter = store.GetInt(CrashState.CounterKey);
         Assert.True(counter >= lastSaved, $"{run}: found {counter}, but {lastSaved} had been saved");
         Assert.True(counter >= previous, $"{run}: found {counter} after {previous}");
-        if (counter > 0)
+        if (counter > 0 && backgroundWrites)
+        {
+            Assert.Contains(store.GetString(CrashState.BlobKey), new[] { CrashState.Blob(counter), counter == 1 ? "" : CrashState.Blob(counter - 1) });
+            Assert.Contains(store.GetFloat(CrashState.HalfKey), new[] { CrashState.Half(counter), CrashState.Half(counter - 1) });
+        }
+        else if (counter > 0)
         {
             Assert.Equal(CrashState.Blob(counter), store.GetString(CrashState.BlobKey));
             Assert.Equal(CrashState.Half(counter), store.GetFloat(CrashState.HalfKey));
@@ -112,7 +142,7 @@ public sealed class PreferencesCrashTests
         private int _quitting = -1;
         private int _closed = -1;
 
-        private Child(string directory, bool quitOnSignal)
+        private Child(string directory, bool quitOnSignal, string[] mode)
         {
             var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
             {
@@ -125,6 +155,10 @@ public sealed class PreferencesCrashTests
             if (quitOnSignal)
             {
                 start.ArgumentList.Add("quit");
+            }
+            foreach (string argument in mode)
+            {
+                start.ArgumentList.Add(argument);
             }
             _process = new Process { StartInfo = start, EnableRaisingEvents = true };
             _process.Exited += (_, _) => _exited.Set();
@@ -142,7 +176,8 @@ public sealed class PreferencesCrashTests
 
         public string Errors => _process.HasExited ? _errors.Result : "(still running)";
 
-        public static Child Start(string directory, bool quitOnSignal) => new(directory, quitOnSignal);
+        /// <summary>Starts the child; <paramref name="mode"/> ("background", milliseconds) leaves saving to the background writer.</summary>
+        public static Child Start(string directory, bool quitOnSignal, params string[] mode) => new(directory, quitOnSignal, mode);
 
         /// <summary>Waits until the child has opened the store (and saved once, when asked); fails after 30 s.</summary>
         public void WaitUntilOpen(bool afterFirstSave)
@@ -208,6 +243,7 @@ public sealed class PreferencesCrashTests
                     _ready.Set();
                     break;
                 case "saved":
+                case "durable":
                     Volatile.Write(ref _lastSaved, n);
                     _firstSave.Set();
                     break;

@@ -96,6 +96,59 @@ internal static class SchemaSetup
         command.ExecuteNonQuery();
     }
 
+    /// <summary>
+    /// Checks that a database just created holds the schema: SQLite can report a full disk late (when the journal is
+    /// checkpointed), so a creation that seemed to work may have left no tables.
+    /// </summary>
+    public static void Verify(string path)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        var version = Convert.ToInt32(Scalar(connection, "PRAGMA user_version;"), System.Globalization.CultureInfo.InvariantCulture);
+        var tables = Convert.ToInt32(Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table';"), System.Globalization.CultureInfo.InvariantCulture);
+        if (version != SchemaVersion || tables < TableCount)
+        {
+            throw new IOException($"its tables were not written ({tables} of {TableCount}, schema {version}); {FreeSpace(path)}");
+        }
+    }
+
+    /// <summary>Deletes a database this start made and could not finish, with its journal files.</summary>
+    public static void Remove(string path)
+    {
+        SqliteDatabase.ReleaseFile();
+        foreach (var file in new[] { path, path + "-wal", path + "-shm", path + "-journal" })
+        {
+            try
+            {
+                File.Delete(file);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Left for the next start, which inspects it and moves it aside when it is unusable.
+            }
+        }
+    }
+
+    private static string FreeSpace(string path)
+    {
+        try
+        {
+            var free = new DriveInfo(Path.GetFullPath(path)).AvailableFreeSpace;
+            return $"{free / 1024} KiB free on its disk";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return "the free space on its disk is unknown";
+        }
+    }
+
+    private static int TableCount => Tables.Split("CREATE TABLE", StringSplitOptions.None).Length - 1;
+
     private static object? Scalar(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();

@@ -1,3 +1,5 @@
+using Microsoft.Data.Sqlite;
+
 namespace BrickCrew.Backend.Storage.Sqlite;
 
 /// <summary>The store in one SQLite file under the data directory.</summary>
@@ -34,16 +36,32 @@ public sealed class SqliteBackendStore : IBackendStore
     /// Opens the database in <paramref name="dataDirectory"/>; a new one (first start, or after a damaged or newer file
     /// was moved aside and reported through <paramref name="report"/>) is filled from <paramref name="seed"/>.
     /// </summary>
+    /// <exception cref="DatabaseSetupException">The database cannot be created, checked or seeded (a full or
+    /// read-only disk); a new file this start made is removed again, a file moved aside stays where it went.</exception>
     public static SqliteBackendStore Open(string dataDirectory, SeedData seed, long? maxDatabaseBytes, Action<string> report)
     {
         var path = System.IO.Path.Combine(dataDirectory, FileName);
-        var created = SchemaSetup.Prepare(path, report);
-        var database = new SqliteDatabase(path, maxDatabaseBytes);
-        if (created)
+        var created = false;
+        var existed = File.Exists(path) && new FileInfo(path).Length > 0;
+        try
         {
-            Seed(database, seed);
+            created = SchemaSetup.Prepare(path, report);
+            var database = new SqliteDatabase(path, maxDatabaseBytes);
+            if (created)
+            {
+                SchemaSetup.Verify(path);
+                Seed(database, seed);
+            }
+            return new SqliteBackendStore(database);
         }
-        return new SqliteBackendStore(database);
+        catch (Exception e) when (e is SqliteException or StorageUnavailableException or IOException or UnauthorizedAccessException)
+        {
+            if (created || !existed)
+            {
+                SchemaSetup.Remove(path);
+            }
+            throw new DatabaseSetupException(path, e is SqliteException sqlite ? sqlite.Message : e.Message, e);
+        }
     }
 
     public void Dispose() => SqliteDatabase.ReleaseFile();

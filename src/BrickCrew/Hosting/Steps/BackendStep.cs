@@ -1,11 +1,15 @@
 using BrickCrew.Backend.Hosting;
+using Platform.Services;
 using Platform.Services.Desktop;
 
 namespace BrickCrew.Hosting.Steps;
 
 /// <summary>
 /// The studio's back end: embedded on 127.0.0.1, port 0, with its database under the data directory, unless a
-/// standalone one is named or the run is offline. Undone by stopping the embedded server.
+/// standalone one is named or the run is offline. The embedded server starts on the thread pool while the rest of the
+/// start-up goes on; its address is handed on as a <see cref="ServerAddress"/> that the first client to need it waits
+/// for. An embedded server that cannot start (its database cannot be created on a full disk, say) leaves the run
+/// offline with one warning. Undone by stopping the embedded server (once it has started).
 /// </summary>
 public sealed class BackendStep : IStartupStep
 {
@@ -19,26 +23,42 @@ public sealed class BackendStep : IStartupStep
         }
         if (options.BackendAddress is { } standalone)
         {
-            context.BackendAddress = standalone;
+            context.BackendAddress = new ServerAddress(standalone);
             context.Log.Info($"Back end: standalone at {standalone}.");
             return null;
         }
-        BackendServer server;
+        var backendOptions = new BackendOptions
+        {
+            DataDirectory = Path.Combine(context.Services.Paths.PersistentDataPath, "backend"),
+            Report = message => context.Log.Info("Back end: " + message),
+            FileBytesPerSecond = context.Settings.BackendFileBytesPerSecond is > 0 and var rate ? rate : null,
+        };
+        var log = context.Log;
+        var starting = Task.Run(() => StartEmbeddedAsync(backendOptions, log));
+        context.EmbeddedBackendStarting = starting;
+        context.BackendAddress = new ServerAddress(starting.ContinueWith(started => started.Result?.BaseAddress, TaskScheduler.Default));
+        return new Teardown(() =>
+        {
+            if (starting.GetAwaiter().GetResult() is { } server)
+            {
+                server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+        });
+    }
+
+    private static async Task<BackendServer?> StartEmbeddedAsync(BackendOptions options, Platform.Logging.LogStream log)
+    {
         try
         {
-            server = BackendServer.StartAsync(new BackendOptions
-            {
-                DataDirectory = Path.Combine(context.Services.Paths.PersistentDataPath, "backend"),
-                Report = message => context.Log.Info("Back end: " + message),
-            }).GetAwaiter().GetResult();
+            var server = await BackendServer.StartAsync(options).ConfigureAwait(false);
+            log.Info($"Back end: embedded at {server.BaseAddress}.");
+            return server;
         }
         catch (BackendStartException ex)
         {
-            throw new GameHostException($"The embedded back end cannot start: {ex.Message}", ex);
+            // The game does not need its server to be played: it goes on as offline, as on a phone without network.
+            log.Warning($"Back end: the embedded server cannot start ({ex.Message}); running offline, every network client takes its failure path.");
+            return null;
         }
-        context.BackendAddress = server.BaseAddress;
-        context.EmbeddedBackend = server;
-        context.Log.Info($"Back end: embedded at {server.BaseAddress}.");
-        return new Teardown(() => server.DisposeAsync().AsTask().GetAwaiter().GetResult());
     }
 }

@@ -7,9 +7,8 @@ using Tessel.Localization.Internal;
 namespace BrickCrew.Hosting.Steps;
 
 /// <summary>
-/// The framework's start-up around the first scene: the main thread is recorded before the scene is built (its
-/// objects, a localized label for one, may already prepare the framework), the scene is loaded, and the framework is
-/// prepared if the scene did not (its configuration loaded and its services started). Undone by quitting the world
+/// The framework's start-up around the first scene: the main thread is recorded and the framework prepared (its
+/// configuration loaded and its services started) before the scene is built, then the scene is loaded. Undone by quitting the world
 /// (the framework's frame host hears it and stops the services in reverse order) and forgetting the framework's
 /// process-wide state, so that a later host in the same process starts it afresh.
 /// </summary>
@@ -42,6 +41,8 @@ public sealed class FirstSceneStep : IStartupStep
             RuntimeHelpers.RunClassConstructor(typeof(Sdk.QXSDKVersion).TypeHandle);
             FrameworkStartup.BeforeFirstScene(world);
             context.Options.BeforeFirstScene?.Invoke(world);
+            // The framework starts here, at a known moment, not from the first label of the scene that asks for it.
+            FrameworkStartup.Start(world);
             world.LoadSceneImmediately(context.Options.Scene);
             FrameworkStartup.OnFirstSceneLoaded(world);
         }

@@ -25,6 +25,7 @@ public sealed class PlatformStep : IStartupStep
             LaunchUrls = !options.Headless,
             PreferencesInMemory = options.PreferencesInMemory,
             ImageDecoder = new RaylibImageDecoder(),
+            VideoDecoder = new Platform.Desktop.Video.FfmpegVideoDecoder(),
             GameTime = () => context.WorldIfMade?.Time.Time ?? 0f,
             Identifier = StoreIdentifier(options.Store ?? context.Settings.Store, context),
         });

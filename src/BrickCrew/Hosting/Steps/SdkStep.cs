@@ -1,5 +1,4 @@
 using Sdk;
-using Sdk.Revenue;
 
 namespace BrickCrew.Hosting.Steps;
 
@@ -12,17 +11,12 @@ public sealed class SdkStep : IStartupStep
 {
     public IDisposable? Start(StartupContext context)
     {
-        ImpressionEndpoint.DefaultBase = context.BackendAddress;
         QXSDK.StartQXSDK();
         if (context.Options.PushMessageId is { Length: > 0 })
         {
             // Opened from a notification: the game reads the message's data as it starts.
             QXSDK.FirebaseMessaging?.Fetch();
         }
-        return new Teardown(() =>
-        {
-            QXSDK.ForgetRun();
-            ImpressionEndpoint.DefaultBase = null;
-        });
+        return new Teardown(QXSDK.ForgetRun);
     }
 }

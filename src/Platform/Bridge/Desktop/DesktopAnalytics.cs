@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Platform.Bridge.Desktop.Backend;
 using Platform.Scene;
+using Platform.Services;
 
 namespace Platform.Bridge.Desktop;
 
@@ -34,7 +35,7 @@ public sealed class DesktopAnalytics : JavaImplementation
     private readonly AnalyticsDebugView _view;
     private bool _flushScheduled;
 
-    public DesktopAnalytics(World world, Uri? backendAddress = null)
+    public DesktopAnalytics(World world, ServerAddress? backendAddress = null)
         : base(JavaClassName)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -46,7 +47,7 @@ public sealed class DesktopAnalytics : JavaImplementation
         InstanceId = ReadOrMakeInstanceId(Path.Combine(data, InstanceIdFileName), fallbackId, world);
         Sender = new OutboxSender(new DiskOutbox(Path.Combine(data, OutboxDirectoryName), world.Log), EndpointPath, "Analytics", world.Log)
         {
-            Backend = backendAddress,
+            Backend = backendAddress ?? ServerAddress.FromUri(null),
         };
         if (Sender.Outbox.Count > 0)
         {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Platform.Bridge.Desktop.Backend;
 using Platform.Scene;
+using Platform.Services;
 
 namespace Platform.Bridge.Desktop;
 
@@ -28,7 +29,7 @@ public sealed class DesktopCrashlytics : JavaImplementation
     private readonly Dictionary<string, object> _customKeys = new(StringComparer.Ordinal);
     private string _userId = string.Empty;
 
-    public DesktopCrashlytics(World world, Uri? backendAddress = null)
+    public DesktopCrashlytics(World world, ServerAddress? backendAddress = null)
         : base(JavaClassName)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -36,7 +37,7 @@ public sealed class DesktopCrashlytics : JavaImplementation
         Sender = new OutboxSender(new DiskOutbox(Path.Combine(world.Services.Paths.PersistentDataPath, OutboxDirectoryName), world.Log),
             EndpointPath, "Crash reports", world.Log)
         {
-            Backend = backendAddress,
+            Backend = backendAddress ?? ServerAddress.FromUri(null),
         };
         if (Sender.Outbox.Count > 0)
         {

@@ -1,6 +1,8 @@
 using Platform.Bridge.Desktop.Ads;
+using Platform.Bridge.Desktop.WebViews;
 using Platform.Scene;
 using Platform.Services.Desktop;
+using Platform.Services;
 
 namespace Platform.Bridge.Desktop;
 
@@ -12,7 +14,7 @@ public static class DesktopJavaClasses
     /// (see <see cref="DesktopSettings"/>); none given, the pop-up waits for the player.
     /// </summary>
     /// <param name="backendAddress">The studio's back end, which the remote-configuration, analytics, crash-report and push plug-ins talk to; none means no network.</param>
-    public static void Register(World world, DesktopSettings? settings = null, Uri? backendAddress = null)
+    public static void Register(World world, DesktopSettings? settings = null, ServerAddress? backendAddress = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         settings ??= new DesktopSettings();
@@ -49,6 +51,12 @@ public static class DesktopJavaClasses
         var adNetwork = new DesktopAdNetwork(world,
             AdNetworkOptions.From(settings.AdNetwork, world.Services.Application.IsBatchMode, world.Services.Random.Next(int.MaxValue), world.Log));
         world.Bridge.Register(DesktopMoPubSdk.JavaClassName, new DesktopMoPubSdk(world, adNetwork));
+        var webViews = new WebViewOptions { AutoClose = world.Services.Application.IsBatchMode };
+        world.Bridge.Register(DesktopWebViewBanner.JavaClassName, new DesktopWebViewBanner(world, webViews));
+        world.Bridge.Register(DesktopWebViewInterstitial.JavaClassName, new DesktopWebViewInterstitial(world, webViews));
+        world.Bridge.Register(DesktopWebViewRewarded.JavaClassName, new DesktopWebViewRewarded(world, webViews));
+        world.Bridge.Register(DesktopIronSourceSdk.JavaClassName, new DesktopIronSourceSdk(world, adNetwork));
+        world.Bridge.Register(DesktopHuaweiAds.JavaClassName, new DesktopHuaweiAds(world, adNetwork));
         world.Bridge.Register(DesktopJavaLocale.JavaClassName, new DesktopJavaLocale(world.Services.Locale));
         world.Bridge.Register(DesktopPrivacyPopup.JavaClassName, new DesktopPrivacyPopup(world)
         {

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Platform.Bridge.Desktop.Backend;
 using Platform.Scene;
+using Platform.Services;
 
 namespace Platform.Bridge.Desktop;
 
@@ -23,6 +24,7 @@ public sealed class DesktopMessaging : JavaImplementation
     public const string MessageIdKey = "google.message_id";
 
     private readonly World _world;
+    private ServerAddress _backend;
     private readonly string _tokenPath;
     private readonly string _inboxPath;
     private readonly Lock _gate = new();
@@ -30,12 +32,12 @@ public sealed class DesktopMessaging : JavaImplementation
     private readonly CancellationTokenSource _stop = new();
     private Task? _polling;
 
-    public DesktopMessaging(World world, Uri? backendAddress = null)
+    public DesktopMessaging(World world, ServerAddress? backendAddress = null)
         : base(JavaClassName)
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
-        BackendAddress = backendAddress;
+        _backend = backendAddress ?? ServerAddress.FromUri(null);
         string data = world.Services.Paths.PersistentDataPath;
         _tokenPath = Path.Combine(data, TokenFileName);
         _inboxPath = Path.Combine(data, InboxFileName);
@@ -55,7 +57,12 @@ public sealed class DesktopMessaging : JavaImplementation
         });
     }
 
-    public Uri? BackendAddress { get; set; }
+    /// <summary>The back end's base address, waited for on first use when it is still coming; none means no network.</summary>
+    public Uri? BackendAddress
+    {
+        get => _backend.Value;
+        set => _backend = ServerAddress.FromUri(value);
+    }
 
     /// <summary>Seconds each long poll waits at the back end.</summary>
     public int PollSeconds { get; set; } = 25;
@@ -93,7 +100,7 @@ public sealed class DesktopMessaging : JavaImplementation
         Token ??= ReadOrMakeToken();
         string token = Token;
         string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["appId"] = _world.Services.Application.Identifier, ["token"] = token });
-        var register = BackendPost.JsonAsync(BackendAddress, "api/push/v1/register", body, TimeSpan.FromSeconds(10), _stop.Token);
+        var register = RegisterAsync(body);
         void Answer(BackendAnswer answer)
         {
             if (answer.IsOk)
@@ -117,6 +124,13 @@ public sealed class DesktopMessaging : JavaImplementation
             return;
         }
         register.ContinueWith(done => _world.Services.MainThread.Post(() => Answer(done.Result)), TaskScheduler.Default);
+    }
+
+    // A back end still starting is waited for off the main thread.
+    private async Task<BackendAnswer> RegisterAsync(string body)
+    {
+        var backend = await _backend.WhenKnownAsync().ConfigureAwait(false);
+        return await BackendPost.JsonAsync(backend, "api/push/v1/register", body, TimeSpan.FromSeconds(10), _stop.Token).ConfigureAwait(false);
     }
 
     private async Task PollAsync(string token)

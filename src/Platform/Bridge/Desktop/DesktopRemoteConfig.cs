@@ -1,6 +1,7 @@
-using System.Net;
 using System.Net.Http.Headers;
+using System.Net;
 using Platform.Scene;
+using Platform.Services;
 
 namespace Platform.Bridge.Desktop;
 
@@ -38,17 +39,18 @@ public sealed class DesktopRemoteConfig : JavaImplementation
     private static readonly HttpClient Http = new() { Timeout = Timeout.InfiniteTimeSpan };
 
     private readonly World _world;
+    private ServerAddress _backend;
     private readonly string _cachePath;
     private readonly Lock _gate = new();
     private Dictionary<string, string> _active = new(StringComparer.Ordinal);
     private int _minimumFetchInterval = 3600;
 
-    public DesktopRemoteConfig(World world, Uri? backendAddress)
+    public DesktopRemoteConfig(World world, ServerAddress? backendAddress)
         : base(JavaClassName)
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
-        BackendAddress = backendAddress;
+        _backend = backendAddress ?? ServerAddress.FromUri(null);
         _cachePath = Path.Combine(world.Services.Paths.PersistentDataPath, RemoteConfigCache.FileName);
         var plugin = new PluginObject(this);
         Method("getInstance", arguments =>
@@ -58,8 +60,12 @@ public sealed class DesktopRemoteConfig : JavaImplementation
         });
     }
 
-    /// <summary>The back end's base address; none means no network.</summary>
-    public Uri? BackendAddress { get; set; }
+    /// <summary>The back end's base address, waited for on first use when it is still coming; none means no network.</summary>
+    public Uri? BackendAddress
+    {
+        get => _backend.Value;
+        set => _backend = ServerAddress.FromUri(value);
+    }
 
     public RemoteConfigOutcome Outcome { get; set; } = RemoteConfigOutcome.Server;
 

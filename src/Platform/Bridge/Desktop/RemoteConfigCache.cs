@@ -27,7 +27,12 @@ public sealed record RemoteConfigCache
         }
         try
         {
-            return JsonSerializer.Deserialize<RemoteConfigCache>(File.ReadAllText(path)) ?? throw new JsonException("the file holds null");
+            var cache = JsonSerializer.Deserialize<RemoteConfigCache>(File.ReadAllText(path)) ?? throw new JsonException("the file holds null");
+            if (cache.Parameters is null || cache.Parameters.ContainsValue(null!))
+            {
+                throw new JsonException("\"parameters\" is null or holds a null value");
+            }
+            return cache;
         }
         catch (Exception ex) when (ex is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

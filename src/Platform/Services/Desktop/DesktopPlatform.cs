@@ -42,6 +42,7 @@ public static class DesktopPlatform
             AdvertisingIdentifier = new DesktopAdvertisingIdentifier(
                 settings.LimitAdTracking, DesktopAdvertisingIdentifier.IdentifierFor(paths.PersistentDataPath), mainThread.Post),
             Images = options.ImageDecoder,
+            Videos = options.VideoDecoder,
             Log = log,
             MainThread = mainThread,
         };

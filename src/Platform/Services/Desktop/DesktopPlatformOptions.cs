@@ -40,4 +40,7 @@ public sealed class DesktopPlatformOptions
 
     /// <summary>The image decoder (the window library's); none leaves the platform without one.</summary>
     public Platform.Rendering.IImageDecoder? ImageDecoder { get; init; }
+
+    /// <summary>The video decoder; none leaves the platform without one.</summary>
+    public Platform.Video.IVideoDecoder? VideoDecoder { get; init; }
 }

@@ -12,7 +12,7 @@ namespace Platform.Services.Desktop;
 ///   "store": "google", "isoCountry": null, "hmsOnly": false, "installedApps": [],
 ///   "remoteConfig": "server", "remoteConfigDelayFrames": 0, "remoteConfigTimeoutSeconds": 10,
 ///   "attribution": "organic", "attributionDelayFrames": 60, "attributionMediaSource": null, "attributionCampaign": null,
-///   "attributionDeepLink": null, "pushPollSeconds": 25, "adNetwork": { ... } }
+///   "attributionDeepLink": null, "pushPollSeconds": 25, "adNetwork": { ... }, "backendFileBytesPerSecond": null }
 /// </code>
 /// </summary>
 public sealed record DesktopSettings
@@ -37,6 +37,9 @@ public sealed record DesktopSettings
 
     /// <summary>The privacy pop-up accepts itself once it has been on screen this many frames; 0 waits for the player.</summary>
     public int PrivacyPopupAutoAcceptFrames { get; init; }
+
+    /// <summary>The SDK inspector is on the game (F10 shows it), as --inspector puts it.</summary>
+    public bool Inspector { get; init; }
 
     /// <summary>The privacy pop-up ignores accepting and never reports closing.</summary>
     public bool PrivacyPopupNeverCloses { get; init; }
@@ -82,6 +85,9 @@ public sealed record DesktopSettings
 
     /// <summary>The desktop ad network's outcomes (see <see cref="AdNetworkSettings"/>).</summary>
     public AdNetworkSettings? AdNetwork { get; init; }
+
+    /// <summary>The embedded back end serves its files at most this many bytes per second (to watch a download); none or 0 for full speed.</summary>
+    public long? BackendFileBytesPerSecond { get; init; }
 
     /// <summary>A TrueType file for the user interface instead of the system's DejaVu Sans (a relative path is read from the data directory); <c>--font</c> wins.</summary>
     public string? FontPath { get; init; }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 
 namespace Sdk.Providers.MoPub;
@@ -14,27 +13,18 @@ public sealed class MoPubImpression
     /// <summary>Every field of the record as the SDK gave it.</summary>
     public Dictionary<string, object?> Fields { get; }
 
-    public string NetworkName => Text("network_name");
+    public string NetworkName => ImpressionFields.Text(Fields, "network_name");
 
-    public string AdUnitFormat => Text("adunit_format");
+    public string AdUnitFormat => ImpressionFields.Text(Fields, "adunit_format");
 
-    public string AdUnitName => Text("adunit_name");
+    public string AdUnitName => ImpressionFields.Text(Fields, "adunit_name");
 
-    public string Currency => Text("currency");
+    public string Currency => ImpressionFields.Text(Fields, "currency");
 
     /// <summary>The publisher's revenue for this impression, or none when the SDK did not give one.</summary>
-    public decimal? PublisherRevenue => Fields.GetValueOrDefault("publisher_revenue") switch
-    {
-        decimal value => value,
-        double value when double.IsFinite(value) => (decimal)value,
-        long value => value,
-        string text when decimal.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) => value,
-        _ => null,
-    };
+    public decimal? PublisherRevenue => ImpressionFields.Decimal(Fields, "publisher_revenue");
 
     /// <summary>Reads a record from its JSON object; none when the text is not one.</summary>
     public static MoPubImpression? Parse(JsonElement element) =>
-        element.ValueKind == JsonValueKind.Object ? new MoPubImpression(Revenue.ImpressionRecords.ToMap(element)) : null;
-
-    private string Text(string key) => Fields.GetValueOrDefault(key) is string text ? text : string.Empty;
+        element.ValueKind == JsonValueKind.Object ? new MoPubImpression(ImpressionFields.Read(element)) : null;
 }

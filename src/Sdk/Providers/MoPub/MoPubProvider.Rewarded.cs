@@ -115,9 +115,5 @@ public partial class MoPubProvider
         VideoFailEvent?.Invoke(_lastRewardedPlacement);
     }
 
-    private void AddToCounter(string key, int amount)
-    {
-        var preferences = World.Services.Preferences;
-        preferences.SetInt(key, preferences.GetInt(key) + amount);
-    }
+    private static void AddToCounter(string key, int amount) => VideoCounters.Add(key, amount);
 }

@@ -1,5 +1,4 @@
 using System.Collections;
-using Platform.Bridge;
 using Platform.Scene;
 using Platform.Timing;
 using Platform.UI;
@@ -19,9 +18,9 @@ namespace Sdk.Providers.MoPub;
 public partial class MoPubProvider : Component, IAdsProvider, IBannerArea
 {
     public const string AdMediationName = "MoPub";
-    public const string ShowedVideoKey = "qxsdk_showed_video";
-    public const string CanceledVideoKey = "qxsdk_canceled_video";
-    public const string AudienceNetworkSettingsClass = "com.facebook.ads.AdSettings";
+    public const string ShowedVideoKey = VideoCounters.ShowedVideoKey;
+    public const string CanceledVideoKey = VideoCounters.CanceledVideoKey;
+    public const string AudienceNetworkSettingsClass = AudienceNetworkSettings.JavaClass;
 
     /// <summary>The banner's largest size, in the SDK's units.</summary>
     public const float BannerMaxWidth = 320f;
@@ -170,17 +169,7 @@ public partial class MoPubProvider : Component, IAdsProvider, IBannerArea
         LoadRewarded();
     }
 
-    private static void SetAudienceNetworkDataProcessingOptions()
-    {
-        try
-        {
-            World.Current.Bridge.CallStatic(AudienceNetworkSettingsClass, "setDataProcessingOptions", Array.Empty<string>(), 0, 0);
-        }
-        catch (JavaBridgeException ex)
-        {
-            SdkLog.Error($"MoPubProvider :: setDataProcessingOptions :: {ex.Message}");
-        }
-    }
+    private static void SetAudienceNetworkDataProcessingOptions() => AudienceNetworkSettings.ClearDataProcessingOptions(nameof(MoPubProvider));
 
     /// <summary>Waits 2 × the failure count of that kind in real seconds, then counts one more failure and loads again.</summary>
     private IEnumerator LoadAdAfterFail(bool isRewarded)
@@ -198,11 +187,7 @@ public partial class MoPubProvider : Component, IAdsProvider, IBannerArea
         }
     }
 
-    private static IEnumerator AtEndOfFrame(Action action)
-    {
-        yield return new WaitForEndOfFrame();
-        action();
-    }
+    private static IEnumerator AtEndOfFrame(Action action) => ProviderRoutines.AtEndOfFrame(action);
 
     private void LogFailure(string kind, string adUnitId, string error) =>
         _failureLog.Warning($"{kind}:{error}", $"MoPubProvider :: {kind} :: ad unit \"{adUnitId}\" :: {error}");

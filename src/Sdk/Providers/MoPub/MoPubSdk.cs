@@ -1,8 +1,4 @@
-using System.Globalization;
-using Platform.Bridge;
-using Platform.Scene;
 using Platform.UI;
-using Sdk.Logging;
 
 namespace Sdk.Providers.MoPub;
 
@@ -20,24 +16,13 @@ public static class MoPubSdk
 
     public const string BottomCenter = "BottomCenter";
 
+    private static readonly NativeSdk Native = new(JavaClass, nameof(MoPubSdk));
+
     /// <summary>The SDK has reported its start-up complete.</summary>
     public static bool IsSdkInitialized => Ask<bool>("isSdkInitialized");
 
     /// <summary>The receiver of the SDK's callbacks, made when first asked for (it survives scene loads).</summary>
-    public static MoPubManager Manager
-    {
-        get
-        {
-            var world = World.Current;
-            if (world.Find(MoPubManager.ObjectName)?.GetComponent<MoPubManager>() is { } manager)
-            {
-                return manager;
-            }
-            var go = world.CreateObject(MoPubManager.ObjectName);
-            world.DontDestroyOnLoad(go);
-            return go.AddComponent<MoPubManager>();
-        }
-    }
+    public static MoPubManager Manager => NativeSdk.Receiver<MoPubManager>(MoPubManager.ObjectName);
 
     public static void InitializeSdk(MoPubSdkConfiguration configuration)
     {
@@ -71,49 +56,11 @@ public static class MoPubSdk
     public static void DestroyBanner(string adUnitId) => Call("destroyBanner", adUnitId);
 
     /// <summary>The banner's rectangle on screen in pixels (lower left corner, y up), or none while it is not visible.</summary>
-    public static ScreenRect? GetBannerFrame(string adUnitId)
-    {
-        string frame = Ask<string>("getBannerFrame", adUnitId) ?? string.Empty;
-        var parts = frame.Split(',');
-        if (parts.Length != 4)
-        {
-            return null;
-        }
-        var values = new float[4];
-        for (int i = 0; i < 4; i++)
-        {
-            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]))
-            {
-                return null;
-            }
-        }
-        return new ScreenRect(values[0], values[1], values[2], values[3]);
-    }
+    public static ScreenRect? GetBannerFrame(string adUnitId) => BannerFrameText.Parse(Ask<string>("getBannerFrame", adUnitId));
 
     public static void PartnerConsent(bool granted) => Call(granted ? "grantConsent" : "revokeConsent");
 
-    private static void Call(string method, params object?[] args)
-    {
-        try
-        {
-            World.Current.Bridge.CallStatic(JavaClass, method, args);
-        }
-        catch (JavaBridgeException ex)
-        {
-            SdkLog.Error($"MoPubSdk :: {method} :: {ex.Message}");
-        }
-    }
+    private static void Call(string method, params object?[] args) => Native.Call(method, args);
 
-    private static T? Ask<T>(string method, params object?[] args)
-    {
-        try
-        {
-            return World.Current.Bridge.CallStatic<T>(JavaClass, method, args);
-        }
-        catch (JavaBridgeException ex)
-        {
-            SdkLog.Error($"MoPubSdk :: {method} :: {ex.Message}");
-            return default;
-        }
-    }
+    private static T? Ask<T>(string method, params object?[] args) => Native.Ask<T>(method, args);
 }

@@ -48,3 +48,22 @@ public enum InterstitialViewer
     /// <summary>Clicked once, then closed as soon as the close button appears.</summary>
     Click,
 }
+
+/// <summary>An outcome forced for the network's next request, once (the SDK inspector's controls).</summary>
+public enum ForcedOutcome
+{
+    /// <summary>Nothing forced: the options decide.</summary>
+    None,
+
+    /// <summary>The next load answers "no fill".</summary>
+    NoFill,
+
+    /// <summary>The next load fails with a network error.</summary>
+    LoadFailure,
+
+    /// <summary>The next full-screen show fails.</summary>
+    ShowFailure,
+
+    /// <summary>The next rewarded video is closed half-way through, the close confirmed.</summary>
+    Cancel,
+}

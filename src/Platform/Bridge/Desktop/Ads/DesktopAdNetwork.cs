@@ -45,6 +45,12 @@ public sealed class DesktopAdNetwork
         }
     }
 
+    /// <summary>
+    /// An outcome forced for the next request of its kind, whatever the options say: a load (no fill, load failure),
+    /// a full-screen show (show failure) or a rewarded video (cancel). Used once, then back to none.
+    /// </summary>
+    public ForcedOutcome NextOutcome { get; set; }
+
     /// <summary>The mediated networks that may serve a fill, besides the network's own marketplace.</summary>
     public IReadOnlyList<string> MediatedNetworks { get; set; } = [];
 
@@ -121,10 +127,12 @@ public sealed class DesktopAdNetwork
     {
         ArgumentNullException.ThrowIfNull(callbacks);
         var ad = Ready(adUnitId);
+        bool forcedFailure = ad is not null && FullScreenAd is null && Take(ForcedOutcome.ShowFailure);
         string? error = ad is null ? $"no ad is loaded for ad unit \"{adUnitId}\""
             : FullScreenAd is not null ? "another full-screen ad is on screen"
-            : _options.Show == ShowOutcome.Fail ? "the creative could not be played"
+            : _options.Show == ShowOutcome.Fail || forcedFailure ? "the creative could not be played"
             : null;
+        var viewer = ad is { Format: AdFormat.Rewarded } && error is null && Take(ForcedOutcome.Cancel) ? RewardedViewer.Cancel : _options.Rewarded;
         if (ad is not null)
         {
             _units[adUnitId].Ad = null;
@@ -139,7 +147,7 @@ public sealed class DesktopAdNetwork
             }
             _pause.Begin();
             FullScreenAd = ad.Format == AdFormat.Rewarded
-                ? RewardedVideoView.Create(_world, this, ad, callbacks)
+                ? RewardedVideoView.Create(_world, this, ad, callbacks, viewer)
                 : InterstitialAdView.Create(_world, this, ad, callbacks);
             _world.Log.Info($"Ad network: {AdImpression.FormatName(ad.Format)} for \"{ad.Advertiser.Name}\" on screen (ad unit \"{adUnitId}\", served by {ad.NetworkName}).");
             callbacks.Shown?.Invoke();
@@ -214,7 +222,15 @@ public sealed class DesktopAdNetwork
         }
         var outcome = _options.Load;
         double draw = _random.NextDouble();
-        if (outcome == LoadOutcome.Random)
+        if (Take(ForcedOutcome.NoFill))
+        {
+            outcome = LoadOutcome.NoFill;
+        }
+        else if (Take(ForcedOutcome.LoadFailure))
+        {
+            outcome = LoadOutcome.Error;
+        }
+        else if (outcome == LoadOutcome.Random)
         {
             outcome = draw < _options.FillRate ? LoadOutcome.Fill
                 : draw < _options.FillRate + ((1 - _options.FillRate) * _options.ErrorShare) ? LoadOutcome.Error
@@ -226,6 +242,18 @@ public sealed class DesktopAdNetwork
             LoadOutcome.Error => (outcome, "network error: the ad server did not answer"),
             _ => (outcome, string.Empty),
         };
+    }
+
+    /// <summary>Uses up the forced outcome when it is <paramref name="outcome"/>.</summary>
+    private bool Take(ForcedOutcome outcome)
+    {
+        if (NextOutcome != outcome)
+        {
+            return false;
+        }
+        NextOutcome = ForcedOutcome.None;
+        _world.Log.Info($"Ad network: the forced outcome \"{outcome}\" is used by this request.");
+        return true;
     }
 
     private LoadedAd NewAd(AdFormat format, string adUnitId)

@@ -50,6 +50,9 @@ public sealed class RewardedVideoView : FullScreenAdView
 
     public UIRect Runner { get; private set; } = null!;
 
+    /// <summary>What the viewer does with this video: the network's choice, or a cancel forced for this one.</summary>
+    public RewardedViewer Viewer { get; private set; }
+
     /// <summary>Seconds of video played so far.</summary>
     public float Played { get; private set; }
 
@@ -59,9 +62,10 @@ public sealed class RewardedVideoView : FullScreenAdView
 
     public bool IsAskingToClose => Confirmation.ActiveSelf;
 
-    internal static RewardedVideoView Create(World world, DesktopAdNetwork network, LoadedAd ad, FullScreenCallbacks callbacks)
+    internal static RewardedVideoView Create(World world, DesktopAdNetwork network, LoadedAd ad, FullScreenCallbacks callbacks, RewardedViewer viewer)
     {
         var view = Build<RewardedVideoView>(world, network, ad, callbacks, Color.Black);
+        view.Viewer = viewer;
         var root = view.Transform;
         var advertiser = ad.Advertiser;
         view.Video = UiBuilder.Button(root, "Video", Placement.Stretch(0f, 180f, 0f, 220f), new PanelStyle(advertiser.Brand), view.Click);
@@ -141,7 +145,7 @@ public sealed class RewardedVideoView : FullScreenAdView
     private void OnEnd()
     {
         EndCard.SetActive(true);
-        if (Network.Options.Rewarded != RewardedViewer.RewardAfterClose)
+        if (Viewer != RewardedViewer.RewardAfterClose)
         {
             Callbacks.Rewarded?.Invoke();
         }
@@ -149,7 +153,7 @@ public sealed class RewardedVideoView : FullScreenAdView
 
     private void RunViewer(float seconds)
     {
-        switch (Network.Options.Rewarded)
+        switch (Viewer)
         {
             case RewardedViewer.Cancel when !_viewerCancelled && Played >= Network.Options.RewardedSeconds / 2f:
                 _viewerCancelled = true;
@@ -160,7 +164,7 @@ public sealed class RewardedVideoView : FullScreenAdView
                 _sinceEnd += seconds;
                 if (_sinceEnd >= ViewerDelaySeconds)
                 {
-                    if (Network.Options.Rewarded == RewardedViewer.RewardAfterClose && Callbacks.Rewarded is { } reward)
+                    if (Viewer == RewardedViewer.RewardAfterClose && Callbacks.Rewarded is { } reward)
                     {
                         MainThreadDelay.AfterRealSeconds(World, ViewerDelaySeconds, reward);
                     }

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Text.Json;
 using Platform.Logging;
+using Platform.Services;
 
 namespace Platform.Bridge.Desktop.Backend;
 
@@ -21,8 +22,14 @@ public sealed class OutboxSender(DiskOutbox outbox, string path, string what, Lo
 
     public DiskOutbox Outbox { get; } = outbox;
 
-    /// <summary>The back end's base address; none means no network.</summary>
-    public Uri? Backend { get; set; }
+    private ServerAddress _backend = ServerAddress.FromUri(null);
+
+    /// <summary>The back end's base address (waited for on first use when it is still coming); none means no network.</summary>
+    public ServerAddress Backend
+    {
+        get => _backend;
+        set => _backend = value ?? ServerAddress.FromUri(null);
+    }
 
     public TimeSpan Timeout { get; set; } = TimeSpan.FromSeconds(10);
 
@@ -81,7 +88,7 @@ public sealed class OutboxSender(DiskOutbox outbox, string path, string what, Lo
                 {
                     continue;
                 }
-                var answer = Task.Run(() => BackendPost.JsonAsync(Backend, path, json, Timeout)).GetAwaiter().GetResult();
+                var answer = Task.Run(() => BackendPost.JsonAsync(Backend.Value, path, json, Timeout)).GetAwaiter().GetResult();
                 if (answer.IsOk && IsJson(answer.Body))
                 {
                     Outbox.Remove(file);

@@ -1,0 +1,33 @@
+using System.Globalization;
+
+namespace Bench.Compare;
+
+/// <summary>
+/// The game's window frame against the minimal raylib program drawing as many lit cubes in one instanced call, run in
+/// turn, <c>--rounds</c> times (run it under xvfb-run): the castle with <c>--workers N</c> (default 100), then the cubes
+/// with the count of shapes the game drew. Prints the mean and 99th-percentile frame of each and the ratio of each pair.
+/// </summary>
+public static class CompareWindow
+{
+    public static int Run(string[] args)
+    {
+        int rounds = BenchOptions.Int(args, "--rounds", 3);
+        string workers = BenchOptions.Int(args, "--workers", 100).ToString(CultureInfo.InvariantCulture);
+        string frames = BenchOptions.Int(args, "--frames", 600).ToString(CultureInfo.InvariantCulture);
+        var mean = new RatioTable("mean frame", "ms");
+        var p99 = new RatioTable("p99 frame", "ms");
+        for (int round = 1; round <= rounds; round++)
+        {
+            var game = ChildProgram.Result(ChildProgram.Bench.Run("game", "window", "--workers", workers, "--frames", frames).Output);
+            string shapes = game["shapes"].ToString(CultureInfo.InvariantCulture);
+            var cubes = ChildProgram.Result(ChildProgram.MinimalRaylib.Run("cubes", "--count", shapes, "--frames", frames).Output);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"round {round}: castle with {workers} workers, {shapes} shapes ({game["allocated_per_frame"]:0} B a frame, {game["walking_allocated_per_frame"]:0} B in frames where workers only walk); {shapes} instanced cubes"));
+            mean.Add(game["mean_ms"], cubes["mean_ms"]);
+            p99.Add(game["p99_ms"], cubes["p99_ms"]);
+        }
+        mean.PrintSummary();
+        p99.PrintSummary();
+        return 0;
+    }
+}

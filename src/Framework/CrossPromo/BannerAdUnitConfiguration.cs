@@ -1,0 +1,5 @@
+namespace Tessel.CrossPromo;
+
+public sealed class BannerAdUnitConfiguration : AdUnitConfiguration
+{
+}

@@ -1,0 +1,5 @@
+namespace Tessel.CrossPromo;
+
+public sealed class InterstitialConfiguration : AdUnitConfiguration
+{
+}

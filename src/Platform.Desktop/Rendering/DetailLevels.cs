@@ -1,0 +1,24 @@
+namespace Platform.Desktop.Rendering;
+
+/// <summary>
+/// How much detail a shape is drawn with, from its size on screen: level 0 is the coarsest mesh, <see cref="Full"/>
+/// the finest. Each step is chosen so that the drawn outline stays within about a pixel of the true one.
+/// </summary>
+internal static class DetailLevels
+{
+    /// <summary>Levels of detail of round shapes; studs use the first three.</summary>
+    public const int Count = 4;
+
+    public const int Full = Count - 1;
+
+    public const int FullStuds = 2;
+
+    /// <summary>Studs under ten pixels across are painted, under twenty modelled with few sides, larger ones round.</summary>
+    public static int ForStuds(float pixelsAcross) => pixelsAcross < 10f ? 0 : pixelsAcross < 20f ? 1 : FullStuds;
+
+    /// <summary>
+    /// Spheres, cylinders and capsules: 6 sides under 8 pixels across, 8 under 24, 12 under 64, all their sides above
+    /// (a polygon of n sides strays from its circle by half the diameter times 1 - cos(180° / n)).
+    /// </summary>
+    public static int ForRound(float pixelsAcross) => pixelsAcross < 8f ? 0 : pixelsAcross < 24f ? 1 : pixelsAcross < 64f ? 2 : Full;
+}

@@ -1,0 +1,92 @@
+using System.Globalization;
+using FFMpegCore;
+using FFMpegCore.Pipes;
+using Platform.Video;
+
+namespace Platform.Desktop.Video;
+
+/// <summary>
+/// Decodes videos with the system's ffmpeg through FFMpegCore: the file is probed first (a file that is no video is
+/// refused with its path), then decoded to raw RGBA frames read from ffmpeg's output pipe. A clip is capped at
+/// <see cref="MaximumBytes"/> of frames (a creative is a short loop); frames past the cap are left out with a warning.
+/// </summary>
+public sealed class FfmpegVideoDecoder : IVideoDecoder
+{
+    public const long MaximumBytes = 64L * 1024 * 1024;
+
+    /// <param name="binaryFolder">Where ffmpeg and ffprobe are; the system's search path when null.</param>
+    public FfmpegVideoDecoder(string? binaryFolder = null)
+    {
+        Options = new FFOptions { BinaryFolder = binaryFolder ?? (File.Exists("/usr/bin/ffmpeg") ? "/usr/bin" : string.Empty) };
+    }
+
+    public FFOptions Options { get; }
+
+    /// <summary>Whether ffmpeg and ffprobe can be found.</summary>
+    public bool IsAvailable => Options.BinaryFolder.Length == 0 || (File.Exists(Path.Combine(Options.BinaryFolder, "ffmpeg")) && File.Exists(Path.Combine(Options.BinaryFolder, "ffprobe")));
+
+    public VideoClip Decode(string path, CancellationToken cancellation)
+    {
+        if (!File.Exists(path))
+        {
+            throw new VideoDecodeException($"The video \"{path}\" does not exist.");
+        }
+        IMediaAnalysis analysis;
+        try
+        {
+            analysis = FFProbe.Analyse(path, Options);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            throw new VideoDecodeException($"\"{path}\" is not a video ffmpeg can read: {FirstLine(ex.Message)}", ex);
+        }
+        var stream = analysis.PrimaryVideoStream;
+        int width = stream?.Width ?? 0;
+        int height = stream?.Height ?? 0;
+        if (stream is null || width <= 0 || height <= 0)
+        {
+            throw new VideoDecodeException($"\"{path}\" has no video stream.");
+        }
+        double rate = stream.AverageFrameRate;
+        float fps = rate is > 0 and < 1000 ? (float)rate : 25f;
+        using var output = new MemoryStream();
+        try
+        {
+            FFMpegArguments.FromFileInput(path)
+                .OutputToPipe(new StreamPipeSink(output), options => options
+                    .WithCustomArgument("-an")
+                    .WithCustomArgument("-pix_fmt rgba")
+                    .ForceFormat("rawvideo"))
+                .CancellableThrough(cancellation)
+                .ProcessSynchronously(throwOnError: true, Options);
+        }
+        catch (Exception ex) when (ex is not OperationCanceledException)
+        {
+            throw new VideoDecodeException($"\"{path}\" could not be decoded: {FirstLine(ex.Message)}", ex);
+        }
+        cancellation.ThrowIfCancellationRequested();
+        return Split(path, output.GetBuffer().AsSpan(0, (int)output.Length), width, height, fps);
+    }
+
+    private static VideoClip Split(string path, ReadOnlySpan<byte> raw, int width, int height, float fps)
+    {
+        int size = width * height * 4;
+        long count = Math.Min(raw.Length / size, MaximumBytes / size);
+        if (count == 0)
+        {
+            throw new VideoDecodeException($"\"{path}\" gave no whole frame of {width} x {height}.");
+        }
+        var frames = new byte[count][];
+        for (int i = 0; i < count; i++)
+        {
+            frames[i] = raw.Slice(i * size, size).ToArray();
+        }
+        return new VideoClip(width, height, fps, frames);
+    }
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOf('\n', StringComparison.Ordinal);
+        return (end < 0 ? text : text[..end]).Trim().ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Platform.Bridge.Desktop.WebViews;
+
+public enum WebViewKind
+{
+    Banner,
+    Interstitial,
+    Rewarded,
+}

@@ -1,0 +1,13 @@
+namespace Sdk.Inspector;
+
+/// <summary>Every start-up gate of the facade as it opened, with the game time, for the inspector; forgotten with the run.</summary>
+public static class GateHistory
+{
+    private static readonly List<(string Name, float Time)> Gates = [];
+
+    public static IReadOnlyList<(string Name, float Time)> Opened => Gates;
+
+    internal static void Record(string name, float time) => Gates.Add((name, time));
+
+    internal static void Reset() => Gates.Clear();
+}
