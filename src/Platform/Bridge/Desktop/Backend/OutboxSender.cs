@@ -7,8 +7,8 @@ namespace Platform.Bridge.Desktop.Backend;
 
 /// <summary>
 /// Sends the items of a <see cref="DiskOutbox"/> to one endpoint of the back end, oldest first, one drain at a time.
-/// An item answered 200 with a JSON body is deleted. An item the back end refuses for its content (400, 413, 415)
-/// would be refused for ever: it is moved aside. Anything else (no network, a time-out, 5xx, 429, an answer that
+/// An item answered 200 with a JSON body is deleted. An item the back end refuses for its content (400, 413, 415;
+/// not for an application it does not know) would be refused for ever: it is moved aside. Anything else (no network, a time-out, 5xx, 429, an answer that
 /// is not JSON) stops the drain and keeps the items for the next one; a run of such failures is logged once, with
 /// the endpoint and the reason, and its end once more.
 /// </summary>
@@ -95,7 +95,8 @@ public sealed class OutboxSender(DiskOutbox outbox, string path, string what, Lo
                     SentCount++;
                     continue;
                 }
-                if (answer.Status is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge or HttpStatusCode.UnsupportedMediaType)
+                if (answer.Status is HttpStatusCode.BadRequest or HttpStatusCode.RequestEntityTooLarge or HttpStatusCode.UnsupportedMediaType
+                    && !NamesTheApplication(answer.Body))
                 {
                     log.Error($"{what}: the back end refused {Path.GetFileName(file)} ({answer.Describe()}); kept aside as {Path.GetFileName(file)}.rejected.");
                     Outbox.Reject(file);
@@ -115,6 +116,22 @@ public sealed class OutboxSender(DiskOutbox outbox, string path, string what, Lo
                 log.Info($"{what}: the back end can be reached again; everything waiting was sent.");
             }
             return true;
+        }
+    }
+
+    // An application the back end does not know (yet: a new database still being seeded, a dashboard change) is the
+    // server's state, not the item's fault: the item waits and is sent again.
+    private static bool NamesTheApplication(string body)
+    {
+        try
+        {
+            using var answer = JsonDocument.Parse(body);
+            return answer.RootElement.ValueKind == JsonValueKind.Object && answer.RootElement.TryGetProperty("field", out var field)
+                && field.ValueKind == JsonValueKind.String && field.GetString() is "appId" or "app_id";
+        }
+        catch (JsonException)
+        {
+            return false;
         }
     }
 
