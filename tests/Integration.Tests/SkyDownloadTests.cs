@@ -53,7 +53,9 @@ public sealed class SkyDownloadTests : IDisposable
             Thread.Sleep(2);
         }
 
-        Assert.Contains("Sky 0%", labels);
+        // The download starts as the back end is up, so how far it has come by the first frame seen depends on the
+        // machine; what counts is that the bar shows progress while the picture is on its way.
+        Assert.All(labels, l => Assert.Matches(@"^Sky \d{1,3}%$", l));
         Assert.Contains(labels, l => l is not "Sky 0%" and not "Sky 100%");
         Assert.Null(world.Find("SkyDownloadIndicator"));
         Assert.NotEqual(builtInSky, world.RenderSettings.SkyColor);

@@ -13,7 +13,7 @@ namespace Framework.Tests.Assets;
 /// A small real HTTP server on 127.0.0.1, port 0, for the download tests: "/files/NAME" serves a registered file
 /// with its Content-Type; "/slow/NAME" sends the first half and waits for <see cref="ReleaseSlow"/>; "/cut/NAME"
 /// announces the whole length and stops after half; "/lie/NAME" announces twice the length; "/status/CODE" answers
-/// with that code. Every request is counted by path.
+/// with that code; POST "/api/queue" answers 204 only after <see cref="ReleaseSlow"/>. Every request is counted by path.
 /// </summary>
 internal sealed class FileServer : IAsyncDisposable
 {
@@ -89,6 +89,12 @@ internal sealed class FileServer : IAsyncDisposable
         _app.MapGet("/cut/{**name}", (string name, HttpContext context) => SendPart(context, _files[name], announced: _files[name].Body.Length, sent: _files[name].Body.Length / 2));
         _app.MapGet("/lie/{**name}", (string name, HttpContext context) => SendPart(context, _files[name], announced: _files[name].Body.Length * 2, sent: _files[name].Body.Length));
         _app.MapGet("/status/{code:int}", (int code) => Results.StatusCode(code));
+        // A queue request held like "/slow/": no content once released.
+        _app.MapPost("/api/queue", async (HttpContext context) =>
+        {
+            await _slowGate.Task.WaitAsync(context.RequestAborted);
+            return Results.NoContent();
+        });
     }
 
     private static async Task SendPart(HttpContext context, (byte[] Body, string Type) file, int announced, int sent)

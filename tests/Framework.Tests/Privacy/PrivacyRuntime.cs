@@ -52,8 +52,8 @@ internal sealed class PrivacyRuntime : FrameworkRuntime
     public PrivacyRuntime(string? consentRows = PrivacyRows, string extraNodes = Metadata, Device? device = null,
         string storeType = "Tessel.Privacy.Data.PreferencesConsentStatusData", string managementView = "",
         bool withLocalization = false, bool withConsentService = true, bool withMetadataService = true, bool start = true,
-        bool shippedData = false)
-        : base((device ??= new Device()).Locale, device.Preferences, device.AdvertisingIdentifier)
+        bool shippedData = false, string identifier = ApplicationIdentifier)
+        : base((device ??= new Device()).Locale, device.Preferences, device.AdvertisingIdentifier, identifier: identifier)
     {
         Device = device;
         WriteEmptyBidiMappings();
@@ -159,6 +159,9 @@ internal sealed class FakeAdvertisingIdentifier : IAdvertisingIdentifier
 
     public bool AnswerByItself { get; set; } = true;
 
+    /// <summary>The identifier the device answers with.</summary>
+    public string Identifier { get; set; } = "id-1";
+
     public int RequestCount { get; private set; }
 
     public void Attach(World runtime) => _world = runtime;
@@ -172,7 +175,7 @@ internal sealed class FakeAdvertisingIdentifier : IAdvertisingIdentifier
         RequestCount++;
         if (AnswerByItself)
         {
-            _world!.Services.MainThread.Post(() => callback("id-1", TrackingEnabled, string.Empty));
+            _world!.Services.MainThread.Post(() => callback(Identifier, TrackingEnabled, string.Empty));
         }
         else
         {
@@ -186,7 +189,7 @@ internal sealed class FakeAdvertisingIdentifier : IAdvertisingIdentifier
     {
         foreach (var callback in _pending.ToArray())
         {
-            callback("id-1", trackingEnabled, string.Empty);
+            callback(Identifier, trackingEnabled, string.Empty);
         }
     }
 }
