@@ -8,7 +8,7 @@ public static class Program
     /// "window" times the real window's frames ("window embedded-square": the cross-promotion square's decoding and frames), "game" the headless game's ("game window": in the window), "autoplay" the
     /// autoplayed game's levels (headless) or frames ("autoplay window"), "downloads" the asset cache's download
     /// throughput against curl, "compare" runs the game and a baseline program in turn and prints the ratios,
-    /// "prefs-writes" counts the writes of the save during play; anything else goes to BenchmarkDotNet.
+    /// "prefs-writes" counts the writes of the save during play, "revenue" the upload throughput of queued impression records; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
@@ -49,6 +49,10 @@ public static class Program
         if (args.Length > 0 && args[0] == "autoplay")
         {
             return args.Length > 1 && args[1] == "window" ? Autoplay.AutoplayWindowFrames.Run(args[2..]) : Autoplay.AutoplayLevels.Run(args[1..]);
+        }
+        if (args.Length > 0 && args[0] == "revenue")
+        {
+            return Measurement.RevenueUploads.Run(args[1..]);
         }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;

@@ -53,6 +53,37 @@ public sealed class StorageTests
     }
 
     [Fact]
+    public async Task A_start_killed_while_the_new_database_is_seeded_leaves_nothing_the_next_start_mistakes_for_a_whole_database()
+    {
+        // What a kill leaves is what is on disk at that moment: the files are copied while the seed is being written.
+        var dying = TestServer.NewDirectory();
+        var next = TestServer.NewDirectory();
+        void CopyAsAKillLeavesIt()
+        {
+            foreach (var suffix in new[] { "", "-wal", "-journal" })
+            {
+                var file = Path.Combine(dying, SqliteBackendStore.FileName + suffix);
+                if (File.Exists(file))
+                {
+                    File.Copy(file, Path.Combine(next, SqliteBackendStore.FileName + suffix));
+                }
+            }
+        }
+        var seed = new SeedData(new CallbackOnRead<SeedApplication>([new SeedApplication(TestServer.AppId, "BrickCrew", [])], CopyAsAKillLeavesIt), []);
+        SqliteBackendStore.Open(dying, seed, null, _ => { }).Dispose();
+
+        await using (var server = await TestServer.StartAsync(next))
+        {
+            Assert.Empty(server.Reports);
+            using var answer = await server.PostJson("/api/analytics/v1/batch", new { appId = TestServer.AppId, appInstanceId = "d", events = new[] { new { name = "after_kill" } } });
+            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            await server.AssertStillServing();
+        }
+        Directory.Delete(dying, recursive: true);
+        Directory.Delete(next, recursive: true);
+    }
+
+    [Fact]
     public async Task A_restart_keeps_the_data_and_reports_nothing()
     {
         var directory = TestServer.NewDirectory();
@@ -113,4 +144,20 @@ public sealed class StorageTests
         }
         Directory.Delete(directory, recursive: true);
     }
+}
+
+/// <summary>A list that calls <paramref name="onRead"/> each time it is enumerated, before the first item.</summary>
+internal sealed class CallbackOnRead<T>(IReadOnlyList<T> items, Action onRead) : IReadOnlyList<T>
+{
+    public T this[int index] => items[index];
+
+    public int Count => items.Count;
+
+    public IEnumerator<T> GetEnumerator()
+    {
+        onRead();
+        return items.GetEnumerator();
+    }
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => GetEnumerator();
 }

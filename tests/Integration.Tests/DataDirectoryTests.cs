@@ -89,6 +89,9 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Equal(0, third.Code);
         // The shipped configuration names the back end's waterfall source, which this build does not contain yet.
         Assert.Empty(ConsoleLines.Errors(third.Errors.Replace("error: " + Tessel.CrossPromo.CrossPromoService.SourceTypeError, string.Empty, StringComparison.Ordinal)));
+        // Whatever the killed game left unsent went out at this start, and nothing was refused.
+        string outbox = Path.Combine(DataDirectory, Platform.Bridge.Desktop.DesktopAnalytics.OutboxDirectoryName);
+        Assert.Empty(Directory.Exists(outbox) ? Directory.GetFiles(outbox).Where(f => !f.EndsWith(".tmp", StringComparison.Ordinal)) : []);
     }
 
     public static TheoryData<string, string> UnusableDirectories() => new()

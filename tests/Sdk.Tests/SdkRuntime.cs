@@ -1,10 +1,12 @@
 using Platform.Bridge.Desktop;
 using Platform.Logging;
 using Platform.Scene;
+using Platform.Services;
 using Platform.Services.Desktop;
 using Platform.Storage;
 using Platform.Timing;
 using Sdk.RemoteConfig;
+using Sdk.Revenue;
 using Tessel;
 using Tessel.Config;
 using Tessel.Utility;
@@ -24,7 +26,7 @@ internal sealed class SdkRuntime : IDisposable
     private readonly LogRecorder _log;
     private readonly bool _ownsRoot;
 
-    public SdkRuntime(string? plist = null, DesktopSettings? settings = null, Uri? backend = null, MemoryPreferences? device = null,
+    public SdkRuntime(string? plist = null, DesktopSettings? settings = null, Uri? backend = null, IPreferences? device = null,
         string? identifier = null, TempDirectory? root = null, bool start = true)
     {
         ResetProcessState();
@@ -40,6 +42,7 @@ internal sealed class SdkRuntime : IDisposable
             File.WriteAllText(Path.Combine(data, "Android", "AndroidConfiguration.plist"), plist);
         }
         Device = device ?? new MemoryPreferences();
+        ImpressionEndpoint.DefaultBase = backend;
         var services = TestPlatform.Create(Path.Combine(_root.Path, "persistent"), data, identifier: identifier).With(Device, null);
         _log = new LogRecorder(services.Log);
         World = new World(services, new FixedStepClock(1f / 60f));
@@ -53,13 +56,19 @@ internal sealed class SdkRuntime : IDisposable
 
     public World World { get; }
 
-    public MemoryPreferences Device { get; }
+    public IPreferences Device { get; }
 
     public TempDirectory Root => _root;
 
     public DesktopRemoteConfig RemoteConfigPlugin => World.Bridge.Implementation<DesktopRemoteConfig>(DesktopRemoteConfig.JavaClassName)!;
 
     public DesktopAppsFlyer Attribution => World.Bridge.Implementation<DesktopAppsFlyer>(DesktopAppsFlyer.JavaClassName)!;
+
+    public DesktopAnalytics Analytics => World.Bridge.Implementation<DesktopAnalytics>(DesktopAnalytics.JavaClassName)!;
+
+    public DesktopCrashlytics Crashlytics => World.Bridge.Implementation<DesktopCrashlytics>(DesktopCrashlytics.JavaClassName)!;
+
+    public DesktopMessaging Messaging => World.Bridge.Implementation<DesktopMessaging>(DesktopMessaging.JavaClassName)!;
 
     public DesktopFacebookSdk Facebook => World.Bridge.Implementation<DesktopFacebookSdk>(DesktopFacebookSdk.JavaClassName)!;
 
@@ -122,6 +131,7 @@ internal sealed class SdkRuntime : IDisposable
     private static void ResetProcessState()
     {
         QXSDK.Reset();
+        ImpressionEndpoint.DefaultBase = null;
         FirebaseRemoteConfig.Reset();
         Core.Reset();
         Log.Reset();

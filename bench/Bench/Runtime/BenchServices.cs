@@ -7,11 +7,12 @@ namespace Bench.Runtime;
 public static class BenchServices
 {
     /// <summary>The services with the preferences in memory.</summary>
-    public static PlatformServices Create() => DesktopPlatform.Create(new DesktopPlatformOptions
+    /// <param name="batchMode">False for a window's services, whose plug-ins send in the background.</param>
+    public static PlatformServices Create(bool batchMode = true) => DesktopPlatform.Create(new DesktopPlatformOptions
     {
         DataDirectory = Path.Combine(Path.GetTempPath(), "brickcrew-bench"),
         Seed = 1,
-        BatchMode = true,
+        BatchMode = batchMode,
         PreferencesInMemory = true,
     });
 }

@@ -84,6 +84,9 @@ public sealed class AdImpressionTracker : Component, IAdImpressionTracker
         }
     }
 
+    // Routines stop with their object; the next impression starts the upload again.
+    protected override void OnDisable() => _impressionSending = false;
+
     /// <summary>The analytics event of a threshold: "ad_revenue_over_0_1" ... "ad_revenue_over_2".</summary>
     public static string FloorEventName(decimal floor) =>
         "ad_revenue_over_" + ((double)floor).ToString(CultureInfo.InvariantCulture).Replace(".", "_", StringComparison.Ordinal);

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Sdk.Providers;
 
 namespace Sdk.Revenue;
 
@@ -30,7 +31,7 @@ internal static class ImpressionRecords
             {
                 if (element.ValueKind == JsonValueKind.Object)
                 {
-                    records.Add(ToMap(element));
+                    records.Add(ImpressionFields.Read(element));
                 }
                 else
                 {
@@ -45,25 +46,4 @@ internal static class ImpressionRecords
             return null;
         }
     }
-
-    private static Dictionary<string, object?> ToMap(JsonElement element)
-    {
-        var map = new Dictionary<string, object?>(StringComparer.Ordinal);
-        foreach (var property in element.EnumerateObject())
-        {
-            map[property.Name] = ToValue(property.Value);
-        }
-        return map;
-    }
-
-    private static object? ToValue(JsonElement element) => element.ValueKind switch
-    {
-        JsonValueKind.Object => ToMap(element),
-        JsonValueKind.Array => element.EnumerateArray().Select(ToValue).ToList(),
-        JsonValueKind.String => element.GetString(),
-        JsonValueKind.Number => element.TryGetInt64(out long whole) ? whole : element.GetDouble(),
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => null,
-    };
 }

@@ -40,7 +40,7 @@ internal sealed class ImpressionUpload
 
     private static async Task<(HttpStatusCode?, string, string?)> SendAsync(string address, string json)
     {
-        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri))
+        if (!Uri.TryCreate(address, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https"))
         {
             return (null, string.Empty, "no endpoint address is configured");
         }
@@ -60,6 +60,10 @@ internal sealed class ImpressionUpload
         catch (TaskCanceledException)
         {
             return (null, string.Empty, $"timed out after {Http.Timeout.TotalSeconds:0} s");
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or IOException)
+        {
+            return (null, string.Empty, ex.Message);
         }
     }
 }

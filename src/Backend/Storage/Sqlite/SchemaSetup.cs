@@ -4,32 +4,42 @@ namespace BrickCrew.Backend.Storage.Sqlite;
 
 /// <summary>
 /// Checks an existing database file before the server uses it and creates the tables of a new one. A damaged file
-/// or one written by a newer schema is moved aside with its journal files (never emptied) and reported.
+/// or one written by a newer schema is moved aside with its journal files (never emptied) and reported. A new
+/// database gets its tables, its first rows and its schema version in one transaction, so a start killed half-way
+/// leaves a file with no tables (made again at the next start), never tables without their rows.
 /// </summary>
 internal static class SchemaSetup
 {
     public const int SchemaVersion = 1;
     public const int PageSize = 4096;
 
-    /// <summary>Makes <paramref name="path"/> a usable database of this schema; true when it was created new.</summary>
-    public static bool Prepare(string path, Action<string> report)
+    /// <summary>
+    /// Makes <paramref name="path"/> a usable database of this schema; true when it was created new, its first rows
+    /// written by <paramref name="fill"/> in the transaction that creates the tables.
+    /// </summary>
+    public static bool Prepare(string path, Action<string> report, Action<SqliteConnection, SqliteTransaction> fill)
     {
         if (File.Exists(path) && new FileInfo(path).Length > 0)
         {
-            var problem = Inspect(path);
-            if (problem is null)
+            var problem = Inspect(path, out var empty);
+            if (problem is null && !empty)
             {
                 return false;
             }
-            var aside = MoveAside(path, problem.Value.Suffix);
-            report($"{problem.Value.Reason} The file {path} was moved to {aside}; a new database was started in its place.");
+            if (problem is not null)
+            {
+                var aside = MoveAside(path, problem.Value.Suffix);
+                report($"{problem.Value.Reason} The file {path} was moved to {aside}; a new database was started in its place.");
+            }
         }
-        Create(path);
+        Create(path, fill);
         return true;
     }
 
-    private static (string Reason, string Suffix)? Inspect(string path)
+    /// <summary>What makes the file unusable, if anything; <paramref name="empty"/> when it holds no table at all (a creation that never committed).</summary>
+    private static (string Reason, string Suffix)? Inspect(string path, out bool empty)
     {
+        empty = false;
         try
         {
             using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
@@ -49,6 +59,11 @@ internal static class SchemaSetup
             if (check != "ok")
             {
                 return ($"The database {path} is damaged ({check}).", "corrupt");
+            }
+            if (version == 0 && Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_master;"), System.Globalization.CultureInfo.InvariantCulture) == 0)
+            {
+                empty = true;
+                return null;
             }
             if (version < SchemaVersion)
             {
@@ -82,7 +97,7 @@ internal static class SchemaSetup
         return aside;
     }
 
-    private static void Create(string path)
+    private static void Create(string path, Action<SqliteConnection, SqliteTransaction> fill)
     {
         using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
@@ -91,9 +106,27 @@ internal static class SchemaSetup
             Pooling = false,
         }.ToString());
         connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = $"PRAGMA page_size = {PageSize}; PRAGMA journal_mode = WAL;" + Tables + $"PRAGMA user_version = {SchemaVersion};";
-        command.ExecuteNonQuery();
+        using (var setup = connection.CreateCommand())
+        {
+            setup.CommandText = $"PRAGMA page_size = {PageSize}; PRAGMA journal_mode = WAL;";
+            setup.ExecuteNonQuery();
+        }
+        using var transaction = connection.BeginTransaction();
+        using (var tables = connection.CreateCommand())
+        {
+            tables.Transaction = transaction;
+            tables.CommandText = Tables;
+            tables.ExecuteNonQuery();
+        }
+        fill(connection, transaction);
+        using (var version = connection.CreateCommand())
+        {
+            // The version last: a file that has it is whole.
+            version.Transaction = transaction;
+            version.CommandText = $"PRAGMA user_version = {SchemaVersion};";
+            version.ExecuteNonQuery();
+        }
+        transaction.Commit();
     }
 
     /// <summary>

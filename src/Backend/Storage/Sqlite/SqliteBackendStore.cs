@@ -45,12 +45,11 @@ public sealed class SqliteBackendStore : IBackendStore
         var existed = File.Exists(path) && new FileInfo(path).Length > 0;
         try
         {
-            created = SchemaSetup.Prepare(path, report);
+            created = SchemaSetup.Prepare(path, report, (connection, transaction) => Seed(connection, transaction, seed));
             var database = new SqliteDatabase(path, maxDatabaseBytes);
             if (created)
             {
                 SchemaSetup.Verify(path);
-                Seed(database, seed);
             }
             return new SqliteBackendStore(database);
         }
@@ -66,7 +65,7 @@ public sealed class SqliteBackendStore : IBackendStore
 
     public void Dispose() => SqliteDatabase.ReleaseFile();
 
-    private static void Seed(SqliteDatabase database, SeedData seed) => database.Write((connection, transaction) =>
+    private static void Seed(SqliteConnection connection, SqliteTransaction transaction, SeedData seed)
     {
         foreach (var application in seed.Applications)
         {
@@ -82,5 +81,5 @@ public sealed class SqliteBackendStore : IBackendStore
         {
             SqliteCampaignStore.Insert(connection, transaction, campaign);
         }
-    });
+    }
 }

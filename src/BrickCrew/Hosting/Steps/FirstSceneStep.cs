@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Tessel;
 using Tessel.Assets;
 using Tessel.Localization;
@@ -35,6 +36,9 @@ public sealed class FirstSceneStep : IStartupStep
             LocalizationService.LanguageStore = PreferencesLanguageStore.For(world.Services.Preferences);
             // "{backend}" in the "CoreAssets" server addresses stands for the back end this run talks to (none offline).
             AssetsServerAddress.Backend = context.BackendAddress;
+            // The framework finds its services among the loaded assemblies: the SDK's crash-reporting and
+            // push-messaging services are loaded before it starts them.
+            RuntimeHelpers.RunClassConstructor(typeof(Sdk.QXSDKVersion).TypeHandle);
             FrameworkStartup.BeforeFirstScene(world);
             context.Options.BeforeFirstScene?.Invoke(world);
             // The framework starts here, at a known moment, not from the first label of the scene that asks for it.

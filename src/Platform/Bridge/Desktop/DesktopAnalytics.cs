@@ -42,7 +42,9 @@ public sealed class DesktopAnalytics : JavaImplementation
         _world = world;
         _view = new AnalyticsDebugView(world);
         string data = world.Services.Paths.PersistentDataPath;
-        InstanceId = ReadOrMakeInstanceId(Path.Combine(data, InstanceIdFileName), world);
+        // Drawn as before the id was kept on disk, so the seeded numbers the other stand-ins draw stay the same.
+        string fallbackId = "desktop" + world.Services.Random.Next(int.MaxValue).ToString("x8", CultureInfo.InvariantCulture);
+        InstanceId = ReadOrMakeInstanceId(Path.Combine(data, InstanceIdFileName), fallbackId, world);
         Sender = new OutboxSender(new DiskOutbox(Path.Combine(data, OutboxDirectoryName), world.Log), EndpointPath, "Analytics", world.Log)
         {
             Backend = backendAddress ?? ServerAddress.FromUri(null),
@@ -237,7 +239,7 @@ public sealed class DesktopAnalytics : JavaImplementation
         }
     }
 
-    private static string ReadOrMakeInstanceId(string path, World world)
+    private static string ReadOrMakeInstanceId(string path, string fallbackId, World world)
     {
         try
         {
@@ -252,7 +254,7 @@ public sealed class DesktopAnalytics : JavaImplementation
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             world.Log.Warning($"Analytics: {path} cannot be kept ({ex.Message}); this run has its own instance id.");
-            return "desktop" + world.Services.Random.Next(int.MaxValue).ToString("x8", CultureInfo.InvariantCulture);
+            return fallbackId;
         }
     }
 }

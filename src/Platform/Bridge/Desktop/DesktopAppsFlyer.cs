@@ -92,7 +92,7 @@ public sealed class DesktopAppsFlyer : JavaImplementation
                 var preferences = world.Services.Preferences;
                 if (preferences.GetString(DeviceIdKey) is not { Length: > 0 } id)
                 {
-                    id = $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}-{world.Services.Random.Next(int.MaxValue):D10}";
+                    id = $"{DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}-{Guid.NewGuid():N}"[..32];
                     preferences.SetString(DeviceIdKey, id);
                 }
                 return id;

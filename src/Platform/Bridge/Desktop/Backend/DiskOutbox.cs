@@ -56,22 +56,21 @@ public sealed class DiskOutbox
         }
     }
 
-    /// <summary>The waiting items, oldest first, as (file, content); a file that cannot be read is left out (logged).</summary>
-    public IReadOnlyList<(string File, string Json)> Pending()
+    /// <summary>The files of the waiting items, oldest first.</summary>
+    public IReadOnlyList<string> Pending() => Files();
+
+    /// <summary>The content of a waiting item; none (logged) when it cannot be read.</summary>
+    public string? Read(string file)
     {
-        var items = new List<(string, string)>();
-        foreach (string file in Files())
+        try
         {
-            try
-            {
-                items.Add((file, File.ReadAllText(file)));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                _log.Warning($"{file}: cannot be read: {ex.Message}");
-            }
+            return File.ReadAllText(file);
         }
-        return items;
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"{file}: cannot be read: {ex.Message}");
+            return null;
+        }
     }
 
     /// <summary>Moves a file whose content the back end will never take aside (".rejected"), so it is neither lost nor sent again.</summary>
