@@ -11,6 +11,8 @@ using Platform.UI;
 using Sdk;
 using Sdk.Providers.MoPub;
 
+using static Platform.Desktop.Tests.Support.WindowSteps;
+
 namespace Platform.Desktop.Tests;
 
 /// <summary>
@@ -204,42 +206,5 @@ public sealed class MediationWindowTests : IDisposable
         provider.SetConsent(true);
         provider.Initialize(["rewarded-1", "interstitial-1", "banner-1"], autoInterstitialCaching: false);
         return (provider, sdk.Network, events);
-    }
-
-    private static void Click(DesktopWindow window, ScriptedPointer pointer, UIRect rect)
-    {
-        var world = rect.GameObject.World;
-        var center = rect.ScreenRect.Center;
-        pointer.Press(new Vector2(center.X, world.ScreenSize.Y - center.Y));
-        window.RunFrame();
-        pointer.Release();
-        window.RunFrame();
-    }
-
-    private static void Run(DesktopWindow window, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            window.RunFrame();
-        }
-    }
-
-    private static void RunUntil(DesktopWindow window, Func<bool> condition, int maxFrames = 1200, Func<string>? state = null)
-    {
-        for (int i = 0; i < maxFrames && !condition(); i++)
-        {
-            window.RunFrame();
-        }
-        Assert.True(condition(), $"the condition did not hold in time {state?.Invoke()}");
-    }
-
-    private static void Save(DesktopWindow window, string? directory, string name)
-    {
-        var frame = window.CaptureFrame();
-        if (directory is not null)
-        {
-            Directory.CreateDirectory(directory);
-            Assert.True(frame.WritePng(Path.Combine(directory, name)));
-        }
     }
 }

@@ -7,13 +7,23 @@ using Game.Workers;
 using Platform.Desktop.Input;
 using Platform.Desktop.Tests.Support;
 using Platform.UI;
+using Sdk;
+using Tessel;
 
 namespace Platform.Desktop.Tests;
 
 /// <summary>A click pressed and released between two frames of the window, as a touchpad tap makes it, still counts.</summary>
 [Collection(WindowCollection.Name)]
-public class QuickClickWindowTests
+public sealed class QuickClickWindowTests : IDisposable
 {
+    // The game scene starts the framework (its labels) and the SDK (its bridge) on the test's world; both are
+    // forgotten, so that the next test's game starts its own.
+    public void Dispose()
+    {
+        FrameworkStartup.AfterQuit();
+        QXSDK.ForgetRun();
+    }
+
     [WindowFact]
     public void A_click_pressed_and_released_within_one_frame_on_HIRE_hires_a_worker()
     {

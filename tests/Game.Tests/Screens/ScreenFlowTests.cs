@@ -87,6 +87,7 @@ public class ScreenFlowTests
     public void The_instant_cash_button_appears_61_seconds_after_every_load_including_a_retry()
     {
         var world0 = GameTestServices.CreateWorld(frameSeconds: 0.5f);
+        world0.Fetch(("VIDEO_INSTANT_CASH", "true"));
         using var scene = PlayScene.Load(world0, openInstantCash: () => { });
         var world = scene.World;
         for (int load = 1; load <= 2; load++)
@@ -104,6 +105,30 @@ public class ScreenFlowTests
             world.Step();
             Assert.Equal(load + 1, scene.Loads);
         }
+    }
+
+    [Fact]
+    public void Without_its_offer_the_cash_tile_is_hidden_and_it_follows_every_fetch_of_the_switch()
+    {
+        var world0 = GameTestServices.CreateWorld(frameSeconds: 0.5f);
+        using var scene = PlayScene.Load(world0, openInstantCash: () => { });
+        var world = scene.World;
+        world.Step();
+        var cash = scene.Ui.CashPanel!;
+        var shown = () => (cash.InstantCashButton!.GameObject.ActiveSelf, cash.HideCashButtonObject!.ActiveSelf);
+        Assert.Equal((false, false), shown());
+
+        world.Fetch(("VIDEO_INSTANT_CASH", "true"));
+        Assert.Equal((false, true), shown());
+        world.Fetch(("VIDEO_INSTANT_CASH", "false"));
+        world.RunSeconds(62f);
+        Assert.Equal((false, false), shown());
+
+        world.Fetch(("VIDEO_INSTANT_CASH", "true"));
+        Assert.Equal((true, false), shown());
+        // Review mode switches the offer off with the others.
+        world.Fetch(("VIDEO_INSTANT_CASH", "true"), ("REVIEW_MODE_ANDROID", "1.0"));
+        Assert.Equal((false, false), shown());
     }
 
     [Fact]
