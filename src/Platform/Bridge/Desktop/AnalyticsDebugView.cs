@@ -48,9 +48,15 @@ internal sealed class AnalyticsDebugView
         {
             return;
         }
-        _events!.Text = content.Events.Count == 0 ? "(no events yet)" : string.Join('\n', content.Events.Take(Lines));
+        _events!.Text = content.Events.Count == 0 ? "(no events yet)" : string.Join('\n', content.Events.Take(Lines).Select(Clip));
         _properties!.Text = string.Join("   ", content.Properties);
     }
+
+    /// <summary>The most characters of one event's line that fit the panel's width at the body's size.</summary>
+    public const int LineLength = 58;
+
+    /// <summary>One event's line as the panel shows it: cut with an ellipsis where it would run past the panel's edge.</summary>
+    internal static string Clip(string line) => line.Length <= LineLength ? line : string.Concat(line.AsSpan(0, LineLength - 1), "…");
 
     private void Build()
     {
