@@ -5,13 +5,17 @@ namespace Bench;
 public static class Program
 {
     /// <summary>
-    /// "window" times the real window's frames, "game" the headless game's ("game window": in the window), "autoplay" the
+    /// "window" times the real window's frames ("window embedded-square": the cross-promotion square's decoding and frames), "game" the headless game's ("game window": in the window), "autoplay" the
     /// autoplayed game's levels (headless) or frames ("autoplay window"), "downloads" the asset cache's download
     /// throughput against curl, "compare" runs the game and a baseline program in turn and prints the ratios,
     /// "prefs-writes" counts the writes of the save during play, "revenue" the upload throughput of queued impression records; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
     {
+        if (args.Length > 1 && args[0] == "window" && args[1] == "embedded-square")
+        {
+            return Window.EmbeddedSquareFrames.Run(args[2..]);
+        }
         if (args.Length > 0 && args[0] == "window")
         {
             return Window.WindowFrames.Run(args[1..]);

@@ -74,6 +74,9 @@ public sealed record CommandLine
     /// <summary>(window) Taps made by a script instead of the mouse, for screenshots and tests.</summary>
     public IReadOnlyList<ScriptedTap>? ScriptTaps { get; init; }
 
+    /// <summary>(window, with --screenshot) Earlier frames also written, each beside the screenshot with its frame number.</summary>
+    public IReadOnlyList<int>? ScreenshotAt { get; init; }
+
     /// <summary>
     /// A headless or autoplayed run on the player's own data directory (no --data-dir) keeps its preferences in
     /// memory unless --save asks otherwise: it never decides the player's consents or progress by itself.
@@ -113,6 +116,7 @@ public sealed record CommandLine
           --compare DIR         (with --report) draw the report in DIR beside this run's, in the same charts
           --script-taps TAPS    (window) tap by script instead of the mouse, for screenshots and tests:
                                 "x,y@frame;..." in window pixels from the top left, frames from 1
+          --screenshot-at N,M   (with --screenshot FILE) also write frames N, M, ... as FILE-N.png, FILE-M.png
           -h, --help            show this text
         """;
 
@@ -168,6 +172,7 @@ public sealed record CommandLine
                 "--report" => result with { Report = FilePath(option, Value()) },
                 "--compare" => result with { Compare = FilePath(option, Value()) },
                 "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
+                "--screenshot-at" => result with { ScreenshotAt = ParseFrames(option, Value()) },
                 "--levels" => result with { Levels = PositiveInt(option, Value()) },
                 "--watch-rewarded" => result with { WatchRewarded = true },
                 "--time-scale" => result with { TimeScale = TimeScaleValue(option, Value()) },
@@ -179,6 +184,8 @@ public sealed record CommandLine
             ? throw new FormatException("Option --report needs --headless and --levels N.")
             : result.Compare is not null && result.Report is null
             ? throw new FormatException("Option --compare needs --report DIR.")
+            : result.ScreenshotAt is not null && result.Screenshot is null
+            ? throw new FormatException("Option --screenshot-at needs --screenshot FILE.")
             : result;
     }
 
@@ -223,7 +230,20 @@ public sealed record CommandLine
         ScreenshotPath = Screenshot,
         Frames = Frames,
         Pointer = ScriptTaps is { } taps ? new TapScript(taps) : null,
+        ScreenshotFrames = ScreenshotAt ?? [],
     };
+
+    private static int[] ParseFrames(string option, string value)
+    {
+        var frames = new List<int>();
+        foreach (string frame in value.Split(',', StringSplitOptions.TrimEntries))
+        {
+            frames.Add(int.TryParse(frame, NumberStyles.None, CultureInfo.InvariantCulture, out int number) && number >= 1
+                ? number
+                : throw new FormatException($"Option {option} needs frame numbers from 1 like \"540,600\", got '{Excerpt(value)}'."));
+        }
+        return [.. frames.Distinct().Order()];
+    }
 
     private static ScriptedTap[] ParseTaps(string option, string value)
     {

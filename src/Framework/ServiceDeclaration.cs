@@ -7,6 +7,9 @@ namespace Tessel;
 /// <summary>A declared service kind: its interface and how its implementation is chosen.</summary>
 public sealed class ServiceDeclaration
 {
+    // The declarations of each assembly, found once per process (an assembly's types never change).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, ServiceDeclaration[]> DeclaredIn = new();
+
     private ServiceDeclaration(Type serviceInterface, string? typeKey, string? defaultTypeName, bool failsCoreInitialization)
     {
         Interface = serviceInterface;
@@ -47,12 +50,41 @@ public sealed class ServiceDeclaration
     }
 
     /// <summary>Every service kind declared in the application's assemblies.</summary>
-    public static List<ServiceDeclaration> FindAll(Func<Type, bool>? include = null) =>
-        AssemblyScanner.ApplicationTypes()
-            .Where(t => t.IsInterface && (include is null || include(t)))
-            .Select(Of)
-            .OfType<ServiceDeclaration>()
-            .ToList();
+    public static List<ServiceDeclaration> FindAll(Func<Type, bool>? include = null)
+    {
+        var found = new List<ServiceDeclaration>();
+        foreach (var assembly in AssemblyScanner.ApplicationAssemblies())
+        {
+            foreach (var declaration in DeclaredIn.GetOrAdd(assembly, static a => [.. AssemblyScanner.LoadableTypes(a).Select(Of).OfType<ServiceDeclaration>()]))
+            {
+                if (include is null || include(declaration.Interface))
+                {
+                    found.Add(declaration);
+                }
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// Lists the declarations, the implementations of every identifying mark and the default classes of the others in the assemblies loaded so far, on
+    /// the calling thread; a later <see cref="FindAll"/> on the main thread then finds them listed. The program calls
+    /// it on the thread pool at the start of its start-up.
+    /// </summary>
+    public static void Prefetch()
+    {
+        foreach (var declaration in FindAll())
+        {
+            if (declaration.IsIdentifyingMark)
+            {
+                _ = AssemblyScanner.CreatableImplementationsOf(declaration.Interface).Count();
+            }
+            else
+            {
+                _ = TypeResolver.Find(declaration.DefaultTypeName);
+            }
+        }
+    }
 
     public override string ToString() => IsIdentifyingMark ? $"{Interface.FullName} (every implementation)" : $"{Interface.FullName} ({TypeKey})";
 }

@@ -117,11 +117,17 @@ public sealed class DesktopWindow : IDisposable
         while (!window.ShouldClose)
         {
             bool last = frames is { } count && window.FramesDrawn == count - 1;
-            if (last && options.ScreenshotPath is not null)
+            bool earlier = !last && options.ScreenshotPath is not null && options.ScreenshotFrames.Contains(window.FramesDrawn + 1);
+            if ((last || earlier) && options.ScreenshotPath is not null)
             {
                 window.Renderer.RequestCapture();
             }
             window.RunFrame();
+            if (earlier && !window.WriteCapture(WindowOptions.EarlierScreenshotPath(options.ScreenshotPath!, window.FramesDrawn)))
+            {
+                code = Fail(world, $"Screenshot path '{WindowOptions.EarlierScreenshotPath(options.ScreenshotPath!, window.FramesDrawn)}' cannot be written.");
+                break;
+            }
             if (last)
             {
                 if (options.ScreenshotPath is { } file && !window.WriteCapture(file))

@@ -21,6 +21,13 @@ public sealed class WindowOptions
     /// <summary>A PNG file to write the last frame to; with it the window closes after <see cref="Frames"/> frames (1 when not given).</summary>
     public string? ScreenshotPath { get; set; }
 
+    /// <summary>Earlier frames (counted from 1) also written with a screenshot run, as <see cref="ScreenshotPath"/> with "-N" before its extension.</summary>
+    public IReadOnlyList<int> ScreenshotFrames { get; set; } = [];
+
+    /// <summary>The file an earlier frame of a screenshot run is written to: "shot.png" and 540 give "shot-540.png".</summary>
+    public static string EarlierScreenshotPath(string screenshotPath, int frame) =>
+        Path.Combine(Path.GetDirectoryName(screenshotPath) ?? string.Empty, $"{Path.GetFileNameWithoutExtension(screenshotPath)}-{frame}{Path.GetExtension(screenshotPath)}");
+
     /// <summary>Frames to run before closing; none runs until the window is closed (or 1 with a screenshot).</summary>
     public int? Frames { get; set; }
 

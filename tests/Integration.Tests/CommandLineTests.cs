@@ -62,6 +62,9 @@ public class CommandLineTests
     [InlineData(new[] { "--script-taps", "270,480" }, "Option --script-taps needs taps like \"270,480@30;100,200@60\" (x,y in window pixels, a frame from 1), got '270,480'.")]
     [InlineData(new[] { "--script-taps", "270,480@0" }, "Option --script-taps needs taps like \"270,480@30;100,200@60\" (x,y in window pixels, a frame from 1), got '270,480@0'.")]
     [InlineData(new[] { "--script-taps", ";" }, "Option --script-taps needs at least one tap, got ';'.")]
+    [InlineData(new[] { "--screenshot", "x.png", "--screenshot-at", "540,0" }, "Option --screenshot-at needs frame numbers from 1 like \"540,600\", got '540,0'.")]
+    [InlineData(new[] { "--screenshot", "x.png", "--screenshot-at", "540,,600" }, "Option --screenshot-at needs frame numbers from 1 like \"540,600\", got '540,,600'.")]
+    [InlineData(new[] { "--screenshot-at", "540" }, "Option --screenshot-at needs --screenshot FILE.")]
     [InlineData(new[] { "--language", "Klingon" }, "Option --language: 'Klingon' is not a language of the game. Languages: English, German, French, Spanish, Portuguese, Russian, Turkish, Japanese, ChineseSimplified, Arabic, Hebrew (or a locale such as de_DE).")]
     [InlineData(new[] { "--language", "it_IT" }, "Option --language: 'it_IT' is not a language of the game. Languages: English, German, French, Spanish, Portuguese, Russian, Turkish, Japanese, ChineseSimplified, Arabic, Hebrew (or a locale such as de_DE).")]
     public void Mistakes_are_one_line_naming_the_option(string[] args, string expected)
@@ -113,6 +116,15 @@ public class CommandLineTests
         Assert.Equal([new(new(270f, 480f), 30), new(new(100.5f, 200f), 60)], options.ScriptTaps!);
         Assert.IsType<Platform.Desktop.Input.TapScript>(options.ToWindowOptions().Pointer);
         Assert.Null(CommandLine.Parse([]).ToWindowOptions().Pointer);
+    }
+
+    [Fact]
+    public void Earlier_screenshot_frames_are_written_beside_the_screenshot_with_their_number()
+    {
+        var window = CommandLine.Parse(["--screenshot", "/tmp/shots/square.png", "--frames", "600", "--screenshot-at", "600, 540,540"]).ToWindowOptions();
+        Assert.Equal([540, 600], window.ScreenshotFrames);
+        Assert.Equal("/tmp/shots/square-540.png", Platform.Desktop.WindowOptions.EarlierScreenshotPath(window.ScreenshotPath!, 540));
+        Assert.Empty(CommandLine.Parse([]).ToWindowOptions().ScreenshotFrames);
     }
 
     [Fact]

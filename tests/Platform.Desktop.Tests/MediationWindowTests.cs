@@ -207,14 +207,4 @@ public sealed class MediationWindowTests : IDisposable
         provider.Initialize(["rewarded-1", "interstitial-1", "banner-1"], autoInterstitialCaching: false);
         return (provider, sdk.Network, events);
     }
-
-    private static void Save(DesktopWindow window, string? directory, string name)
-    {
-        var frame = window.CaptureFrame();
-        if (directory is not null)
-        {
-            Directory.CreateDirectory(directory);
-            Assert.True(frame.WritePng(Path.Combine(directory, name)));
-        }
-    }
 }

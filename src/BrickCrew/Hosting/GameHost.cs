@@ -80,6 +80,9 @@ public sealed class GameHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         var context = new StartupContext(options);
         var undo = new Stack<IDisposable>();
+        // The framework's look for service declarations (reflection over every type) is done on the thread pool
+        // while the steps before the framework's start run; the start then finds most of it done.
+        _ = Task.Run(Tessel.ServiceDeclaration.Prefetch);
         try
         {
             foreach (var step in Steps)

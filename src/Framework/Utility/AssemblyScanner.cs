@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace Tessel.Utility;
@@ -8,6 +9,10 @@ namespace Tessel.Utility;
 /// </summary>
 public static class AssemblyScanner
 {
+    // An assembly's types never change once it is loaded, so each is listed once per process (from any thread).
+    private static readonly ConcurrentDictionary<Assembly, Type[]> TypesOf = new();
+    private static readonly ConcurrentDictionary<Assembly, Type[]> CreatableOf = new();
+
     /// <summary>Module names (exact, or a prefix when they end with '.') that are never searched.</summary>
     public static readonly IReadOnlyList<string> IgnoredAssemblies =
     [
@@ -52,18 +57,21 @@ public static class AssemblyScanner
     {
         foreach (var assembly in ApplicationAssemblies())
         {
-            Type?[] types;
-            try
+            foreach (var type in LoadableTypes(assembly))
             {
-                types = assembly.GetTypes();
+                yield return type;
             }
-            catch (ReflectionTypeLoadException ex)
+        }
+    }
+
+    /// <summary>Concrete classes assignable to <paramref name="baseType"/> that have a public parameterless constructor.</summary>
+    public static IEnumerable<Type> CreatableImplementationsOf(Type baseType)
+    {
+        foreach (var assembly in ApplicationAssemblies())
+        {
+            foreach (var type in CreatableOf.GetOrAdd(assembly, static a => [.. LoadableTypes(a).Where(IsCreatable)]))
             {
-                types = ex.Types;
-            }
-            foreach (var type in types)
-            {
-                if (type is not null)
+                if (baseType.IsAssignableFrom(type))
                 {
                     yield return type;
                 }
@@ -71,8 +79,19 @@ public static class AssemblyScanner
         }
     }
 
-    /// <summary>Concrete classes assignable to <paramref name="baseType"/> that have a public parameterless constructor.</summary>
-    public static IEnumerable<Type> CreatableImplementationsOf(Type baseType) =>
-        ApplicationTypes().Where(t => t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters
-            && baseType.IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null);
+    /// <summary>The types of <paramref name="assembly"/> that could be loaded, listed once.</summary>
+    internal static Type[] LoadableTypes(Assembly assembly) => TypesOf.GetOrAdd(assembly, static a =>
+    {
+        try
+        {
+            return a.GetTypes();
+        }
+        catch (ReflectionTypeLoadException ex)
+        {
+            return [.. ex.Types.OfType<Type>()];
+        }
+    });
+
+    private static bool IsCreatable(Type t) =>
+        t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null;
 }

@@ -8,6 +8,9 @@ public static class TypeResolver
 {
     private static readonly ConcurrentDictionary<string, Type> Found = new(StringComparer.Ordinal);
 
+    // Each assembly's former class names, read once per process (its types never change).
+    private static readonly ConcurrentDictionary<Assembly, Dictionary<string, Type>> FormerNames = new();
+
     /// <summary>The class named <paramref name="name"/>, or none.</summary>
     public static Type? Find(string? name)
     {
@@ -57,16 +60,26 @@ public static class TypeResolver
                 return type;
             }
         }
-        foreach (var type in AssemblyScanner.ApplicationTypes())
+        foreach (var assembly in AssemblyScanner.ApplicationAssemblies())
         {
-            foreach (var former in type.GetCustomAttributes<FormerTypeNameAttribute>(false))
+            if (FormerNames.GetOrAdd(assembly, ReadFormerNames).TryGetValue(name, out var renamed))
             {
-                if (string.Equals(former.Name, name, StringComparison.Ordinal))
-                {
-                    return type;
-                }
+                return renamed;
             }
         }
         return null;
+    }
+
+    private static Dictionary<string, Type> ReadFormerNames(Assembly assembly)
+    {
+        var names = new Dictionary<string, Type>(StringComparer.Ordinal);
+        foreach (var type in AssemblyScanner.LoadableTypes(assembly))
+        {
+            foreach (var former in type.GetCustomAttributes<FormerTypeNameAttribute>(false))
+            {
+                names.TryAdd(former.Name, type);
+            }
+        }
+        return names;
     }
 }

@@ -26,7 +26,8 @@ internal sealed class ImpressionUpload
     /// <summary>Why no answer came (network error, time-out), or the status that was not 200.</summary>
     public string? Failure => _request.Result.Failure;
 
-    public bool Succeeded => Status == HttpStatusCode.OK;
+    /// <summary>Answered 200 with a JSON body; a 200 with anything else (a proxy's page) is a failure and the record is kept.</summary>
+    public bool Succeeded => Status == HttpStatusCode.OK && Failure is null;
 
     public static ImpressionUpload Start(string address, string json, bool waitForAnswer)
     {
@@ -49,9 +50,9 @@ internal sealed class ImpressionUpload
             using var content = new StringContent(json, Encoding.UTF8, "application/json");
             using var response = await Http.PostAsync(uri, content).ConfigureAwait(false);
             string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            return response.StatusCode == HttpStatusCode.OK
-                ? (response.StatusCode, body, null)
-                : (response.StatusCode, body, $"answered {(int)response.StatusCode}");
+            return response.StatusCode != HttpStatusCode.OK ? (response.StatusCode, body, $"answered {(int)response.StatusCode}")
+                : IsJson(body) ? (response.StatusCode, body, null)
+                : (response.StatusCode, body, "answered 200 with a body that is no JSON");
         }
         catch (HttpRequestException ex)
         {
@@ -64,6 +65,19 @@ internal sealed class ImpressionUpload
         catch (Exception ex) when (ex is InvalidOperationException or NotSupportedException or IOException)
         {
             return (null, string.Empty, ex.Message);
+        }
+    }
+
+    private static bool IsJson(string body)
+    {
+        try
+        {
+            using var _ = System.Text.Json.JsonDocument.Parse(body);
+            return true;
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            return false;
         }
     }
 }

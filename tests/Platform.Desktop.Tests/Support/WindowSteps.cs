@@ -4,7 +4,7 @@ using Platform.UI;
 
 namespace Platform.Desktop.Tests.Support;
 
-/// <summary>Frames of an open window, run a given number of times, until a condition holds, or across a click.</summary>
+/// <summary>Frames of an open window, run a given number of times, until a condition holds, or across a click; a frame saved as a screenshot.</summary>
 internal static class WindowSteps
 {
     /// <summary>Presses the middle of <paramref name="rect"/> for one frame and releases it for the next.</summary>
@@ -33,5 +33,16 @@ internal static class WindowSteps
             window.RunFrame();
         }
         Assert.True(condition(), $"the condition did not hold in time {state?.Invoke()}");
+    }
+
+    /// <summary>Captures the window's last frame and, when <paramref name="directory"/> is given, writes it there as <paramref name="name"/>.</summary>
+    public static void Save(DesktopWindow window, string? directory, string name)
+    {
+        var frame = window.CaptureFrame();
+        if (directory is not null)
+        {
+            Directory.CreateDirectory(directory);
+            Assert.True(frame.WritePng(Path.Combine(directory, name)));
+        }
     }
 }

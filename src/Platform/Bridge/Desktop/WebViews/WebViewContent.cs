@@ -64,7 +64,26 @@ public sealed record WebViewContent(string HostPage, string Creative)
             return false;
         }
         string full = Path.GetFullPath(path);
-        return File.Exists(full) && CacheDirectories.Any(directory =>
-            full.StartsWith(Path.GetFullPath(Path.Combine(persistentDataPath, directory)) + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+        string? cache = CacheDirectories
+            .Select(directory => Path.GetFullPath(Path.Combine(persistentDataPath, directory)))
+            .FirstOrDefault(directory => full.StartsWith(directory + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+        return cache is not null && File.Exists(full) && !LinkBetween(full, cache);
+    }
+
+    /// <summary>Whether the file or a folder between it and the cache directory is a link (which could lead out of the cache; the downloads never make one).</summary>
+    private static bool LinkBetween(string file, string cache)
+    {
+        if (new FileInfo(file).LinkTarget is not null)
+        {
+            return true;
+        }
+        for (string? folder = Path.GetDirectoryName(file); folder is not null && folder.Length > cache.Length; folder = Path.GetDirectoryName(folder))
+        {
+            if (new DirectoryInfo(folder).LinkTarget is not null)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }
