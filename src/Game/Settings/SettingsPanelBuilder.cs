@@ -30,16 +30,18 @@ public static class SettingsPanelBuilder
         var panel = UiBuilder.Element(canvas.Transform, "SettingsPanel", Placement.Fill);
         UiFactory.Backdrop(panel.Transform);
         var card = UiBuilder.Panel(panel.Transform, "Card", Placement.At(Anchor.Center, CardSize), UiTheme.Card).Transform;
+        // For Arabic and Hebrew the card reads from the right: names right, switches left, the first choice right.
+        var mirror = card.GameObject.AddComponent<RightToLeftMirror>();
         var title = UiTheme.Type(UiTheme.HeadlineSize, UiTheme.Money);
         var body = UiTheme.Type(UiTheme.BodySize, UiTheme.Text);
         UiFactory.Word(card, "Title", Placement.At(Anchor.Top, RowSize, new Vector2(0f, -36f)), title, UiWords.Settings);
 
         float y = -160f;
-        settings.SoundState = Switch(card, UiWords.Sound, y, settings.ToggleSound);
-        settings.MusicState = Switch(card, UiWords.Music, y -= 110f, settings.ToggleMusic);
-        settings.VibrationState = Switch(card, UiWords.Vibration, y -= 110f, settings.ToggleVibration);
+        settings.SoundState = Switch(card, mirror, UiWords.Sound, y, settings.ToggleSound);
+        settings.MusicState = Switch(card, mirror, UiWords.Music, y -= 110f, settings.ToggleMusic);
+        settings.VibrationState = Switch(card, mirror, UiWords.Vibration, y -= 110f, settings.ToggleVibration);
 
-        UiFactory.Word(card, "LanguageTitle", Placement.At(Anchor.Top, RowSize, new Vector2(0f, y -= 120f)), body with { Alignment = TextAnchor.MiddleLeft }, UiWords.Language);
+        mirror.Texts.Add(UiFactory.Word(card, "LanguageTitle", Placement.At(Anchor.Top, RowSize, new Vector2(0f, y -= 120f)), body with { Alignment = TextAnchor.MiddleLeft }, UiWords.Language));
         y -= 100f;
         IReadOnlyList<ILanguage> languages = [.. Core.GetService<ILocalizationService>()?.GetAllLanguages() ?? []];
         for (int i = 0; i < languages.Count; i++)
@@ -49,6 +51,7 @@ public static class SettingsPanelBuilder
             var button = UiFactory.Button(card, language.Name, Placement.At(Anchor.Top, LanguageSize, offset), string.Empty, UiTheme.Unavailable)
                 .OnClick(() => settings.ChooseLanguage(language.Name));
             OwnName(world, button.Transform, language);
+            Mirrored(mirror, button);
             settings.LanguageButtons.Add((button, language.Name));
         }
         y -= ((languages.Count + 1) / 2 * LanguageStep) + 20f;
@@ -56,15 +59,15 @@ public static class SettingsPanelBuilder
         UiFactory.Button(card, "PrivacySettings", Placement.At(Anchor.Top, WideButtonSize, new Vector2(0f, y)), UiWords.PrivacySettings, UiTheme.Action)
             .OnClick(settings.OpenPrivacySettings);
         y -= 110f;
-        UiFactory.Button(card, "PrivacyPolicy", Placement.At(Anchor.Top, HalfButtonSize with { Y = 90f }, new Vector2(-(HalfButtonSize.X / 2f) - 15f, y)), UiWords.PrivacyPolicy, UiTheme.Unavailable, UiTheme.SmallSize)
-            .OnClick(settings.OpenPrivacyPolicy);
-        UiFactory.Button(card, "Terms", Placement.At(Anchor.Top, HalfButtonSize with { Y = 90f }, new Vector2((HalfButtonSize.X / 2f) + 15f, y)), UiWords.TermsOfService, UiTheme.Unavailable, UiTheme.SmallSize)
-            .OnClick(settings.OpenTerms);
+        Mirrored(mirror, UiFactory.Button(card, "PrivacyPolicy", Placement.At(Anchor.Top, HalfButtonSize with { Y = 90f }, new Vector2(-(HalfButtonSize.X / 2f) - 15f, y)), UiWords.PrivacyPolicy, UiTheme.Unavailable, UiTheme.SmallSize)
+            .OnClick(settings.OpenPrivacyPolicy));
+        Mirrored(mirror, UiFactory.Button(card, "Terms", Placement.At(Anchor.Top, HalfButtonSize with { Y = 90f }, new Vector2((HalfButtonSize.X / 2f) + 15f, y)), UiWords.TermsOfService, UiTheme.Unavailable, UiTheme.SmallSize)
+            .OnClick(settings.OpenTerms));
 
-        UiFactory.Button(card, "Resume", Placement.At(Anchor.Bottom, HalfButtonSize, new Vector2(-(HalfButtonSize.X / 2f) - 15f, 44f)), UiWords.Resume, UiTheme.Action, UiTheme.LargeSize)
-            .OnClick(settings.Close);
-        UiFactory.Button(card, "Quit", Placement.At(Anchor.Bottom, HalfButtonSize, new Vector2((HalfButtonSize.X / 2f) + 15f, 44f)), UiWords.Quit, UiTheme.VideoAction, UiTheme.LargeSize)
-            .OnClick(settings.AskToQuit);
+        Mirrored(mirror, UiFactory.Button(card, "Resume", Placement.At(Anchor.Bottom, HalfButtonSize, new Vector2(-(HalfButtonSize.X / 2f) - 15f, 44f)), UiWords.Resume, UiTheme.Action, UiTheme.LargeSize)
+            .OnClick(settings.Close));
+        Mirrored(mirror, UiFactory.Button(card, "Quit", Placement.At(Anchor.Bottom, HalfButtonSize, new Vector2((HalfButtonSize.X / 2f) + 15f, 44f)), UiWords.Quit, UiTheme.VideoAction, UiTheme.LargeSize)
+            .OnClick(settings.AskToQuit));
 
         settings.QuitQuestion = BuildQuitQuestion(panel.Transform, settings);
         settings.Panel = panel;
@@ -76,13 +79,20 @@ public static class SettingsPanelBuilder
         return settings;
     }
 
-    private static Label Switch(Transform card, string key, float y, Action toggle)
+    /// <summary>A row with the switch's name on the reading side and the switch on the other, mirrored by <paramref name="mirror"/>.</summary>
+    private static Label Switch(Transform card, RightToLeftMirror mirror, string key, float y, Action toggle)
     {
         var row = UiBuilder.Element(card, key, Placement.At(Anchor.Top, RowSize, new Vector2(0f, y)));
-        UiFactory.Word(row.Transform, "Name", Placement.Stretch(0f, 0f, SwitchSize.X + 20f, 0f), UiTheme.Type(UiTheme.BodySize, UiTheme.Text) with { Alignment = TextAnchor.MiddleLeft }, key);
+        var name = UiFactory.Word(row.Transform, "Name", Placement.Stretch(0f, 0f, SwitchSize.X + 20f, 0f), UiTheme.Type(UiTheme.BodySize, UiTheme.Text) with { Alignment = TextAnchor.MiddleLeft }, key);
         var button = UiFactory.Button(row.Transform, "Switch", Placement.At(Anchor.Right, SwitchSize), string.Empty, UiTheme.Action).OnClick(toggle);
+        Mirrored(mirror, button);
+        mirror.Rects.Add(name.GetComponent<UIRect>()!);
+        mirror.Texts.Add(name);
         return UiFactory.Word(button.Transform, "State", Placement.Stretch(UiTheme.ButtonPadding), UiTheme.Type(UiTheme.BodySize, UiTheme.Text), UiWords.On);
     }
+
+    /// <summary>Adds <paramref name="button"/> to what <paramref name="mirror"/> moves to the other side.</summary>
+    private static void Mirrored(RightToLeftMirror mirror, UIButton button) => mirror.Rects.Add(button.GetComponent<UIRect>()!);
 
     /// <summary>A language's own name, drawn in a font that has its letters and in reading order.</summary>
     private static void OwnName(World world, Transform button, ILanguage language)

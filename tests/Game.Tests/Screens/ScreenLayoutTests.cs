@@ -110,6 +110,45 @@ public class ScreenLayoutTests
 
     [Theory]
     [MemberData(nameof(Windows))]
+    public void The_sky_download_bar_overlaps_no_part_of_the_play_screen(int width, int height)
+    {
+        using var world = GameTestServices.CreateWorld();
+        var ui = Build(world, width, height);
+        var (indicator, _, _) = Game.Scene.SkyDownload.BuildIndicator(world);
+        world.Step();
+        var panel = ui.UpgradePanel;
+        var play = ui.PlayScreen.Transform;
+        var announcement = ui.PlayScreen.GetComponentInChildren<ConstructionAnnouncement>(includeInactive: true)!;
+        var hint = ui.PlayScreen.GetComponentInChildren<FirstStartHint>(includeInactive: true)!;
+        var bar = Rect(indicator.Transform.Find("Pill")!.GameObject);
+        // The tap hint bobs; measured at the top of its bob.
+        var tap = hint.TapHint!.Transform;
+        hint.TapHint.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0f, FirstStartHint.BobHeight);
+
+        Assert.True(Inside(bar, new ScreenRect(0f, 0f, width, height)), $"the sky bar {bar} leaves the window");
+        var parts = new (string Name, ScreenRect Rect)[]
+        {
+            ("settings button", Rect(play.Find("SettingsButton")!.GameObject)),
+            ("money", Rect(panel.myCashText!.Transform.Parent!.GameObject)),
+            ("level row", Rect(panel.Slider!.Transform.Parent!.GameObject)),
+            ("countdown", Rect(ui.Countdown)),
+            ("cash panel", Rect(ui.CashPanel!)),
+            ("construction progress", Rect(ui.PlayScreen.GetComponentInChildren<ConstructionProgress>()!)),
+            ("cross-promotion square", Rect(ui.PlayScreen.GetComponentInChildren<EmbeddedSquareSlot>()!)),
+            ("announcement", Rect(announcement.Banner!)),
+            ("tap hint's hand", Rect(tap.Find("Hand")!.GameObject)),
+            ("tap hint's caption", Rect(tap.Find("Caption")!.GameObject)),
+            ("upgrade hint", Rect(hint.UpgradeHint!.Transform.Find("Caption")!.GameObject)),
+            ("upgrade panel", Rect(panel.UIInteractable!)),
+        };
+        foreach (var (name, rect) in parts)
+        {
+            Assert.False(Overlap(bar, rect), $"the sky bar {bar} overlaps the {name} {rect}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Windows))]
     public void The_end_and_start_screens_keep_their_parts_apart_and_inside_the_window(int width, int height)
     {
         using var world = GameTestServices.CreateWorld();
