@@ -82,12 +82,29 @@ public sealed class FlyingReward : Component
     }
 
     /// <summary>Doubles the crew's speed for <see cref="RewardTime"/> seconds (the video was watched).</summary>
-    internal void StartSpeedReward() => StartRoutine(SpeedReward());
+    internal void StartSpeedReward() => StartWhilePlaying(SpeedReward(), "x2 speed");
 
     private void Money2XSuccess()
     {
         RemoteData.VideoForFlying2xMoney();
-        StartRoutine(MoneyReward());
+        StartMoneyReward();
+    }
+
+    /// <summary>Doubles the pay per brick for <see cref="RewardTime"/> seconds (the video was watched).</summary>
+    internal void StartMoneyReward() => StartWhilePlaying(MoneyReward(), "x2 money");
+
+    /// <summary>
+    /// Runs a timed reward while the level is still being built. A video that ends after the last brick (the flying
+    /// reward is put away when the level finishes) has nothing left to speed up or pay for: that is logged, not run.
+    /// </summary>
+    private void StartWhilePlaying(IEnumerator reward, string name)
+    {
+        if (IsActiveAndEnabled)
+        {
+            StartRoutine(reward);
+            return;
+        }
+        World.Current?.Log.Info($"FlyingReward :: the {name} reward ended its video after the level finished; there is nothing left to build.");
     }
 
     private void CashSuccess()

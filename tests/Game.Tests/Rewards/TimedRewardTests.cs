@@ -6,8 +6,8 @@ using Platform.Navigation;
 
 namespace Game.Tests.Rewards;
 
-/// <summary>The flying speed reward across a crew where some workers are put away while it runs.</summary>
-public class SpeedRewardTests
+/// <summary>The flying reward's timed rewards (x2 speed, x2 money) when the crew or the level changes while they run.</summary>
+public class TimedRewardTests
 {
     [Fact]
     public void A_worker_put_away_during_the_speed_reward_gets_its_plain_speed_back_without_an_error()
@@ -33,5 +33,31 @@ public class SpeedRewardTests
         Assert.Equal(plain, restingAgent.Speed, 3);
         var working = scene.Level.Workers.WorkerList[0].GetComponent<NavMeshAgent>()!;
         Assert.Equal(plain, working.Speed, 3);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_timed_reward_whose_video_ends_after_the_level_finished_runs_nothing_and_logs_no_error(bool speed)
+    {
+        var world = GameTestServices.CreateWorld(1f / 30f);
+        using var scene = PlayScene.Load(world);
+        world.Step();
+        var reward = scene.Ui.FlyingReward;
+        // The level finished: the flying reward is put away while the player is still watching.
+        reward.GameObject.SetActive(false);
+
+        if (speed)
+        {
+            reward.StartSpeedReward();
+        }
+        else
+        {
+            reward.StartMoneyReward();
+        }
+        world.RunSeconds(1f);
+
+        Assert.False(reward.IsSpeedRewardActive);
+        Assert.False(reward.IsMoneyRewardActive);
     }
 }
