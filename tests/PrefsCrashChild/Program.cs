@@ -61,17 +61,30 @@ public static class Program
 
     private static int RunOnBackgroundWrites(PreferencesStore store, int counter)
     {
+        // An earlier child may have been killed after the writer took its copy in the middle of a round, leaving the
+        // counter one round ahead of the text and the number; the round found is made whole first, so that every
+        // state on disk from here on is a round or the moment between two rounds.
+        if (counter > 0)
+        {
+            SetRound(store, counter);
+            WaitUntilDurable(store);
+        }
         Console.WriteLine($"ready {counter}");
         while (true)
         {
             counter++;
             SetRound(store, counter);
-            // The store counts a change as saved only once a write that holds it has reached the disk.
-            while (store.HasUnsavedChanges)
-            {
-                Thread.Sleep(1);
-            }
+            WaitUntilDurable(store);
             Console.WriteLine($"durable {counter}");
+        }
+    }
+
+    /// <summary>The store counts a change as saved only once a write that holds it has reached the disk.</summary>
+    private static void WaitUntilDurable(PreferencesStore store)
+    {
+        while (store.HasUnsavedChanges)
+        {
+            Thread.Sleep(1);
         }
     }
 
