@@ -62,8 +62,8 @@ public sealed record CommandLine
     /// <summary>Let a headless or autoplayed run keep its save in the player's own data directory.</summary>
     public bool Save { get; init; }
 
-    /// <summary>Put the SDK inspector on the game (F10 shows and hides it).</summary>
-    public bool Inspector { get; init; }
+    /// <summary>Put the SDK status panel on the game (F10 shows and hides it).</summary>
+    public bool SdkStatus { get; init; }
 
     /// <summary>(headless, --levels) The directory the economy report is written into.</summary>
     public string? Report { get; init; }
@@ -111,7 +111,7 @@ public sealed record CommandLine
           --offline             run without the back end (every fetch fails)
           --backend URL         use a standalone back end instead of the embedded one
           --push-message ID     start as if opened from the push message ID
-          --inspector           put the SDK inspector on the game (F10 shows and hides it)
+          --sdk-status          put the SDK status panel on the game (F10 shows and hides it)
           --report DIR          (headless, with --levels) write the economy report (CSV, charts, index.html) into DIR
           --compare DIR         (with --report) draw the report in DIR beside this run's, in the same charts
           --script-taps TAPS    (window) tap by script instead of the mouse, for screenshots and tests:
@@ -168,7 +168,7 @@ public sealed record CommandLine
                 "--push-message" => result with { PushMessage = Value() },
                 "--language" => result with { Language = ShippedLanguage(option, Value()) },
                 "--autoplay" => result with { Autoplay = true },
-                "--inspector" => result with { Inspector = true },
+                "--sdk-status" => result with { SdkStatus = true },
                 "--report" => result with { Report = FilePath(option, Value()) },
                 "--compare" => result with { Compare = FilePath(option, Value()) },
                 "--script-taps" => result with { ScriptTaps = ParseTaps(option, Value()) },
@@ -202,7 +202,7 @@ public sealed record CommandLine
         FontPath = FontPath,
         Scene = Scene ?? GameHostOptions.DefaultScene,
         Autoplay = Autoplay,
-        Inspector = Inspector,
+        SdkStatus = SdkStatus,
         Store = Store,
         Mediation = Mediation,
         Offline = Offline,

@@ -168,7 +168,7 @@ public sealed class DesktopWindow : IDisposable
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F10))
         {
-            _world.Keys.Press(Platform.Input.KeyPresses.Inspector);
+            _world.Keys.Press(Platform.Input.KeyPresses.SdkStatus);
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F9))
         {

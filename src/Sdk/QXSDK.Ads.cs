@@ -109,19 +109,19 @@ public sealed partial class QXSDK
         }
         provider.BannerShowEvent += () =>
         {
-            Inspector.AdEventHistory.Provider("banner", "shown");
+            Status.AdEventHistory.Provider("banner", "shown");
             Raise(BannerDisplayEvent);
         };
-        provider.InterstitialCachedSuccessfulEvent += () => Inspector.AdEventHistory.Provider("interstitial", "loaded");
-        provider.InterstitialCachedFailEvent += () => Inspector.AdEventHistory.Provider("interstitial", "load failed");
-        provider.VideoCachedSuccessfulEvent += () => Inspector.AdEventHistory.Provider("rewarded", "loaded");
-        provider.VideoCachedFailEvent += () => Inspector.AdEventHistory.Provider("rewarded", "load failed");
-        provider.BannerIsNotShownEvent += () => Inspector.AdEventHistory.Provider("banner", "not shown");
+        provider.InterstitialCachedSuccessfulEvent += () => Status.AdEventHistory.Provider("interstitial", "loaded");
+        provider.InterstitialCachedFailEvent += () => Status.AdEventHistory.Provider("interstitial", "load failed");
+        provider.VideoCachedSuccessfulEvent += () => Status.AdEventHistory.Provider("rewarded", "loaded");
+        provider.VideoCachedFailEvent += () => Status.AdEventHistory.Provider("rewarded", "load failed");
+        provider.BannerIsNotShownEvent += () => Status.AdEventHistory.Provider("banner", "not shown");
     }
 
     private static void Outcome(string kind, string name, Action? facadeEvent)
     {
-        Inspector.AdEventHistory.Outcome(kind, name);
+        Status.AdEventHistory.Outcome(kind, name);
         Raise(facadeEvent);
     }
 }

@@ -152,8 +152,8 @@ public sealed partial class QXSDK : Component
         AndroidUtils.Reset();
         SdkParts.Reset();
         WhitelistMechanism.instance = null;
-        Inspector.GateHistory.Reset();
-        Inspector.AdEventHistory.Reset();
+        Status.GateHistory.Reset();
+        Status.AdEventHistory.Reset();
     }
 
     private void RunStartSequence()

@@ -35,7 +35,7 @@ public sealed class GameHost : IDisposable
         new FirstSceneStep(),
         new SdkStep(),
         new AutoplayStep(),
-        new InspectorStep(),
+        new SdkStatusStep(),
     ];
 
     private readonly Stack<IDisposable> _undo;

@@ -72,8 +72,8 @@ public sealed record GameHostOptions
     /// <summary>Let the autoplayer play the game (only when the first scene is the game).</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>Put the SDK inspector (F10) on the game, as settings.json's "inspector" does.</summary>
-    public bool Inspector { get; init; }
+    /// <summary>Put the SDK status panel (F10) on the game, as settings.json's "sdkStatus" does.</summary>
+    public bool SdkStatus { get; init; }
 
     /// <summary>Desktop settings to use instead of the data directory's settings.json (benchmarks choose the stand-ins' outcomes).</summary>
     public DesktopSettings? Settings { get; init; }

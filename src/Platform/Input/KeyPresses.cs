@@ -6,7 +6,7 @@ namespace Platform.Input;
 /// </summary>
 public sealed class KeyPresses
 {
-    public const string Inspector = "F10";
+    public const string SdkStatus = "F10";
 
     private readonly Lock _lock = new();
     private HashSet<string> _fed = new(StringComparer.Ordinal);

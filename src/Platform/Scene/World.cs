@@ -72,7 +72,7 @@ public sealed partial class World : IDisposable
     /// <summary>The phone's back key (Escape in the window).</summary>
     public BackKey BackKey { get; } = new();
 
-    /// <summary>The desktop's tool keys (F10 for the SDK inspector).</summary>
+    /// <summary>The desktop's tool keys (F10 for the SDK status panel).</summary>
     public KeyPresses Keys { get; } = new();
 
     /// <summary>The bridge to the Java side of the phone's plug-ins, answered by the desktop implementations registered with it.</summary>

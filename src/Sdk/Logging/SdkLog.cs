@@ -19,7 +19,7 @@ public static class SdkLog
     public static void Gate(string name)
     {
         float time = World.HasCurrent ? World.Current.Time.Time : 0f;
-        Inspector.GateHistory.Record(name, time);
+        Status.GateHistory.Record(name, time);
         Info(string.Create(CultureInfo.InvariantCulture, $"QXSDK :: gate :: {name} (t = {time:0.000} s)"));
     }
 

@@ -15,7 +15,7 @@ public sealed class AdRequestCounts(string kind)
     public void Record(AdSource source)
     {
         _counts[(int)source]++;
-        Inspector.AdEventHistory.Request(Kind, source);
+        Status.AdEventHistory.Request(Kind, source);
     }
 
     public override string ToString() =>

@@ -21,7 +21,7 @@ internal static class SchemaSetup
     {
         if (File.Exists(path) && new FileInfo(path).Length > 0)
         {
-            var problem = Inspect(path, out var empty);
+            var problem = Examine(path, out var empty);
             if (problem is null && !empty)
             {
                 return false;
@@ -37,7 +37,7 @@ internal static class SchemaSetup
     }
 
     /// <summary>What makes the file unusable, if anything; <paramref name="empty"/> when it holds no table at all (a creation that never committed).</summary>
-    private static (string Reason, string Suffix)? Inspect(string path, out bool empty)
+    private static (string Reason, string Suffix)? Examine(string path, out bool empty)
     {
         empty = false;
         try
@@ -162,7 +162,7 @@ internal static class SchemaSetup
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                // Left for the next start, which inspects it and moves it aside when it is unusable.
+                // Left for the next start, which examines it and moves it aside when it is unusable.
             }
         }
     }

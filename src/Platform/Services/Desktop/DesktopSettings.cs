@@ -38,8 +38,8 @@ public sealed record DesktopSettings
     /// <summary>The privacy pop-up accepts itself once it has been on screen this many frames; 0 waits for the player.</summary>
     public int PrivacyPopupAutoAcceptFrames { get; init; }
 
-    /// <summary>The SDK inspector is on the game (F10 shows it), as --inspector puts it.</summary>
-    public bool Inspector { get; init; }
+    /// <summary>The SDK status panel is on the game (F10 shows it), as --sdk-status puts it.</summary>
+    public bool SdkStatus { get; init; }
 
     /// <summary>The privacy pop-up ignores accepting and never reports closing.</summary>
     public bool PrivacyPopupNeverCloses { get; init; }

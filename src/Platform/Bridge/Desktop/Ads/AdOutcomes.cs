@@ -49,7 +49,7 @@ public enum InterstitialViewer
     Click,
 }
 
-/// <summary>An outcome forced for the network's next request, once (the SDK inspector's controls).</summary>
+/// <summary>An outcome forced for the network's next request, once (the SDK status panel's controls).</summary>
 public enum ForcedOutcome
 {
     /// <summary>Nothing forced: the options decide.</summary>

@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Text;
 
-namespace Sdk.Inspector;
+namespace Sdk.Status;
 
-/// <summary>The inspector's model as the lines its view shows, one text per column.</summary>
-public static class SdkInspectorText
+/// <summary>The status panel's model as the lines its view shows, one text per column.</summary>
+public static class SdkStatusText
 {
-    public static string StartUp(SdkInspectorModel model)
+    public static string StartUp(SdkStatusModel model)
     {
         var text = new StringBuilder("START-UP GATES\n");
         foreach (var gate in model.Gates)
@@ -22,11 +22,11 @@ public static class SdkInspectorText
         text.Append("\nREVENUE TRACKER\n");
         text.Append(model.Revenue is { } revenue
             ? string.Create(CultureInfo.InvariantCulture, $"lifetime ${revenue.LifetimeRevenue:0.0000}\nthresholds passed: {(revenue.ThresholdsPassed.Count == 0 ? "none" : string.Join(", ", revenue.ThresholdsPassed))}\nupload queue: {revenue.UploadQueueLength}\n")
-            : SdkInspection.RevenueNotInBuild + "\n");
+            : SdkStatusReader.RevenueNotStarted + "\n");
         return text.ToString();
     }
 
-    public static string Parameters(SdkInspectorModel model)
+    public static string Parameters(SdkStatusModel model)
     {
         var text = new StringBuilder();
         text.Append("REMOTE PARAMETERS IN EFFECT\n");
@@ -38,7 +38,7 @@ public static class SdkInspectorText
         return text.ToString();
     }
 
-    public static string Ads(SdkInspectorModel model)
+    public static string Ads(SdkStatusModel model)
     {
         var text = new StringBuilder("\nADS\n");
         foreach (var kind in model.AdKinds)

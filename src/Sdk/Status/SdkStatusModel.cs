@@ -2,10 +2,10 @@ using Platform.Bridge.Desktop.Ads;
 using Tessel.CrossPromo;
 using Tessel.Privacy;
 
-namespace Sdk.Inspector;
+namespace Sdk.Status;
 
-/// <summary>What the SDK inspector shows, read from the running SDK at one moment: plain values, no pixels.</summary>
-public sealed record SdkInspectorModel(
+/// <summary>What the SDK status panel shows, read from the running SDK at one moment: plain values, no pixels.</summary>
+public sealed record SdkStatusModel(
     IReadOnlyList<GateState> Gates,
     IReadOnlyList<ConsentState> Consents,
     IReadOnlyList<ParameterState> Parameters,

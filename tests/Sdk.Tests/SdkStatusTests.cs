@@ -1,27 +1,27 @@
 using Platform.Bridge.Desktop.Ads;
 using Platform.Input;
 using Platform.Services.Desktop;
-using Sdk.Inspector;
+using Sdk.Status;
 using Tessel.Privacy;
 
 namespace Sdk.Tests;
 
-/// <summary>The SDK inspector's model read from a running SDK, and its controls over the desktop ad network.</summary>
-public sealed class InspectorTests
+/// <summary>The SDK status panel's model read from a running SDK, and its controls over the desktop ad network.</summary>
+public sealed class SdkStatusTests
 {
     [Fact]
     public void Each_gate_reads_closed_until_it_opens_then_the_game_time_it_was_logged_at()
     {
         using var run = new SdkRuntime(settings: new DesktopSettings { RemoteConfig = "fail" });
-        var inspector = SdkInspector.Attach(run.World);
-        inspector.Refresh();
-        Assert.All(inspector.Model!.Gates, gate => Assert.Null(gate.OpenedAt));
-        Assert.Equal(ConsentStatus.Unknown, inspector.Model.Consents.Single(c => c.Type == ConsentType.Analytics).Status);
+        var panel = SdkStatusPanel.Attach(run.World);
+        panel.Refresh();
+        Assert.All(panel.Model!.Gates, gate => Assert.Null(gate.OpenedAt));
+        Assert.Equal(ConsentStatus.Unknown, panel.Model.Consents.Single(c => c.Type == ConsentType.Analytics).Status);
 
         run.StepUntil(() => QXSDK.InitializationComplete, 900);
-        inspector.Refresh();
-        var model = inspector.Model!;
-        Assert.Equal(SdkInspection.GateNames.Select(g => g.Name), model.Gates.Select(g => g.Name));
+        panel.Refresh();
+        var model = panel.Model!;
+        Assert.Equal(SdkStatusReader.GateNames.Select(g => g.Name), model.Gates.Select(g => g.Name));
         var logged = run.Messages().Where(m => m.StartsWith("QXSDK :: gate :: ", StringComparison.Ordinal)).ToList();
         foreach (var gate in model.Gates)
         {
@@ -38,17 +38,17 @@ public sealed class InspectorTests
     public void Parameters_name_where_their_value_comes_from()
     {
         using var ads = new AdsRuntime();
-        var inspector = SdkInspector.Attach(ads.World);
-        inspector.Refresh();
-        ParameterState Parameter(string key) => inspector.Model!.Parameters.Single(p => p.Key == key);
+        var panel = SdkStatusPanel.Attach(ads.World);
+        panel.Refresh();
+        ParameterState Parameter(string key) => panel.Model!.Parameters.Single(p => p.Key == key);
         Assert.Equal(new ParameterState("NuvoInterstitialInterval", "-1", ParameterSource.Default), Parameter("NuvoInterstitialInterval"));
         Assert.Equal(ParameterSource.LocalConfiguration, Parameter("ads_mediation").Source);
 
         ads.Fetch(("NuvoInterstitialInterval", "3"), ("ads_mediation", ""));
-        inspector.Refresh();
+        panel.Refresh();
         Assert.Equal(new ParameterState("NuvoInterstitialInterval", "3", ParameterSource.Remote), Parameter("NuvoInterstitialInterval"));
         Assert.Equal(ParameterSource.LocalConfiguration, Parameter("ads_mediation").Source);
-        Assert.Equal("in 3 requests", inspector.Model!.AdKind("interstitial").NextCrossPromoTurn);
+        Assert.Equal("in 3 requests", panel.Model!.AdKind("interstitial").NextCrossPromoTurn);
     }
 
     [Theory]
@@ -59,26 +59,26 @@ public sealed class InspectorTests
     public void An_outcome_control_takes_effect_on_the_next_request_once(ForcedOutcome outcome, string expected)
     {
         using var ads = new AdsRuntime(crossPromoAds: 0);
-        var inspector = SdkInspector.Attach(ads.World);
-        inspector.Choose(outcome);
-        Assert.Equal(outcome, inspector.Model!.NextOutcome);
+        var panel = SdkStatusPanel.Attach(ads.World);
+        panel.Choose(outcome);
+        Assert.Equal(outcome, panel.Model!.NextOutcome);
         Assert.Equal(outcome, ads.Network.NextOutcome);
 
         var before = AdEventHistory.Recent.LastOrDefault();
         if (outcome == ForcedOutcome.Cancel)
         {
-            QXSDK.ShowRewarded("inspector");
+            QXSDK.ShowRewarded("status");
             ads.StepUntil(() => ads.Events.Contains("video cancelled") || ads.Events.Contains("video success"), 3000);
         }
         else
         {
             // A shown interstitial is loaded again at once: that load is the next request for the load outcomes.
-            QXSDK.ShowInterstitial("inspector");
+            QXSDK.ShowInterstitial("status");
             ads.StepUntil(() => Happened(expected, before), 900);
         }
         Assert.True(Happened(expected, before), string.Join("; ", AdEventHistory.Recent));
-        inspector.Refresh();
-        Assert.Equal(ForcedOutcome.None, inspector.Model!.NextOutcome);
+        panel.Refresh();
+        Assert.Equal(ForcedOutcome.None, panel.Model!.NextOutcome);
 
         // The request after it is served as the options say.
         ads.StepUntil(() => QXSDK.Instance!.AdsProvider!.IsInterstitialReady("next") && !ads.Network.IsPausingGame, 1200);
@@ -88,22 +88,22 @@ public sealed class InspectorTests
     }
 
     [Fact]
-    public void F10_shows_the_inspector_with_the_models_texts_and_hides_it_again()
+    public void F10_shows_the_status_panel_with_the_models_texts_and_hides_it_again()
     {
         using var ads = new AdsRuntime();
-        var inspector = SdkInspector.Attach(ads.World);
-        ads.World.Keys.Press(KeyPresses.Inspector);
+        var panel = SdkStatusPanel.Attach(ads.World);
+        ads.World.Keys.Press(KeyPresses.SdkStatus);
         ads.Step();
-        Assert.True(inspector.IsShown);
+        Assert.True(panel.IsShown);
         var texts = ads.World.FindObjectsOfType<Platform.UI.UIText>().Select(t => t.Text).ToList();
         Assert.Contains(texts, t => t.Contains("ads initialised", StringComparison.Ordinal) && t.Contains("REVENUE TRACKER\nlifetime $", StringComparison.Ordinal));
         Assert.Contains(texts, t => t.Contains("interstitial: ready", StringComparison.Ordinal));
-        var revenue = inspector.Model!.Revenue;
+        var revenue = panel.Model!.Revenue;
         Assert.NotNull(revenue);
         Assert.Equal(ads.World.FindObjectOfType<Sdk.Revenue.AdImpressionTracker>()!.LifetimeRevenue, revenue.LifetimeRevenue);
-        ads.World.Keys.Press(KeyPresses.Inspector);
+        ads.World.Keys.Press(KeyPresses.SdkStatus);
         ads.Step();
-        Assert.False(inspector.IsShown);
+        Assert.False(panel.IsShown);
     }
 
     /// <summary>The event happened after <paramref name="mark"/> (the last event seen before the request).</summary>

@@ -1,12 +1,12 @@
 using Sdk.Mechanisms;
 
-namespace Sdk.Inspector;
+namespace Sdk.Status;
 
 /// <summary>One ad event: the kind of ad, what happened, where it came from and the game time.</summary>
 public sealed record AdEvent(string Kind, string Name, string Source, float Time);
 
 /// <summary>
-/// The last <see cref="Capacity"/> ad events of the run, for the inspector: each mechanism's requests with the source
+/// The last <see cref="Capacity"/> ad events of the run, for the status panel: each mechanism's requests with the source
 /// they went to, and the provider's and the mechanisms' outcomes (an outcome's source is that of its kind's last request).
 /// </summary>
 public static class AdEventHistory

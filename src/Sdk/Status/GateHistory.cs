@@ -1,6 +1,6 @@
-namespace Sdk.Inspector;
+namespace Sdk.Status;
 
-/// <summary>Every start-up gate of the facade as it opened, with the game time, for the inspector; forgotten with the run.</summary>
+/// <summary>Every start-up gate of the facade as it opened, with the game time, for the status panel; forgotten with the run.</summary>
 public static class GateHistory
 {
     private static readonly List<(string Name, float Time)> Gates = [];

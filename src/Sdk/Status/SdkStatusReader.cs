@@ -8,10 +8,10 @@ using Tessel;
 using Tessel.CrossPromo;
 using Tessel.Privacy;
 
-namespace Sdk.Inspector;
+namespace Sdk.Status;
 
-/// <summary>Reads the running SDK into a <see cref="SdkInspectorModel"/>, and sets the desktop ad network's next outcome.</summary>
-public static class SdkInspection
+/// <summary>Reads the running SDK into a <see cref="SdkStatusModel"/>, and sets the desktop ad network's next outcome.</summary>
+public static class SdkStatusReader
 {
     /// <summary>The gates shown, each with the logged gate names (their start) that open it.</summary>
     public static readonly IReadOnlyList<(string Name, string[] Logged)> GateNames =
@@ -35,12 +35,12 @@ public static class SdkInspection
         ("deeplink_wait_time", QXSDK.DefaultDeeplinkWaitSeconds.ToString(CultureInfo.InvariantCulture)),
     ];
 
-    public const string RevenueNotInBuild = "not in this build (no tracker yet)";
+    public const string RevenueNotStarted = "no tracker yet: it starts with the ad provider";
 
-    public static SdkInspectorModel Capture(World world)
+    public static SdkStatusModel Capture(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return new SdkInspectorModel(
+        return new SdkStatusModel(
             Gates(),
             Consents(),
             Parameters(),

@@ -6,17 +6,17 @@ using Platform.Text;
 using Platform.Scene;
 using Platform.UI;
 
-namespace Sdk.Inspector;
+namespace Sdk.Status;
 
 /// <summary>
-/// The SDK inspector over the game: F10 shows and hides it. It reads the running SDK twice a second
+/// The SDK status panel over the game: F10 shows and hides it. It reads the running SDK twice a second
 /// (<see cref="Model"/>) and draws it with the platform's UI builder: the gates and consents, the revenue tracker, the
 /// ads, cross-promotion queues and recent ad events on the left, the parameters in effect on the right, and a row
 /// of controls that force the desktop ad network's next outcome.
 /// </summary>
-public sealed class SdkInspector : Component
+public sealed class SdkStatusPanel : Component
 {
-    public const string ObjectName = "SdkInspector";
+    public const string ObjectName = "SdkStatusPanel";
     public const float RefreshSeconds = 0.5f;
 
     public static readonly IReadOnlyList<(ForcedOutcome Outcome, string Label)> OutcomeControls =
@@ -45,21 +45,21 @@ public sealed class SdkInspector : Component
     private float _nextRefresh;
 
     /// <summary>The SDK as last read (read afresh on <see cref="Refresh"/>).</summary>
-    public SdkInspectorModel? Model { get; private set; }
+    public SdkStatusModel? Model { get; private set; }
 
     public bool IsShown => _canvas is { GameObject.ActiveSelf: true };
 
-    /// <summary>The world's inspector, created (kept across scene loads, hidden) when there is none.</summary>
-    public static SdkInspector Attach(World world)
+    /// <summary>The world's status panel, created (kept across scene loads, hidden) when there is none.</summary>
+    public static SdkStatusPanel Attach(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        if (world.FindObjectOfType<SdkInspector>(includeInactive: true) is { } existing)
+        if (world.FindObjectOfType<SdkStatusPanel>(includeInactive: true) is { } existing)
         {
             return existing;
         }
         var go = world.CreateObject(ObjectName);
         world.DontDestroyOnLoad(go);
-        return go.AddComponent<SdkInspector>();
+        return go.AddComponent<SdkStatusPanel>();
     }
 
     public void Toggle()
@@ -72,20 +72,20 @@ public sealed class SdkInspector : Component
     /// <summary>Forces the network's next outcome, as the controls do.</summary>
     public void Choose(ForcedOutcome outcome)
     {
-        SdkInspection.SetNextOutcome(World, outcome);
+        SdkStatusReader.SetNextOutcome(World, outcome);
         Refresh();
     }
 
     /// <summary>Reads the SDK now and redraws the texts when shown.</summary>
     public void Refresh()
     {
-        Model = SdkInspection.Capture(World);
+        Model = SdkStatusReader.Capture(World);
         if (!IsShown)
         {
             return;
         }
-        _left!.Text = SdkInspectorText.StartUp(Model) + SdkInspectorText.Ads(Model);
-        _right!.Text = SdkInspectorText.Parameters(Model);
+        _left!.Text = SdkStatusText.StartUp(Model) + SdkStatusText.Ads(Model);
+        _right!.Text = SdkStatusText.Parameters(Model);
         _outcome!.Text = "Next ad network outcome: " + OutcomeControls.First(c => c.Outcome == Model.NextOutcome).Label;
         foreach (var (outcome, background) in _controls)
         {
@@ -95,7 +95,7 @@ public sealed class SdkInspector : Component
 
     protected override void Update()
     {
-        if (World.Keys.WasPressed(KeyPresses.Inspector))
+        if (World.Keys.WasPressed(KeyPresses.SdkStatus))
         {
             Toggle();
         }
@@ -121,12 +121,12 @@ public sealed class SdkInspector : Component
             return;
         }
         _controls.Clear();
-        _canvas = UiBuilder.Canvas(World, "SdkInspectorCanvas", new Vector2(1080, 1920), matchWidthOrHeight: 0.5f, sortOrder: 1000);
+        _canvas = UiBuilder.Canvas(World, "SdkStatusCanvas", new Vector2(1080, 1920), matchWidthOrHeight: 0.5f, sortOrder: 1000);
         World.DontDestroyOnLoad(_canvas.GameObject);
         _canvas.GameObject.SetActive(false);
         // The controls stand above the bottom 130 units, where the banner sits.
         var card = UiBuilder.Panel(_canvas.Transform, "Card", Placement.Stretch(16f), Card).Transform;
-        UiBuilder.Text(card, "Title", Placement.At(Anchor.Top, new Vector2(1000f, 50f), new Vector2(0f, -20f)), Heading, "SDK inspector (F10 closes)");
+        UiBuilder.Text(card, "Title", Placement.At(Anchor.Top, new Vector2(1000f, 50f), new Vector2(0f, -20f)), Heading, "SDK status panel (F10 closes)");
         _left = UiBuilder.Text(card, "StartUpAndAds", Placement.Stretch(28f, 80f, 10f, 330f) with { AnchorMax = new Vector2(0.5f, 1f) }, Body, string.Empty);
         _right = UiBuilder.Text(card, "Parameters", Placement.Stretch(10f, 80f, 28f, 330f) with { AnchorMin = new Vector2(0.5f, 0f) }, Body, string.Empty);
         _outcome = UiBuilder.Text(card, "Outcome", Placement.At(Anchor.Bottom, new Vector2(1000f, 50f), new Vector2(0f, 250f)), Heading, string.Empty);

@@ -4,24 +4,24 @@ using Platform.Desktop.Tests.Support;
 using Platform.Input;
 using Platform.Services.Desktop;
 using Sdk;
-using Sdk.Inspector;
+using Sdk.Status;
 
 namespace Platform.Desktop.Tests;
 
 /// <summary>
-/// The SDK inspector over the game in a real window: F10 shows it, a control forces the next outcome. With
-/// <c>AD_SCREENSHOTS=DIR</c> it writes DIR/sdk-inspector.png.
+/// The SDK status panel over the game in a real window: F10 shows it, a control forces the next outcome. With
+/// <c>AD_SCREENSHOTS=DIR</c> it writes DIR/sdk-status.png.
 /// </summary>
 [Collection(WindowCollection.Name)]
-public sealed class InspectorWindowTests
+public sealed class SdkStatusWindowTests
 {
     [WindowFact]
-    public void F10_shows_the_inspector_over_the_game_and_its_control_sets_the_next_outcome()
+    public void F10_shows_the_status_panel_over_the_game_and_its_control_sets_the_next_outcome()
     {
         using var data = new TempDataDirectory();
         using var host = GameHost.Start(new GameHostOptions
         {
-            Clock = GameClock.FixedStep, Offline = false, Fresh = true, DataDirectory = data.Path, Inspector = true,
+            Clock = GameClock.FixedStep, Offline = false, Fresh = true, DataDirectory = data.Path, SdkStatus = true,
             Settings = new DesktopSettings
             {
                 PrivacyPopupAutoAcceptFrames = 1,
@@ -39,17 +39,17 @@ public sealed class InspectorWindowTests
         {
             window.RunFrame();
         }
-        world.Keys.Press(KeyPresses.Inspector);
+        world.Keys.Press(KeyPresses.SdkStatus);
         window.RunFrame();
-        var inspector = world.FindObjectOfType<SdkInspector>()!;
-        Assert.True(inspector.IsShown);
-        inspector.Choose(ForcedOutcome.NoFill);
-        Assert.Equal(ForcedOutcome.NoFill, inspector.Model!.NextOutcome);
+        var panel = world.FindObjectOfType<SdkStatusPanel>()!;
+        Assert.True(panel.IsShown);
+        panel.Choose(ForcedOutcome.NoFill);
+        Assert.Equal(ForcedOutcome.NoFill, panel.Model!.NextOutcome);
         var frame = window.CaptureFrame();
         if (Environment.GetEnvironmentVariable(ScreenshotFactAttribute.Variable) is { Length: > 0 } directory)
         {
             Directory.CreateDirectory(directory);
-            Assert.True(frame.WritePng(Path.Combine(directory, "sdk-inspector.png")));
+            Assert.True(frame.WritePng(Path.Combine(directory, "sdk-status.png")));
         }
     }
 }
