@@ -9,6 +9,6 @@ public sealed class RequestRejectedException(int statusCode, string field, strin
 
     public static RequestRejectedException BadField(string field, string problem) => new(400, field, $"{field} {problem}");
 
-    public static RequestRejectedException UnknownApplication(string field, string appId) =>
-        new(400, field, $"{field} names an unknown application '{appId}'");
+    public static RequestRejectedException UnknownApplication(string field, string appId, int statusCode = 400) =>
+        new(statusCode, field, $"{field} names an unknown application '{appId}'");
 }

@@ -17,7 +17,7 @@ public static class RemoteConfigEndpoints
         {
             Identifiers.ApplicationId(appId, "appId");
             var parameters = store.Parameters.Get(appId)
-                ?? throw new RequestRejectedException(404, "appId", $"appId names an unknown application '{appId}'");
+                ?? throw RequestRejectedException.UnknownApplication("appId", appId, StatusCodes.Status404NotFound);
             var body = JsonSerializer.SerializeToUtf8Bytes(new
             {
                 appId,

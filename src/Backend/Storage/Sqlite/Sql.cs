@@ -27,6 +27,13 @@ internal static class Sql
         return command.ExecuteNonQuery();
     }
 
+    /// <summary>Whether the query answers at least one row.</summary>
+    public static bool Exists(SqliteConnection connection, string text, params (string Name, object? Value)[] parameters)
+    {
+        using var command = Command(connection, text, parameters);
+        return command.ExecuteScalar() is not null;
+    }
+
     public static List<T> List<T>(SqliteConnection connection, string text, Func<SqliteDataReader, T> map, params (string Name, object? Value)[] parameters)
     {
         using var command = Command(connection, text, parameters);

@@ -13,10 +13,7 @@ internal sealed class SqlitePushStore(SqliteDatabase database) : IPushStore
             ("$token", token), ("$app", appId), ("$at", Sql.ToUnixMs(at))));
 
     public bool IsRegistered(string token) => database.Read(connection =>
-    {
-        using var command = Sql.Command(connection, "SELECT 1 FROM push_tokens WHERE token = $token", ("$token", token));
-        return command.ExecuteScalar() is not null;
-    });
+        Sql.Exists(connection, "SELECT 1 FROM push_tokens WHERE token = $token", ("$token", token)));
 
     public IReadOnlyList<PushToken> Tokens(int count) => database.Read(connection =>
         Sql.List(connection, "SELECT token, app_id, registered_at, last_seen FROM push_tokens ORDER BY last_seen DESC LIMIT $count",

@@ -6,16 +6,14 @@ internal sealed class SqliteRemoteParameterStore(SqliteDatabase database) : IRem
         Sql.List(connection, "SELECT app_id, name FROM applications ORDER BY app_id",
             r => new ApplicationInfo(r.GetString(0), r.GetString(1))));
 
+    private const string KnownApplication = "SELECT 1 FROM applications WHERE app_id = $app";
+
     public bool IsKnownApplication(string appId) => database.Read(connection =>
-    {
-        using var command = Sql.Command(connection, "SELECT 1 FROM applications WHERE app_id = $app", ("$app", appId));
-        return command.ExecuteScalar() is not null;
-    });
+        Sql.Exists(connection, KnownApplication, ("$app", appId)));
 
     public IReadOnlyList<KeyValuePair<string, string>>? Get(string appId) => database.Read(connection =>
     {
-        using var known = Sql.Command(connection, "SELECT 1 FROM applications WHERE app_id = $app", ("$app", appId));
-        if (known.ExecuteScalar() is null)
+        if (!Sql.Exists(connection, KnownApplication, ("$app", appId)))
         {
             return null;
         }
