@@ -40,7 +40,7 @@ public partial class MoPubProvider
         _isVideoShowed = true;
         OnGetVideoRequestEvent();
         _wasRewarded = false;
-        AddToCounter(ShowedVideoKey, 1);
+        VideoCounters.Add(ShowedVideoKey, 1);
         MoPubSdk.ShowRewardedVideo(_rewardedId);
     }
 
@@ -80,7 +80,7 @@ public partial class MoPubProvider
     private void OnRewardedVideoClosed(string adUnitId)
     {
         _isVideoShowed = false;
-        StartRoutine(AtEndOfFrame(() =>
+        StartRoutine(ProviderRoutines.AtEndOfFrame(() =>
         {
             StartRoutine(VideoEnd());
             LoadRewarded();
@@ -92,7 +92,7 @@ public partial class MoPubProvider
         LogFailure("OnRewardedVideoFailedToPlay", adUnitId, error);
         _isVideoShowed = false;
         StartRoutine(VideoFail());
-        AddToCounter(ShowedVideoKey, -1);
+        VideoCounters.Add(ShowedVideoKey, -1);
     }
 
     private IEnumerator VideoEnd()
@@ -104,7 +104,7 @@ public partial class MoPubProvider
         }
         else
         {
-            AddToCounter(CanceledVideoKey, 1);
+            VideoCounters.Add(CanceledVideoKey, 1);
             VideoCaneceledEvent?.Invoke();
         }
     }
@@ -114,6 +114,4 @@ public partial class MoPubProvider
         yield return new WaitForEndOfFrame();
         VideoFailEvent?.Invoke(_lastRewardedPlacement);
     }
-
-    private static void AddToCounter(string key, int amount) => VideoCounters.Add(key, amount);
 }
