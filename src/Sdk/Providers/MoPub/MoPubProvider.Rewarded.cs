@@ -1,5 +1,4 @@
 using System.Collections;
-using Platform.Timing;
 
 namespace Sdk.Providers.MoPub;
 
@@ -95,23 +94,8 @@ public partial class MoPubProvider
         VideoCounters.Add(ShowedVideoKey, -1);
     }
 
-    private IEnumerator VideoEnd()
-    {
-        yield return new WaitForSecondsRealtime(RewardGraceSeconds);
-        if (_wasRewarded)
-        {
-            VideoSuccessEvent?.Invoke();
-        }
-        else
-        {
-            VideoCounters.Add(CanceledVideoKey, 1);
-            VideoCaneceledEvent?.Invoke();
-        }
-    }
+    private IEnumerator VideoEnd() => ProviderRoutines.RewardedOutcome(
+        RewardGraceSeconds, () => _wasRewarded, () => VideoSuccessEvent?.Invoke(), () => VideoCaneceledEvent?.Invoke());
 
-    private IEnumerator VideoFail()
-    {
-        yield return new WaitForEndOfFrame();
-        VideoFailEvent?.Invoke(_lastRewardedPlacement);
-    }
+    private IEnumerator VideoFail() => ProviderRoutines.AtEndOfFrame(() => VideoFailEvent?.Invoke(_lastRewardedPlacement));
 }
