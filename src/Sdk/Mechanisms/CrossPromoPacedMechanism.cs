@@ -1,6 +1,5 @@
 using System.Collections;
 using Platform.Scene;
-using Platform.Timing;
 using Sdk.Providers;
 using Sdk.RemoteConfig;
 using Tessel;
@@ -125,11 +124,7 @@ public abstract class CrossPromoPacedMechanism<TAd> : Component where TAd : clas
         StartRoutine(AtEndOfFrame(fail));
     }
 
-    protected static IEnumerator AtEndOfFrame(Action then)
-    {
-        yield return new WaitForEndOfFrame();
-        then();
-    }
+    protected static IEnumerator AtEndOfFrame(Action then) => ProviderRoutines.AtEndOfFrame(then);
 
     /// <summary>Takes effect only while no provider is set; a later one is ignored.</summary>
     protected void SetProvider(IAdsProvider? provider)

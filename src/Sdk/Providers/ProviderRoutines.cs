@@ -20,6 +20,24 @@ internal static class ProviderRoutines
         action();
     }
 
+    /// <summary>
+    /// Waits <paramref name="graceSeconds"/> of real time after a rewarded video's close, so that a reward reported
+    /// meanwhile still counts, then runs <paramref name="rewarded"/> or counts the cancel and runs <paramref name="canceled"/>.
+    /// </summary>
+    public static IEnumerator RewardedOutcome(float graceSeconds, Func<bool> wasRewarded, Action rewarded, Action canceled) =>
+        AfterRealSeconds(graceSeconds, () =>
+        {
+            if (wasRewarded())
+            {
+                rewarded();
+            }
+            else
+            {
+                VideoCounters.Add(VideoCounters.CanceledVideoKey, 1);
+                canceled();
+            }
+        });
+
     /// <summary>Waits <paramref name="seconds"/> of real time, then runs <paramref name="action"/>.</summary>
     public static IEnumerator AfterRealSeconds(float seconds, Action action)
     {

@@ -1,7 +1,5 @@
-using System.Collections;
 using Platform.Bridge;
 using Platform.Scene;
-using Platform.Timing;
 using Sdk.Logging;
 using Tessel.Utility;
 
@@ -204,7 +202,7 @@ public class HuaweiAdsService : IAdsProvider
         {
             return;
         }
-        Receiver()?.StartRoutine(AfterRealSeconds(_interstitialLoadDelay, StartCachingInterstitial));
+        Receiver()?.StartRoutine(ProviderRoutines.AfterRealSeconds(_interstitialLoadDelay, StartCachingInterstitial));
     }
 
     /// <summary>Waits the video delay, then loads one; nothing while one is loaded.</summary>
@@ -215,7 +213,7 @@ public class HuaweiAdsService : IAdsProvider
         {
             return;
         }
-        Receiver()?.StartRoutine(AfterRealSeconds(_videoLoadDelay, LoadVideo));
+        Receiver()?.StartRoutine(ProviderRoutines.AfterRealSeconds(_videoLoadDelay, LoadVideo));
     }
 
     public void LoadVideo()
@@ -358,12 +356,6 @@ public class HuaweiAdsService : IAdsProvider
     }
 
     private static void Trace(string operation) => SdkLog.Info($"{ClassName}::{operation}");
-
-    private static IEnumerator AfterRealSeconds(float seconds, Action action)
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        action();
-    }
 
     private static string LocalId(string key)
     {

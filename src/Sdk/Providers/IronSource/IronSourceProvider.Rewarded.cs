@@ -1,5 +1,4 @@
 using System.Collections;
-using Platform.Timing;
 using Sdk.Logging;
 
 namespace Sdk.Providers.IronSource;
@@ -73,23 +72,8 @@ public partial class IronSourceProvider
     private void RewardedVideoAdEndedEvent() => SdkLog.Info("IronSourceProvider :: VideoEndEvent");
 
     /// <summary>One second of real time after the close, so that a reward reported meanwhile still counts.</summary>
-    private IEnumerator VideoEnd()
-    {
-        yield return new WaitForSecondsRealtime(RewardGraceSeconds);
-        if (_wasRewarded)
-        {
-            VideoSuccessEvent?.Invoke();
-        }
-        else
-        {
-            VideoCounters.Add(VideoCounters.CanceledVideoKey, 1);
-            VideoCaneceledEvent?.Invoke();
-        }
-    }
+    private IEnumerator VideoEnd() => ProviderRoutines.RewardedOutcome(
+        RewardGraceSeconds, () => _wasRewarded, () => VideoSuccessEvent?.Invoke(), () => VideoCaneceledEvent?.Invoke());
 
-    private IEnumerator VideoFail()
-    {
-        yield return new WaitForEndOfFrame();
-        VideoFailEvent?.Invoke(_lastRewardedPlacement ?? string.Empty);
-    }
+    private IEnumerator VideoFail() => ProviderRoutines.AtEndOfFrame(() => VideoFailEvent?.Invoke(_lastRewardedPlacement ?? string.Empty));
 }

@@ -1,4 +1,3 @@
-using System.Collections;
 
 namespace Sdk.Providers.MoPub;
 
@@ -74,7 +73,7 @@ public partial class MoPubProvider
         BannerIsNotShownEvent?.Invoke();
         if (_bannerShowed)
         {
-            StartRoutine(AtEndOfFrame(LoadBanner));
+            StartRoutine(ProviderRoutines.AtEndOfFrame(LoadBanner));
         }
     }
 
@@ -84,13 +83,7 @@ public partial class MoPubProvider
     private void Hide()
     {
         SetBannerVisible(false);
-        StartRoutine(BannerHidden());
-    }
-
-    private IEnumerator BannerHidden()
-    {
-        yield return null;
-        BannerHideEvent?.Invoke();
+        StartRoutine(ProviderRoutines.NextFrame(() => BannerHideEvent?.Invoke()));
     }
 
     private void SetBannerVisible(bool visible, bool tellSdk = true)

@@ -1,5 +1,4 @@
 using System.Collections;
-using Platform.Timing;
 
 namespace Sdk.Providers.MoPub;
 
@@ -40,7 +39,7 @@ public partial class MoPubProvider
         _isVideoShowed = true;
         OnGetVideoRequestEvent();
         _wasRewarded = false;
-        AddToCounter(ShowedVideoKey, 1);
+        VideoCounters.Add(ShowedVideoKey, 1);
         MoPubSdk.ShowRewardedVideo(_rewardedId);
     }
 
@@ -80,7 +79,7 @@ public partial class MoPubProvider
     private void OnRewardedVideoClosed(string adUnitId)
     {
         _isVideoShowed = false;
-        StartRoutine(AtEndOfFrame(() =>
+        StartRoutine(ProviderRoutines.AtEndOfFrame(() =>
         {
             StartRoutine(VideoEnd());
             LoadRewarded();
@@ -92,28 +91,11 @@ public partial class MoPubProvider
         LogFailure("OnRewardedVideoFailedToPlay", adUnitId, error);
         _isVideoShowed = false;
         StartRoutine(VideoFail());
-        AddToCounter(ShowedVideoKey, -1);
+        VideoCounters.Add(ShowedVideoKey, -1);
     }
 
-    private IEnumerator VideoEnd()
-    {
-        yield return new WaitForSecondsRealtime(RewardGraceSeconds);
-        if (_wasRewarded)
-        {
-            VideoSuccessEvent?.Invoke();
-        }
-        else
-        {
-            AddToCounter(CanceledVideoKey, 1);
-            VideoCaneceledEvent?.Invoke();
-        }
-    }
+    private IEnumerator VideoEnd() => ProviderRoutines.RewardedOutcome(
+        RewardGraceSeconds, () => _wasRewarded, () => VideoSuccessEvent?.Invoke(), () => VideoCaneceledEvent?.Invoke());
 
-    private IEnumerator VideoFail()
-    {
-        yield return new WaitForEndOfFrame();
-        VideoFailEvent?.Invoke(_lastRewardedPlacement);
-    }
-
-    private static void AddToCounter(string key, int amount) => VideoCounters.Add(key, amount);
+    private IEnumerator VideoFail() => ProviderRoutines.AtEndOfFrame(() => VideoFailEvent?.Invoke(_lastRewardedPlacement));
 }

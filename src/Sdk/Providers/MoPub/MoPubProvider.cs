@@ -164,7 +164,7 @@ public partial class MoPubProvider : Component, IAdsProvider, IBannerArea
         MoPubSdk.PartnerConsent(_consent);
         if (_autoInterstitialCaching)
         {
-            StartRoutine(AtEndOfFrame(LoadInterstitial));
+            StartRoutine(ProviderRoutines.AtEndOfFrame(LoadInterstitial));
         }
         LoadRewarded();
     }
@@ -186,8 +186,6 @@ public partial class MoPubProvider : Component, IAdsProvider, IBannerArea
             LoadInterstitial();
         }
     }
-
-    private static IEnumerator AtEndOfFrame(Action action) => ProviderRoutines.AtEndOfFrame(action);
 
     private void LogFailure(string kind, string adUnitId, string error) =>
         _failureLog.Warning($"{kind}:{error}", $"MoPubProvider :: {kind} :: ad unit \"{adUnitId}\" :: {error}");
