@@ -160,7 +160,7 @@ internal sealed class SceneDrawer : IDisposable
                 corners[i] = Vector3.Transform(local, world);
             }
             var c = r.Color;
-            Rlgl.Color4ub(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+            Rlgl.Color4ub(Platform.Rendering.Color.ToByte(c.R), Platform.Rendering.Color.ToByte(c.G), Platform.Rendering.Color.ToByte(c.B), Platform.Rendering.Color.ToByte(c.A));
             foreach (var (a, b) in BoxEdges)
             {
                 Rlgl.Vertex3f(corners[a].X, corners[a].Y, corners[a].Z);
@@ -171,8 +171,6 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetLineWidth(1f);
     }
-
-    private static byte Byte(float channel) => (byte)Math.Clamp(MathF.Round(channel * 255f), 0f, 255f);
 
     /// <summary>A dark soft spot on the ground under each shape near it, fainter the higher the shape.</summary>
     private void DrawShadows(RenderRegistry registry, float groundY)

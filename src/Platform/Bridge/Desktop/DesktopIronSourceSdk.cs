@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Platform.Bridge.Desktop.Ads;
 using Platform.Scene;
@@ -133,9 +132,7 @@ public sealed class DesktopIronSourceSdk : JavaImplementation
         Method("getBannerFrame", arguments =>
         {
             arguments.ExpectCount(0);
-            return Network.BannerFrame(Unit(AdFormat.Banner)) is { } frame
-                ? string.Create(CultureInfo.InvariantCulture, $"{frame.X},{frame.Y},{frame.Width},{frame.Height}")
-                : string.Empty;
+            return Network.BannerFrameText(Unit(AdFormat.Banner));
         });
     }
 

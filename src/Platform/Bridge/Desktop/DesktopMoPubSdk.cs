@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Text.Json;
 using Platform.Bridge.Desktop.Ads;
 using Platform.Scene;
@@ -90,9 +89,7 @@ public sealed class DesktopMoPubSdk : JavaImplementation
         Method("getBannerFrame", arguments =>
         {
             arguments.ExpectCount(1);
-            return Network.BannerFrame(arguments.GetString(0) ?? string.Empty) is { } frame
-                ? string.Create(CultureInfo.InvariantCulture, $"{frame.X},{frame.Y},{frame.Width},{frame.Height}")
-                : string.Empty;
+            return Network.BannerFrameText(arguments.GetString(0) ?? string.Empty);
         });
         Method("grantConsent", arguments => SetConsent(arguments, true));
         Method("revokeConsent", arguments => SetConsent(arguments, false));

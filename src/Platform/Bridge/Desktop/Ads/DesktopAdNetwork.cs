@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.Scene;
 using Platform.UI;
 
@@ -188,6 +189,11 @@ public sealed class DesktopAdNetwork
 
     /// <summary>The banner's rectangle on screen while it is visible.</summary>
     public ScreenRect? BannerFrame(string adUnitId) => Banner(adUnitId) is { GameObject.ActiveInHierarchy: true } view ? view.Frame : null;
+
+    /// <summary>The banner's rectangle as the SDKs' native halves give it: "x,y,w,h" in screen pixels, "" while hidden.</summary>
+    public string BannerFrameText(string adUnitId) => BannerFrame(adUnitId) is { } frame
+        ? string.Create(CultureInfo.InvariantCulture, $"{frame.X},{frame.Y},{frame.Width},{frame.Height}")
+        : string.Empty;
 
     internal void RecordClick(LoadedAd ad)
     {
