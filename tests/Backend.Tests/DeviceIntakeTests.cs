@@ -41,6 +41,7 @@ public sealed class DeviceIntakeTests
         { "application/json", "{\"appId\":\"com.zq.brickcrew\",\"appInstanceId\":\"d\",\"events\":[{\"name\":\"a\",\"params\":{\"x\":{}}}]}", 400, "events[0].params.x" },
         { "application/json", "{\"appId\":\"com.zq.other\",\"appInstanceId\":\"d\",\"events\":[{\"name\":\"a\"}]}", 400, "appId" },
         { "application/json", "{\"appId\":\"com.zq.brickcrew\",\"appInstanceId\":\"d\",\"events\":{}}", 400, "events" },
+        { "application/json", "{\"appId\":\"com.zq.brickcrew\",\"appInstanceId\":\"d\",\"events\":[{\"name\":\"a\",\"params\":{\"x\":1,\"x\":2}}]}", 400, "events[0].params.x" },
         { "text/plain", "{}", 415, "Content-Type" },
     };
 

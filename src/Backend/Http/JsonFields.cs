@@ -85,9 +85,15 @@ public readonly struct JsonFields(JsonElement element, string path = "")
         {
             return map;
         }
+        var names = new HashSet<string>(StringComparer.Ordinal);
         foreach (var property in inner.Element.EnumerateObject())
         {
             var field = inner.Name(property.Name);
+            // JSON allows a name twice; a map does not, and which value would win is anybody's guess.
+            if (!names.Add(property.Name))
+            {
+                throw RequestRejectedException.BadField(field, "must appear only once");
+            }
             if (map.Count == maxCount)
             {
                 throw RequestRejectedException.BadField(Name(member), $"must hold at most {maxCount} members");
