@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Tessel.CrossPromo;
 
 /// <summary>
@@ -56,8 +54,7 @@ public abstract class AdUnitControllerBase : IAdUnitController
     {
         ArgumentNullException.ThrowIfNull(entries);
         string unit = SupportedAdUnit.ToString();
-        string received = string.Format(CultureInfo.InvariantCulture, "[CP] Received waterfalls for {0}. Entries: {{0}}", unit);
-        Log.InfoFormat(received, entries.Count);
+        Log.InfoFormat("[CP] Received waterfalls for {0}. Entries: {1}", unit, entries.Count);
         var queues = new Dictionary<string, AdQueue>(StringComparer.Ordinal);
         foreach (var entry in entries)
         {

@@ -9,19 +9,7 @@ public sealed class Banner(string identifier, string localHostAssetUrl, string l
 {
     protected override AdUnit Unit => AdUnit.Banner;
 
-    public override void Show()
-    {
-        if (!CheckUsable())
-        {
-            return;
-        }
-        string content = DisplayContent;
-        Log.Info("[CP] Show banner with id " + identifier + ".\nHost asset " + localHostAssetUrl + "\nContents:" + content);
-        if (!CallNative(WebViewClasses.Banner, "ShowBanner", identifier, localHostAssetUrl, content))
-        {
-            OnAdExecuted(false);
-        }
-    }
+    public override void Show() => ShowInWebView("banner", WebViewClasses.Banner, "ShowBanner");
 
     public void OnBannerExecuted(bool success) => OnAdExecuted(success);
 

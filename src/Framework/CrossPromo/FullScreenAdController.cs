@@ -7,6 +7,9 @@ namespace Tessel.CrossPromo;
 /// </summary>
 public abstract class FullScreenAdController<TAd>(ICrossPromoService service) : AdUnitControllerBase(service) where TAd : WebViewAd
 {
+    // The controller the native side's events reach; one per ad type.
+    private static volatile FullScreenAdController<TAd>? controller;
+
     protected readonly Dictionary<string, TAd> activeAds = new(StringComparer.Ordinal);
 
     /// <summary>The ads handed out and not yet hidden, by identifier.</summary>
@@ -14,6 +17,29 @@ public abstract class FullScreenAdController<TAd>(ICrossPromoService service) : 
 
     /// <summary>The unit as the log lines name it ("interstitial", "rewarded").</summary>
     protected abstract string UnitText { get; }
+
+    public override void Initialize() => controller = this;
+
+    public override void Deinitialize()
+    {
+        if (ReferenceEquals(controller, this))
+        {
+            controller = null;
+        }
+    }
+
+    public static void OnAndroidAdEventReceived(string adId, string eventId, string data) => HandleAdEvent(adId, eventId, data);
+
+    /// <summary>An event from the native side, handed to the initialized controller of this ad type.</summary>
+    public static void HandleAdEvent(string adId, string eventId, string data)
+    {
+        if (controller is not { } current)
+        {
+            Log.Error("[CP] " + typeof(TAd).Name + " event received, but the controller is not set!");
+            return;
+        }
+        current.HandleEvent(adId, eventId, data);
+    }
 
     public override IAd? GetAdForPlacement(string placement)
     {

@@ -6,19 +6,7 @@ public sealed class Interstitial(string identifier, string localHostAssetUrl, st
 {
     protected override AdUnit Unit => AdUnit.Interstitial;
 
-    public override void Show()
-    {
-        if (!CheckUsable())
-        {
-            return;
-        }
-        string content = DisplayContent;
-        Log.Info("[CP] Show interstitial with id " + identifier + ".\nHost asset " + localHostAssetUrl + "\nContents:" + content);
-        if (!CallNative(WebViewClasses.Interstitial, "ShowInterstitial", identifier, localHostAssetUrl, content))
-        {
-            OnAdExecuted(false);
-        }
-    }
+    public override void Show() => ShowInWebView("interstitial", WebViewClasses.Interstitial, "ShowInterstitial");
 
     public override void Hide()
     {

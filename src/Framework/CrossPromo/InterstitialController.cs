@@ -8,8 +8,6 @@ namespace Tessel.CrossPromo;
 /// </summary>
 public sealed class InterstitialController(ICrossPromoService service) : FullScreenAdController<Interstitial>(service)
 {
-    private static volatile InterstitialController? controller;
-
     private InterstitialCommunication? platformProxy;
 
     public override AdUnit SupportedAdUnit => AdUnit.Interstitial;
@@ -18,17 +16,14 @@ public sealed class InterstitialController(ICrossPromoService service) : FullScr
 
     public override void Initialize()
     {
-        controller = this;
+        base.Initialize();
         platformProxy = NativeProxy.GetOrAdd<InterstitialCommunication>(WebViewClasses.InterstitialReceiver);
         platformProxy.controller = this;
     }
 
     public override void Deinitialize()
     {
-        if (ReferenceEquals(controller, this))
-        {
-            controller = null;
-        }
+        base.Deinitialize();
         if (platformProxy is { } receiver)
         {
             receiver.controller = null;
@@ -39,18 +34,6 @@ public sealed class InterstitialController(ICrossPromoService service) : FullScr
 
     /// <summary>Raises the ad's <c>Hidden</c>, uses it up and forgets it.</summary>
     public void OnAdHidden(string adId) => Take(adId, "a 'hidden'")?.Hide();
-
-    public static void OnAndroidAdEventReceived(string adId, string eventId, string data) => HandleAdEvent(adId, eventId, data);
-
-    public static void HandleAdEvent(string adId, string eventId, string data)
-    {
-        if (controller is not { } current)
-        {
-            Log.Error("[CP] Interstitial event received, but the controller is not set!");
-            return;
-        }
-        current.HandleEvent(adId, eventId, data);
-    }
 
     protected override Interstitial Create(string identifier, AdData element, DisplayedAdInfo info) =>
         new(identifier, element.localHostAssetUrl, element.localContentAssetUrl, info, service);

@@ -14,19 +14,7 @@ public sealed class Rewarded(string identifier, string localHostAssetUrl, string
 
     protected override AdUnit Unit => AdUnit.Rewarded;
 
-    public override void Show()
-    {
-        if (!CheckUsable())
-        {
-            return;
-        }
-        string content = DisplayContent;
-        Log.Info("[CP] Show rewarded with id " + identifier + ".\nHost asset " + localHostAssetUrl + "\nContents:" + content);
-        if (!CallNative(WebViewClasses.Rewarded, "ShowRewarded", identifier, localHostAssetUrl, content, new RewardedAndroidListner()))
-        {
-            OnAdExecuted(false);
-        }
-    }
+    public override void Show() => ShowInWebView("rewarded", WebViewClasses.Rewarded, "ShowRewarded", new RewardedAndroidListner());
 
     public void HideWithResult(bool grantReward)
     {

@@ -118,6 +118,24 @@ public abstract class WebViewAd : IAd
         return true;
     }
 
+    /// <summary>
+    /// Hands the host page and creative to the native web view's <paramref name="method"/>; a call it cannot take is a
+    /// failed show. A used-up ad reports the disposed-ad error instead.
+    /// </summary>
+    protected void ShowInWebView(string unitText, string className, string method, params object?[] extraArgs)
+    {
+        if (!CheckUsable())
+        {
+            return;
+        }
+        string content = DisplayContent;
+        Log.Info("[CP] Show " + unitText + " with id " + identifier + ".\nHost asset " + localHostAssetUrl + "\nContents:" + content);
+        if (!CallNative(className, method, [identifier, localHostAssetUrl, content, .. extraArgs]))
+        {
+            OnAdExecuted(false);
+        }
+    }
+
     /// <summary>Calls the native web-view library; a call it cannot take is logged and counts as a failed show.</summary>
     protected bool CallNative(string className, string method, params object?[] args)
     {
