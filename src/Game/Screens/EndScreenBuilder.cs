@@ -49,9 +49,9 @@ public static class EndScreenBuilder
             UiTheme.Type(UiTheme.TitleSize + 24, UiTheme.Money), "$0");
 
         // Buttons hang from the bottom edge, so the card without the video claim is the same card, shorter.
-        popUp.Get3XButton = RewardScreensBuilder.VideoButton(card.Transform, "Get3XButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 40f + ClaimButtonSize.Y + 20f)), ClaimButtonSize, UiWords.ClaimThreeTimes)
+        popUp.Get3XButton = RewardScreensBuilder.VideoButton(card.Transform, "Get3XButton", ClaimButtonSize, 40f + ClaimButtonSize.Y + 20f, UiWords.ClaimThreeTimes)
             .OnClick(popUp.OnClickAD);
-        popUp.CloseButton = UiFactory.Button(card.Transform, "CloseButton", Placement.At(Anchor.Bottom, ClaimButtonSize, new Vector2(0f, 40f)), UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
+        popUp.CloseButton = RewardScreensBuilder.ClaimButton(card.Transform, "CloseButton", ClaimButtonSize, 40f, UiWords.Claim)
             .OnClick(popUp.OnClosePopUp);
         return success;
     }

@@ -75,7 +75,9 @@ public sealed class FirstStartHint : Component
         {
             return null;
         }
-        UIButton?[] buttons = [panel.profitButton, panel.speedButton, panel.hireButton];
-        return buttons.FirstOrDefault(b => b is { Interactable: true, GameObject.ActiveInHierarchy: true });
+        return Pressable(panel.profitButton) ?? Pressable(panel.speedButton) ?? Pressable(panel.hireButton);
     }
+
+    private static UIButton? Pressable(UIButton? button) =>
+        button is { Interactable: true, GameObject.ActiveInHierarchy: true } ? button : null;
 }

@@ -1,3 +1,4 @@
+using Game.Effects;
 using Game.Rewards;
 using Platform.Rendering;
 using Platform.Scene;
@@ -10,7 +11,7 @@ namespace Game.Screens;
 public sealed class MoneyRewardTint : Component
 {
     /// <summary>The money texts' colour while the money reward runs, as the floating money texts use it.</summary>
-    public static readonly Color Gold = new(255 / 255f, 223 / 255f, 0f);
+    public static readonly Color Gold = EarningMoneyEffect.RewardColor;
 
     public static readonly Color GoldPanel = Color.FromHex("#5A4300").WithAlpha(0.95f);
 

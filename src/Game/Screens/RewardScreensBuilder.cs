@@ -38,16 +38,22 @@ public static class RewardScreensBuilder
         UiBuilder.Text(badge.Transform, "Play", Placement.Fill, UiTheme.Type(UiTheme.SmallSize, UiTheme.VideoAction), "▶");
     }
 
-    /// <summary>A video offer's button: orange, the badge at its left, its word beside it.</summary>
-    public static UIButton VideoButton(Transform parent, string name, Placement placement, Vector2 size, string key)
+    /// <summary>A pop-up's video offer, <paramref name="bottom"/> units above its bottom edge: orange, the badge at its left, its word beside it.</summary>
+    public static UIButton VideoButton(Transform parent, string name, Vector2 size, float bottom, string key)
     {
-        var button = UiFactory.Button(parent, name, placement, string.Empty, UiTheme.VideoAction, UiTheme.LargeSize);
+        var button = UiFactory.Button(parent, name, AboveBottom(size, bottom), string.Empty, UiTheme.VideoAction, UiTheme.LargeSize);
         VideoBadge(button.Transform);
         float left = BadgeSize + 30f;
         UiFactory.Word(button.Transform, "Label", Placement.At(Anchor.Right, new Vector2(size.X - left - UiTheme.ButtonPadding, size.Y - 2f * UiTheme.ButtonPadding), new Vector2(-UiTheme.ButtonPadding, 0f)),
             UiTheme.Type(UiTheme.LargeSize, UiTheme.Text), key);
         return button;
     }
+
+    /// <summary>A pop-up's plain claim, <paramref name="bottom"/> units above its bottom edge.</summary>
+    public static UIButton ClaimButton(Transform parent, string name, Vector2 size, float bottom, string key) =>
+        UiFactory.Button(parent, name, AboveBottom(size, bottom), key, UiTheme.Action, UiTheme.LargeSize);
+
+    private static Placement AboveBottom(Vector2 size, float bottom) => Placement.At(Anchor.Bottom, size, new Vector2(0f, bottom));
 
     /// <summary>The flying reward, resting off the screen's right edge between flights, and its flight across.</summary>
     public static Reward BuildFlyingReward(Transform screen, FlyingReward flying)
@@ -145,11 +151,11 @@ public static class RewardScreensBuilder
         var card = PopUpCard(screen, "UIInstantCashPopUp", UiWords.InstantCash, out var amount);
         var popUp = card.GameObject.AddComponent<UIInstantCashPopUp>();
         popUp.CashText = amount;
-        popUp.WatchButton = VideoButton(card.Transform, "WatchButton", Placement.At(Anchor.Bottom, PopUpButtonSize, new Vector2(0f, 330f)), PopUpButtonSize, UiWords.WatchVideo)
+        popUp.WatchButton = VideoButton(card.Transform, "WatchButton", PopUpButtonSize, 330f, UiWords.WatchVideo)
             .OnClick(popUp.OnClickAD);
-        popUp.ClaimButton = UiFactory.Button(card.Transform, "ClaimButton", Placement.At(Anchor.Bottom, PopUpButtonSize, new Vector2(0f, 170f)), UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
+        popUp.ClaimButton = ClaimButton(card.Transform, "ClaimButton", PopUpButtonSize, 170f, UiWords.Claim)
             .OnClick(popUp.Claim1X);
-        popUp.CloseButton = UiFactory.Button(card.Transform, "CloseButton", Placement.At(Anchor.Bottom, NoThanksSize, new Vector2(0f, 50f)), UiWords.NoThanks, UiTheme.Unavailable, UiTheme.BodySize)
+        popUp.CloseButton = UiFactory.Button(card.Transform, "CloseButton", AboveBottom(NoThanksSize, 50f), UiWords.NoThanks, UiTheme.Unavailable, UiTheme.BodySize)
             .OnClick(popUp.ClosePopUp);
         card.GameObject.SetActive(false);
         return popUp;
@@ -161,9 +167,9 @@ public static class RewardScreensBuilder
         var card = PopUpCard(screen, "LevelUpPopUp", UiWords.LevelUp, out var amount);
         var popUp = card.GameObject.AddComponent<LevelUpPopUp>();
         popUp.LevelUpPopUpMoney = amount;
-        popUp.ClaimButton = VideoButton(card.Transform, "ClaimButton", Placement.At(Anchor.Bottom, PopUpButtonSize, new Vector2(0f, 220f)), PopUpButtonSize, UiWords.ClaimThreeTimes)
+        popUp.ClaimButton = VideoButton(card.Transform, "ClaimButton", PopUpButtonSize, 220f, UiWords.ClaimThreeTimes)
             .OnClick(popUp.OnClickAD);
-        popUp.CloseButton = UiFactory.Button(card.Transform, "CloseButton", Placement.At(Anchor.Bottom, PopUpButtonSize, new Vector2(0f, 50f)), UiWords.Claim, UiTheme.Action, UiTheme.LargeSize)
+        popUp.CloseButton = ClaimButton(card.Transform, "CloseButton", PopUpButtonSize, 50f, UiWords.Claim)
             .OnClick(popUp.OnClosePopUp);
         card.GameObject.SetActive(false);
         return popUp;
