@@ -12,6 +12,7 @@ public static class AssemblyScanner
     // An assembly's types never change once it is loaded, so each is listed once per process (from any thread).
     private static readonly ConcurrentDictionary<Assembly, Type[]> TypesOf = new();
     private static readonly ConcurrentDictionary<Assembly, Type[]> CreatableOf = new();
+    private static readonly ConcurrentDictionary<Assembly, bool> Ignored = new();
 
     /// <summary>Module names (exact, or a prefix when they end with '.') that are never searched.</summary>
     public static readonly IReadOnlyList<string> IgnoredAssemblies =
@@ -24,7 +25,9 @@ public static class AssemblyScanner
         "Anonymously Hosted DynamicMethods Assembly",
     ];
 
-    public static bool IsIgnored(Assembly assembly)
+    public static bool IsIgnored(Assembly assembly) => Ignored.GetOrAdd(assembly, static a => IsIgnoredByName(a));
+
+    private static bool IsIgnoredByName(Assembly assembly)
     {
         if (assembly.IsDynamic)
         {
