@@ -72,7 +72,7 @@ public static class AssemblyScanner
     {
         foreach (var assembly in ApplicationAssemblies())
         {
-            foreach (var type in CreatableOf.GetOrAdd(assembly, static a => [.. LoadableTypes(a).Where(IsCreatable)]))
+            foreach (var type in ListCreatable(assembly))
             {
                 if (baseType.IsAssignableFrom(type))
                 {
@@ -81,6 +81,9 @@ public static class AssemblyScanner
             }
         }
     }
+
+    /// <summary>The creatable classes of <paramref name="assembly"/>, listed once.</summary>
+    internal static Type[] ListCreatable(Assembly assembly) => CreatableOf.GetOrAdd(assembly, static a => [.. LoadableTypes(a).Where(IsCreatable)]);
 
     /// <summary>The types of <paramref name="assembly"/> that could be loaded, listed once.</summary>
     internal static Type[] LoadableTypes(Assembly assembly) => TypesOf.GetOrAdd(assembly, static a =>
