@@ -9,14 +9,16 @@ public static class FrameworkStartup
 {
     /// <summary>
     /// Call on the thread pool as the program's start-up begins, long before <see cref="Start"/>: lists the service
-    /// declarations and implementations of the assemblies loaded so far (<see cref="ServiceDeclaration.Prefetch"/>)
-    /// and compiles the configuration reader by reading a small configuration, so that the framework's start on the
-    /// main thread finds both done. Neither touches what the framework's start reads or changes.
+    /// declarations and implementations of the assemblies loaded so far (<see cref="ServiceDeclaration.Prefetch"/>),
+    /// compiles the configuration reader by reading a small configuration, then compiles the code of the host and of
+    /// the service classes found, so that the framework's start on the main thread finds that work done. None of it
+    /// touches what the framework's start reads or changes.
     /// </summary>
     public static void Prefetch()
     {
         ServiceDeclaration.Prefetch();
         ConfigWarmUp.Run();
+        ServiceCodeWarmUp.Run();
     }
 
     /// <summary>
