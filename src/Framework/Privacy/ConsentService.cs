@@ -300,13 +300,33 @@ public sealed class ConsentService : CoreService, IConsentService
         return text.ToString();
     }
 
-    private Dictionary<ConsentType, ConsentStatus> Snapshot() =>
-        SingleTypes.ToDictionary(type => type, type => consentStatusController?.GetConsentStatus(type) ?? ConsentStatus.Unknown);
+    // Both are plain loops: the query operators' instantiations for the consent types would be compiled on the main
+    // thread when the first start asks for consent.
+    private Dictionary<ConsentType, ConsentStatus> Snapshot()
+    {
+        var statuses = new Dictionary<ConsentType, ConsentStatus>(SingleTypes.Length);
+        foreach (var type in SingleTypes)
+        {
+            statuses[type] = StatusOf(type);
+        }
+        return statuses;
+    }
 
     /// <summary>One state per single type of the mask, in ascending order, with its current status.</summary>
-    private List<ConsentState> CurrentStates(ConsentType mask) =>
-        [.. SingleTypes.Where(type => (mask & type) != 0)
-            .Select(type => new ConsentState(type, consentStatusController?.GetConsentStatus(type) ?? ConsentStatus.Unknown))];
+    private List<ConsentState> CurrentStates(ConsentType mask)
+    {
+        var states = new List<ConsentState>(SingleTypes.Length);
+        foreach (var type in SingleTypes)
+        {
+            if ((mask & type) != 0)
+            {
+                states.Add(new ConsentState(type, StatusOf(type)));
+            }
+        }
+        return states;
+    }
+
+    private ConsentStatus StatusOf(ConsentType type) => consentStatusController?.GetConsentStatus(type) ?? ConsentStatus.Unknown;
 
     private void ApplyConsentStatusChange(Dictionary<ConsentType, ConsentStatus> previous, IReadOnlyList<ConsentState> current)
     {
