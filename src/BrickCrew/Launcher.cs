@@ -53,16 +53,19 @@ public static class Launcher
             if (!options.Headless)
             {
                 code = DesktopWindow.Run(host.World, options.ToWindowOptions());
+                StartupTimes.Mark("window run");
             }
             else
             {
                 code = RunHeadless(host.World, options, output);
+                StartupTimes.Mark("headless run");
                 if (host.World.ActiveScene == GameHostOptions.DefaultScene)
                 {
                     output.WriteLine(BackendSummary.Describe(host));
                 }
             }
         }
+        StartupTimes.Mark("host disposed");
         signals.QuitFinished();
         return host.PreferencesSaved ? code : NotSavedExitCode;
     }

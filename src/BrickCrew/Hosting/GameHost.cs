@@ -38,11 +38,11 @@ public sealed class GameHost : IDisposable
         new SdkStatusStep(),
     ];
 
-    private readonly Stack<IDisposable> _undo;
+    private readonly Stack<(string Step, IDisposable Made)> _undo;
     private readonly StartupContext _context;
     private bool _disposed;
 
-    private GameHost(StartupContext context, Stack<IDisposable> undo)
+    private GameHost(StartupContext context, Stack<(string Step, IDisposable Made)> undo)
     {
         _context = context;
         _undo = undo;
@@ -79,7 +79,7 @@ public sealed class GameHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var context = new StartupContext(options);
-        var undo = new Stack<IDisposable>();
+        var undo = new Stack<(string Step, IDisposable Made)>();
         // The framework's look for service declarations (reflection over every type) is done on the thread pool
         // while the steps before the framework's start run; the start then finds most of it done.
         _ = Task.Run(Tessel.ServiceDeclaration.Prefetch);
@@ -87,10 +87,12 @@ public sealed class GameHost : IDisposable
         {
             foreach (var step in Steps)
             {
+                string name = step.GetType().Name;
                 if (step.Start(context) is { } made)
                 {
-                    undo.Push(made);
+                    undo.Push((name, made));
                 }
+                StartupTimes.Mark(name);
             }
         }
         catch
@@ -112,11 +114,12 @@ public sealed class GameHost : IDisposable
         Undo(_undo);
     }
 
-    private static void Undo(Stack<IDisposable> undo)
+    private static void Undo(Stack<(string Step, IDisposable Made)> undo)
     {
         while (undo.TryPop(out var made))
         {
-            made.Dispose();
+            made.Made.Dispose();
+            StartupTimes.Mark("undone " + made.Step);
         }
     }
 }
