@@ -21,6 +21,7 @@ public sealed partial class World
             return;
         }
         Time.BeginFrame();
+        Services.MainThread.RunAwaited(MainThreadErrorHandler);
         Messages.Deliver();
         Services.MainThread.RunPending(MainThreadErrorHandler);
         Input.Step();

@@ -120,7 +120,8 @@ public sealed class DesktopMessaging : JavaImplementation
         }
         if (_world.Services.Application.IsBatchMode)
         {
-            Answer(register.GetAwaiter().GetResult());
+            // A run with a fixed frame time has the answer by the next frame, as a phone would; the start goes on meanwhile.
+            _world.Services.MainThread.PostAwaited(register, Answer);
             return;
         }
         register.ContinueWith(done => _world.Services.MainThread.Post(() => Answer(done.Result)), TaskScheduler.Default);
