@@ -11,8 +11,10 @@ public sealed class TrafficCounter
     private readonly ConcurrentDictionary<string, long> _counts = new(StringComparer.Ordinal);
 
     /// <summary>The counts so far, by endpoint, in the order of the endpoints' names.</summary>
+    /// <remarks>Taken in one step (<see cref="ConcurrentDictionary{TKey, TValue}.ToArray"/>): enumerating the dictionary through
+    /// LINQ while a request is being counted can fail.</remarks>
     public IReadOnlyList<KeyValuePair<string, long>> Snapshot() =>
-        [.. _counts.OrderBy(pair => pair.Key, StringComparer.Ordinal)];
+        [.. _counts.ToArray().OrderBy(pair => pair.Key, StringComparer.Ordinal)];
 
     /// <summary>Counts each request once it has been answered.</summary>
     public async Task CountAsync(HttpContext context, RequestDelegate next)

@@ -17,16 +17,17 @@ public sealed class GameHost : IDisposable
     /// The start-up, in order. A new part of the start-up is one more step in this list, at the point where what it
     /// needs exists:
     /// the embedded back end (<c>BackendServer.StartAsync</c> on 127.0.0.1, port 0, its database under the data
-    /// directory; none with <c>--offline</c>) goes after <see cref="PlatformStep"/>, so that the stand-ins and the SDK
-    /// are given its address; the SDK's per-build configuration and start-up wiring goes after
+    /// directory; none with <c>--offline</c>) starts as soon as the data directory and the settings are known, on the
+    /// thread pool, so that it is ready early and the stand-ins and the SDK are given its address; the SDK's per-build configuration and start-up wiring goes after
     /// <see cref="NativeStandInsStep"/> and before <see cref="FirstSceneStep"/> (the game's bridge in the first scene
     /// calls <c>QXSDK.StartQXSDK</c>); every later native stand-in goes into <see cref="NativeStandInsStep"/>.
     /// </summary>
     public static IReadOnlyList<IStartupStep> Steps { get; } =
     [
         new DataDirectoryStep(),
-        new PlatformStep(),
+        new SettingsStep(),
         new BackendStep(),
+        new PlatformStep(),
         new WorldStep(),
         new NativeStandInsStep(),
         new ScenesStep(),
@@ -83,6 +84,8 @@ public sealed class GameHost : IDisposable
         // The framework's look for service declarations (reflection over every type) is done on the thread pool
         // while the steps before the framework's start run; the start then finds most of it done.
         _ = Task.Run(Tessel.ServiceDeclaration.Prefetch);
+        // So are the game scene's level files read and its sounds synthesized.
+        Game.Scene.GameSetup.Prepare(DesktopPaths.ShippedDataPath);
         try
         {
             foreach (var step in Steps)
