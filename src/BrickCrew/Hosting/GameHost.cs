@@ -88,15 +88,26 @@ public sealed class GameHost : IDisposable
         Game.Scene.GameSetup.Prepare(DesktopPaths.ShippedDataPath);
         try
         {
-            foreach (var step in Steps)
+            int firstScene = FirstSceneStepIndex;
+            if (options.AlongsideFirstSteps is { } alongside)
             {
-                string name = step.GetType().Name;
-                if (step.Start(context) is { } made)
+                var first = Task.Run(() => RunSteps(context, undo, 0, firstScene));
+                try
                 {
-                    undo.Push((name, made));
+                    alongside();
                 }
-                StartupTimes.Mark(name);
+                finally
+                {
+                    // Nothing is undone before the steps on the thread pool have ended.
+                    first.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+                }
+                first.GetAwaiter().GetResult();
             }
+            else
+            {
+                RunSteps(context, undo, 0, firstScene);
+            }
+            RunSteps(context, undo, firstScene, Steps.Count);
         }
         catch
         {
@@ -104,6 +115,35 @@ public sealed class GameHost : IDisposable
             throw;
         }
         return new GameHost(context, undo);
+    }
+
+    private static int FirstSceneStepIndex
+    {
+        get
+        {
+            for (int i = 0; i < Steps.Count; i++)
+            {
+                if (Steps[i] is FirstSceneStep)
+                {
+                    return i;
+                }
+            }
+            return Steps.Count;
+        }
+    }
+
+    private static void RunSteps(StartupContext context, Stack<(string Step, IDisposable Made)> undo, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var step = Steps[i];
+            string name = step.GetType().Name;
+            if (step.Start(context) is { } made)
+            {
+                undo.Push((name, made));
+            }
+            StartupTimes.Mark(name);
+        }
     }
 
     /// <summary>Undoes the steps in reverse: the world quits (saving the preferences), the framework stops, the world and the preferences store are closed.</summary>
