@@ -43,8 +43,9 @@ public static class Launcher
             {
                 AlongsideFirstSteps = () =>
                 {
+                    long began = System.Diagnostics.Stopwatch.GetTimestamp();
                     window = WindowAhead.Open(windowOptions);
-                    StartupTimes.Mark("window opened");
+                    StartupTimes.Mark("window opened (alongside the steps)", began);
                 },
             });
             Volatile.Write(ref running, host);

@@ -18,8 +18,8 @@ public sealed class GameHost : IDisposable
     /// needs exists:
     /// the embedded back end (<c>BackendServer.StartAsync</c> on 127.0.0.1, port 0, its database under the data
     /// directory; none with <c>--offline</c>) starts as soon as the data directory and the settings are known, on the
-    /// thread pool, so that it is ready early and the stand-ins and the SDK are given its address; the SDK's per-build configuration and start-up wiring goes after
-    /// <see cref="NativeStandInsStep"/> and before <see cref="FirstSceneStep"/> (the game's bridge in the first scene
+    /// thread pool, so that it is ready early and the stand-ins and the SDK are given its address; the SDK's per-build
+    /// configuration and start-up wiring goes after <see cref="NativeStandInsStep"/> and before <see cref="FirstSceneStep"/> (the game's bridge in the first scene
     /// calls <c>QXSDK.StartQXSDK</c>); every later native stand-in goes into <see cref="NativeStandInsStep"/>.
     /// </summary>
     public static IReadOnlyList<IStartupStep> Steps { get; } =

@@ -21,17 +21,24 @@ public static class StartupTimes
 
     public static bool Enabled => IsEnabled;
 
-    /// <summary>Writes the time since the previous mark (or since the first) under <paramref name="what"/>.</summary>
-    public static void Mark(string what)
+    /// <summary>
+    /// Writes the time since the previous mark (or since the first) under <paramref name="what"/>; or, for work done
+    /// alongside the marked steps on another thread, the time since <paramref name="began"/> (a
+    /// <see cref="Stopwatch.GetTimestamp"/>), leaving the steps' own count alone.
+    /// </summary>
+    public static void Mark(string what, long? began = null)
     {
         if (!IsEnabled)
         {
             return;
         }
         long now = Stopwatch.GetTimestamp();
-        double since = Stopwatch.GetElapsedTime(s_last, now).TotalMilliseconds;
+        double since = Stopwatch.GetElapsedTime(began ?? Interlocked.Read(ref s_last), now).TotalMilliseconds;
         double at = AtFirstMark + Stopwatch.GetElapsedTime(FirstMark, now).TotalMilliseconds;
-        s_last = now;
+        if (began is null)
+        {
+            Interlocked.Exchange(ref s_last, now);
+        }
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"startup: {what} {since:0.0} ms, at {at:0.0} ms"));
     }
 }
