@@ -124,6 +124,7 @@ public sealed class DesktopWindow : IDisposable
         using var opened = window;
         int? frames = options.Frames ?? (options.ScreenshotPath is null ? null : 1);
         int code = 0;
+        Task<bool>? writing = null;
         while (!window.ShouldClose)
         {
             bool last = frames is { } count && window.FramesDrawn == count - 1;
@@ -140,14 +141,20 @@ public sealed class DesktopWindow : IDisposable
             }
             if (last)
             {
-                if (options.ScreenshotPath is { } file && !window.WriteCapture(file))
+                if (options.ScreenshotPath is { } file)
                 {
-                    code = Fail(world, $"Screenshot path '{file}' cannot be written.");
+                    // The last frame's file is written while the world quits.
+                    var frame = window.Renderer.LastCapture;
+                    writing = Task.Run(() => frame is not null && frame.WritePng(file));
                 }
                 break;
             }
         }
         world.Quit();
+        if (writing is not null && !writing.GetAwaiter().GetResult())
+        {
+            code = Fail(world, $"Screenshot path '{options.ScreenshotPath}' cannot be written.");
+        }
         return code;
     }
 
