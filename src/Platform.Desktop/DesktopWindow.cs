@@ -40,21 +40,21 @@ public sealed class DesktopWindow : IDisposable
             _mouse = new MousePointer();
         }
         Pointer = options.Pointer ?? _mouse!;
-        if (ahead is null)
+        try
         {
-            try
+            if (ahead is null)
             {
                 OpenNative(options);
             }
-            catch (InvalidOperationException)
+            else
             {
-                _mouse?.Dispose();
-                throw;
+                ahead.Adopt();
             }
         }
-        else
+        catch (InvalidOperationException)
         {
-            ahead.Adopt();
+            _mouse?.Dispose();
+            throw;
         }
         try
         {
