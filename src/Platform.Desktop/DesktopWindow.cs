@@ -37,7 +37,7 @@ public sealed class DesktopWindow : IDisposable
         _options = options;
         if (options.Pointer is null)
         {
-            _mouse = new MousePointer();
+            _mouse = ahead?.TakeMouse() ?? new MousePointer();
         }
         Pointer = options.Pointer ?? _mouse!;
         try

@@ -5,16 +5,19 @@ namespace Platform.Desktop;
 /// the first steps of its start-up run elsewhere, then hands it to <see cref="DesktopWindow.Run"/> on the same
 /// thread. Opening makes the window's checks first (a screenshot path that cannot be written, no display, a window
 /// already open); a problem is kept, no window is opened, and <see cref="DesktopWindow.Run"/> reports it as it would
-/// have without opening ahead. The audio device is opened with it. Disposing a window that no run took closes it.
+/// have without opening ahead. The audio device and the mouse are opened with it. Disposing a window that no run
+/// took closes it.
 /// </summary>
 public sealed class WindowAhead : IDisposable
 {
     private bool _open;
+    private Input.MousePointer? _mouse;
 
-    private WindowAhead(string? problem, bool open)
+    private WindowAhead(string? problem, bool open, Input.MousePointer? mouse = null)
     {
         Problem = problem;
         _open = open;
+        _mouse = mouse;
     }
 
     /// <summary>Why no window was opened, or none.</summary>
@@ -42,7 +45,7 @@ public sealed class WindowAhead : IDisposable
         }
         DesktopWindow.NativeOpen = true;
         Audio.AudioDevice.OpenAhead();
-        return new WindowAhead(null, open: true);
+        return new WindowAhead(null, open: true, options.Pointer is null ? new Input.MousePointer() : null);
     }
 
     /// <summary>The run's window takes the native window over (and closes it when it is disposed).</summary>
@@ -55,8 +58,17 @@ public sealed class WindowAhead : IDisposable
         _open = false;
     }
 
+    /// <summary>The mouse opened with the window, for a run without a pointer of its own; none once taken.</summary>
+    internal Input.MousePointer? TakeMouse()
+    {
+        var mouse = _mouse;
+        _mouse = null;
+        return mouse;
+    }
+
     public void Dispose()
     {
+        TakeMouse()?.Dispose();
         if (_open)
         {
             _open = false;
