@@ -217,5 +217,8 @@ public sealed class Transform
         return stamp;
     }
 
+    /// <summary>The stamp of the last change to this transform's own local values or parent (ancestors not included).</summary>
+    internal long OwnStamp => _changeStamp;
+
     private void Touch() => _changeStamp = Interlocked.Increment(ref s_changeCount);
 }
