@@ -450,6 +450,11 @@ public sealed partial class World : IDisposable
                 c.StartQueued = true;
                 _startQueue.Add(c);
             }
+            else if (c.StartParked)
+            {
+                c.StartParked = false;
+                _startQueue.Add(c);
+            }
             try
             {
                 c.CallOnEnable();
