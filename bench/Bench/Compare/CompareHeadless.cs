@@ -17,11 +17,13 @@ namespace Bench.Compare;
 /// seconds), each taking one frame 1 to 25 ms depending on the compiler's state and the machine's load. Measured
 /// from frame 300, as this comparison once was, those steps fell into the measured frames and were most of the empty
 /// scene's figure (a frame of its own is under 1 µs), so the ratio followed them. Memory is collected before each
-/// measurement, so that neither pays for the other's garbage.
+/// measurement, so that neither pays for the other's garbage. Two untimed rounds come first: in the second game of
+/// a process the frames still ran two to three times slower than from the third on.
 /// </remarks>
 public static class CompareHeadless
 {
     private const int BlockFrames = 200;
+    private const int UntimedRounds = 2;
 
     public static int Run(string[] args)
     {
@@ -30,8 +32,9 @@ public static class CompareHeadless
         int frames = BenchOptions.Int(args, "--frames", 1200);
         int warmup = BenchOptions.Int(args, "--warmup", 1200);
         var table = new RatioTable($"headless frame, {crew} workers against the empty scene", "µs");
-        // An untimed round first, so that both paths are compiled before anything counts.
-        for (int round = 0; round <= rounds; round++)
+        // Untimed rounds first, so that both paths are compiled before anything counts: the frames of the first
+        // game run most of their methods before the tiered compiler has finished optimising them.
+        for (int round = 1 - UntimedRounds; round <= rounds; round++)
         {
             double game = GameFrame(crew, warmup, frames);
             double empty = Empty(warmup, frames);
