@@ -24,6 +24,7 @@ public sealed class NavigationWorld
     private ObstacleFootprint[] _footprints = new ObstacleFootprint[64];
     private bool _groundChanged = true;
     private bool _groundReshaped = true;
+    private long _seenPlacementChanges = -1;
 
     internal NavigationWorld(World world)
     {
@@ -92,6 +93,7 @@ public sealed class NavigationWorld
     {
         _obstacles.Add(obstacle);
         obstacle.Registered = true;
+        obstacle.Transform.Watch();
         if (obstacle.Carving)
         {
             StartedCarving(obstacle);
@@ -102,6 +104,7 @@ public sealed class NavigationWorld
     {
         _obstacles.Remove(obstacle);
         obstacle.Registered = false;
+        obstacle.Transform.Unwatch();
         if (obstacle.Carving)
         {
             _groundChanged = true;
@@ -271,10 +274,16 @@ public sealed class NavigationWorld
     }
 
     // True when a carving obstacle stands elsewhere than it was carved. One that has just started carving is not
-    // looked at: it is carved where it stands.
-    // Bricks share their parent, so the stamp of the parent's chain is taken once for a run of siblings.
+    // looked at: it is carved where it stands. The obstacles' transforms are watched, so while none of them (nor an
+    // ancestor) was touched since the last look there is nothing to compare. Bricks share their parent, so the stamp
+    // of the parent's chain is taken once for a run of siblings.
     private bool CarvedObstacleMoved()
     {
+        if (World.WatchedPlacementChanges == _seenPlacementChanges)
+        {
+            return false;
+        }
+        _seenPlacementChanges = World.WatchedPlacementChanges;
         Transform? parent = null;
         long parentStamp = 0;
         foreach (NavMeshObstacle obstacle in _obstacles)

@@ -19,6 +19,9 @@ public sealed class Transform
     private static long s_changeCount;
     private long _changeStamp;
 
+    // Watched transforms at or below this one: a change to this placement moves a watched one, which the world counts.
+    private int _watched;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -154,9 +157,11 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
+        AddWatchedUpward(Parent, -_watched);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        AddWatchedUpward(parent, _watched);
         if (worldPositionStays)
         {
             Position = position;
@@ -197,6 +202,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        AddWatchedUpward(Parent, -_watched);
         Parent?._children.Remove(this);
         Parent = null;
         Touch();
@@ -220,5 +226,32 @@ public sealed class Transform
     /// <summary>The stamp of the last change to this transform's own local values or parent (ancestors not included).</summary>
     internal long OwnStamp => _changeStamp;
 
-    private void Touch() => _changeStamp = Interlocked.Increment(ref s_changeCount);
+    /// <summary>
+    /// From now on every change to this placement or an ancestor's raises <see cref="World.WatchedPlacementChanges"/>,
+    /// until as many <see cref="Unwatch"/> calls.
+    /// </summary>
+    internal void Watch() => AddWatchedUpward(this, 1);
+
+    internal void Unwatch() => AddWatchedUpward(this, -1);
+
+    private static void AddWatchedUpward(Transform? from, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            t._watched += count;
+        }
+    }
+
+    private void Touch()
+    {
+        _changeStamp = Interlocked.Increment(ref s_changeCount);
+        if (_watched > 0)
+        {
+            GameObject.World.WatchedPlacementChanges++;
+        }
+    }
 }

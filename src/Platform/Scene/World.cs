@@ -67,6 +67,9 @@ public sealed partial class World : IDisposable
 
     public NavigationWorld Navigation { get; }
 
+    /// <summary>Raised by one by every change to the placement of a watched transform or of one of its ancestors.</summary>
+    internal long WatchedPlacementChanges { get; set; }
+
     public TouchInput Input { get; } = new();
 
     /// <summary>The phone's back key (Escape in the window).</summary>
