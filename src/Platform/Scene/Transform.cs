@@ -19,6 +19,9 @@ public sealed class Transform
     private static long s_changeCount;
     private long _changeStamp;
 
+    private Matrix4x4 _world;
+    private long _worldStamp = -1;
+
     // Watched transforms at or below this one: a change to this placement moves a watched one, which the world counts.
     private int _watched;
 
@@ -103,7 +106,23 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    /// <summary>
+    /// The world matrix, kept from the last read until this placement or an ancestor's changes (the same product,
+    /// computed again only then).
+    /// </summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            long stamp = PlacementStamp();
+            if (stamp != _worldStamp)
+            {
+                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                _worldStamp = stamp;
+            }
+            return _world;
+        }
+    }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
 
