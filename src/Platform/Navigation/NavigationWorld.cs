@@ -190,17 +190,10 @@ public sealed class NavigationWorld
         int count = 0;
         foreach (NavMeshObstacle obstacle in _obstacles)
         {
-            if (!obstacle.Carving)
+            if (obstacle.Carving)
             {
-                continue;
+                TakeFootprint(obstacle, ref count);
             }
-            if (count == _footprints.Length)
-            {
-                Array.Resize(ref _footprints, count * 2);
-            }
-            obstacle.CarvedPlacement = obstacle.Transform.LocalToWorldMatrix;
-            obstacle.CheckedStamp = obstacle.Transform.PlacementStamp();
-            _footprints[count++] = obstacle.Footprint();
         }
         ReadOnlySpan<ObstacleFootprint> footprints = _footprints.AsSpan(0, count);
         bool opened = _groundReshaped;
@@ -223,17 +216,10 @@ public sealed class NavigationWorld
         foreach (NavMeshObstacle obstacle in _startedCarving)
         {
             obstacle.CarvePending = false;
-            if (!obstacle.Registered || !obstacle.Carving)
+            if (obstacle.Registered && obstacle.Carving)
             {
-                continue;
+                TakeFootprint(obstacle, ref count);
             }
-            if (count == _footprints.Length)
-            {
-                Array.Resize(ref _footprints, count * 2);
-            }
-            obstacle.CarvedPlacement = obstacle.Transform.LocalToWorldMatrix;
-            obstacle.CheckedStamp = obstacle.Transform.PlacementStamp();
-            _footprints[count++] = obstacle.Footprint();
         }
         _startedCarving.Clear();
         ReadOnlySpan<ObstacleFootprint> footprints = _footprints.AsSpan(0, count);
@@ -242,6 +228,18 @@ public sealed class NavigationWorld
             ground.Grid?.CarveMore(footprints, ground.AgentRadius, ground.SurfaceY, ground.AgentHeight);
         }
         Carved(opened: false);
+    }
+
+    // Remembers where the obstacle is carved and puts its footprint next in the carve's list.
+    private void TakeFootprint(NavMeshObstacle obstacle, ref int count)
+    {
+        if (count == _footprints.Length)
+        {
+            Array.Resize(ref _footprints, count * 2);
+        }
+        obstacle.CarvedPlacement = obstacle.Transform.LocalToWorldMatrix;
+        obstacle.CheckedStamp = obstacle.Transform.PlacementStamp();
+        _footprints[count++] = obstacle.Footprint();
     }
 
     private void Carved(bool opened)

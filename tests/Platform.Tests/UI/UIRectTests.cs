@@ -156,16 +156,10 @@ public class UIRectTests
                 rect.Stretch();
                 break;
             case "resized while hidden and shown":
-                rect.GameObject.SetActive(false);
-                world.Step();
-                rect.SizeDelta = new Vector2(10f, 0f);
-                rect.GameObject.SetActive(true);
+                ResizeWhileHidden(rect, new Vector2(10f, 0f));
                 break;
             case "parent resized while hidden and shown":
-                holder.GameObject.SetActive(false);
-                world.Step();
-                holder.SizeDelta = new Vector2(200, 400);
-                holder.GameObject.SetActive(true);
+                ResizeWhileHidden(holder, new Vector2(200, 400));
                 break;
             case "moved under a wider parent":
                 rect.Transform.SetParent(wide.Transform, worldPositionStays: false);
@@ -188,5 +182,13 @@ public class UIRectTests
         Assert.Equal(1, watcher.Changes);
         world.RunFrames(2);
         Assert.Equal(1, watcher.Changes);
+    }
+
+    private static void ResizeWhileHidden(UIRect rect, Vector2 sizeDelta)
+    {
+        rect.GameObject.SetActive(false);
+        rect.World.Step();
+        rect.SizeDelta = sizeDelta;
+        rect.GameObject.SetActive(true);
     }
 }
