@@ -177,7 +177,7 @@ public sealed class Animator : Component
             }
             bool fires = t.Condition switch
             {
-                TransitionCondition.Trigger => _triggers.Remove(t.Parameter!),
+                TransitionCondition.Trigger => _triggers.Count != 0 && _triggers.Remove(t.Parameter!),
                 TransitionCondition.Bool => t.To != _state && _bools.TryGetValue(t.Parameter!, out bool v) && v == t.Value,
                 _ => false,
             };

@@ -41,6 +41,29 @@ public sealed class PhysicsWorld
     {
         _tracker.BeginStep();
         _entered.Clear();
+        if (HasTrigger())
+        {
+            TestTriggers();
+        }
+        _tracker.EndStep();
+        TellEntered();
+    }
+
+    // Without a trigger nothing can touch, so the colliders' volumes are not worked out.
+    private bool HasTrigger()
+    {
+        foreach (Collider collider in _colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void TestTriggers()
+    {
         _volumes.Clear();
         foreach (Collider collider in _colliders)
         {
@@ -67,8 +90,10 @@ public sealed class PhysicsWorld
                 }
             }
         }
-        _tracker.EndStep();
+    }
 
+    private void TellEntered()
+    {
         foreach ((Collider trigger, Collider other) in _entered)
         {
             // An earlier contact's callbacks may have switched either side off; switched-off colliders never report.

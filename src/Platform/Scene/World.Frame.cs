@@ -81,6 +81,12 @@ public sealed partial class World
             {
                 _startBatch.Add(c);
             }
+            else if (!c.EnableNotified)
+            {
+                // Switched off before its first frame (a hidden brick, a pooled label): it waits outside the
+                // queue and comes back with its enable callback.
+                c.StartParked = true;
+            }
             else
             {
                 _startQueue[keep++] = c;

@@ -67,6 +67,15 @@ public sealed partial class World : IDisposable
 
     public NavigationWorld Navigation { get; }
 
+    /// <summary>Raised by one by every change to the placement of a watched transform or of one of its ancestors.</summary>
+    internal long WatchedPlacementChanges { get; set; }
+
+    /// <summary>
+    /// Raised by one whenever an object is activated, deactivated or moved in the hierarchy, or a component is
+    /// added, enabled, disabled or destroyed: what the per-frame passes over the scene's structure depend on.
+    /// </summary>
+    internal long StructureVersion { get; set; }
+
     public TouchInput Input { get; } = new();
 
     /// <summary>The phone's back key (Escape in the window).</summary>
@@ -208,6 +217,7 @@ public sealed partial class World : IDisposable
         {
             return;
         }
+        StructureVersion++;
         MarkSubtreeDestroyed(go);
         _pendingDestroyObjects.Add(go);
     }
@@ -219,6 +229,7 @@ public sealed partial class World : IDisposable
         {
             return;
         }
+        StructureVersion++;
         component.MarkDestroyed();
         Routines.StopAll(component);
         _pendingDestroyComponents.Add(component);
@@ -296,6 +307,7 @@ public sealed partial class World : IDisposable
 
     internal Component AddComponent(GameObject go, Component component)
     {
+        StructureVersion++;
         if (go.IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to \"{go.Name}\": the object is destroyed.");
@@ -323,6 +335,7 @@ public sealed partial class World : IDisposable
 
     internal void OnComponentActivityChanged(Component component, bool wasActive)
     {
+        StructureVersion++;
         if (component.Awoken)
         {
             RefreshEnabled(component);
@@ -450,6 +463,11 @@ public sealed partial class World : IDisposable
                 c.StartQueued = true;
                 _startQueue.Add(c);
             }
+            else if (c.StartParked)
+            {
+                c.StartParked = false;
+                _startQueue.Add(c);
+            }
             try
             {
                 c.CallOnEnable();
@@ -497,6 +515,7 @@ public sealed partial class World : IDisposable
         {
             return;
         }
+        StructureVersion++;
         while (_pendingDestroyComponents.Count > 0 || _pendingDestroyObjects.Count > 0)
         {
             var components = _pendingDestroyComponents.ToArray();
