@@ -12,9 +12,12 @@ public static class ThreadUtility
     private static readonly object QueueGate = new();
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The dispatcher's queue keeps its documented name.")]
     private static List<Action> AwaitingCallbacks = [];
-    private static List<Action> spareQueue = [];
+    private static List<Action>? spareQueue = [];
     private static volatile bool wasDispatched;
     private static volatile int mainThreadId = -1;
+
+    /// <summary>Callbacks run by <see cref="InvokeAwaitingCallbacks"/> so far (awaits resumed, answers handed over).</summary>
+    internal static long CallbacksRun { get; private set; }
 
     /// <summary>Posts to the main thread: continuations of <c>await</c> resume in the next dispatcher run.</summary>
     public static SynchronizationContext MainThreadContext { get; } = new MainThreadSynchronizationContext();
@@ -68,8 +71,9 @@ public static class ThreadUtility
                 return;
             }
             batch = AwaitingCallbacks;
-            AwaitingCallbacks = spareQueue;
-            spareQueue = [];
+            // A dispatcher run from inside a callback finds no spare list and makes one; otherwise the two lists swap.
+            AwaitingCallbacks = spareQueue ?? [];
+            spareQueue = null;
         }
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThreadContext);
@@ -77,6 +81,7 @@ public static class ThreadUtility
         {
             foreach (var callback in batch)
             {
+                CallbacksRun++;
                 try
                 {
                     callback();

@@ -25,6 +25,9 @@ public sealed class MessageQueue
 
     public int PendingCount => _queue.Count;
 
+    /// <summary>Messages taken from the queue so far, delivered or dropped.</summary>
+    internal long TakenCount { get; private set; }
+
     public void Send(string objectName, string methodName, string argument = "") =>
         _queue.Enqueue(new Message(objectName, methodName, argument ?? string.Empty));
 
@@ -33,6 +36,7 @@ public sealed class MessageQueue
         int count = _queue.Count;
         for (int i = 0; i < count && _queue.TryDequeue(out var message); i++)
         {
+            TakenCount++;
             DeliverOne(message);
         }
     }

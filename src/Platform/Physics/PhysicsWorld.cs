@@ -82,12 +82,16 @@ public sealed class PhysicsWorld
         _entered.Clear();
     }
 
+    /// <summary>Objects told of a new contact so far.</summary>
+    internal long ContactsTold { get; private set; }
+
     private void Tell(GameObject target, GameObject other)
     {
         if (target.IsDestroyed)
         {
             return;
         }
+        ContactsTold++;
         _listeners.Clear();
         _listeners.AddRange(target.Components);
         foreach (Component component in _listeners)

@@ -499,6 +499,7 @@ public sealed partial class World : IDisposable
         }
         while (_pendingDestroyComponents.Count > 0 || _pendingDestroyObjects.Count > 0)
         {
+            DestroyedCount += _pendingDestroyComponents.Count + _pendingDestroyObjects.Count;
             var components = _pendingDestroyComponents.ToArray();
             _pendingDestroyComponents.Clear();
             foreach (var c in components)

@@ -19,8 +19,19 @@ public class UIText : UIGraphic
     public virtual string Text
     {
         get => _text;
-        set => _text = value ?? string.Empty;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                ChangeCount++;
+            }
+        }
     }
+
+    /// <summary>Changes of any text's <see cref="Text"/> so far, in the whole process (for the allocation benchmarks).</summary>
+    internal static long ChangeCount { get; private set; }
 
     /// <summary>The font; when none was given, the world's default font (none in a world without fonts).</summary>
     public virtual IFont? Font

@@ -152,8 +152,7 @@ public sealed class VideoPlayer : Component
         {
             if (_columns is null || _columns.Length != texture.Width || _rows!.Length != texture.Height)
             {
-                _columns = [.. Enumerable.Range(0, texture.Width).Select(x => x * clip.Width / texture.Width)];
-                _rows = [.. Enumerable.Range(0, texture.Height).Select(y => y * clip.Height / texture.Height * clip.Width)];
+                (_columns, _rows) = ScaleTables(clip, texture);
             }
             var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(source);
             var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(texture.Pixels.AsSpan());
@@ -169,4 +168,9 @@ public sealed class VideoPlayer : Component
         texture.Apply();
         FramesShown++;
     }
+
+    // Apart from ShowFrame so that its lambdas' captures are not made on every frame shown.
+    private static (int[] Columns, int[] Rows) ScaleTables(VideoClip clip, Texture texture) =>
+        ([.. Enumerable.Range(0, texture.Width).Select(x => x * clip.Width / texture.Width)],
+         [.. Enumerable.Range(0, texture.Height).Select(y => y * clip.Height / texture.Height * clip.Width)]);
 }
