@@ -2,6 +2,7 @@ using System.Globalization;
 using Bench.Runtime;
 using Bench.Window;
 using Platform.Desktop;
+using TestSupport;
 
 namespace Bench.Game;
 
@@ -37,6 +38,7 @@ public static class GameWindowFrames
                 window.RunFrame();
             }
             sorting = new FrameEvents(world);
+            CastleCrew.AddGameEvents(sorting, world);
             occurrences = [.. Enumerable.Range(0, frames).Select(_ => new int[sorting.KindCount])];
             sampler?.Counting = true;
             times = WindowFrameTimes.Measure(window, 0, frames, _ =>
@@ -59,8 +61,8 @@ public static class GameWindowFrames
             $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
         Console.WriteLine(string.Create(inv,
             $"allocated: {times.AllocatedPerFrame:0} B per frame; {walking.Length} frames with workers only walking (no event): {Mean(walking):0} B per frame, {walking.Count(b => b == 0)} of them allocation-free, the most {(walking.Length > 0 ? walking.Max() : 0)} B; {eventful.Length} frames with events: {Mean(eventful):0} B per frame"));
-        var names = sorting.Names.ToArray();
-        for (int k = 0; k < names.Length; k++)
+        var names = sorting.Names;
+        for (int k = 0; k < names.Count; k++)
         {
             long bit = 1L << k;
             var with = Enumerable.Range(0, frames).Where(i => (events[i] & bit) != 0).ToArray();

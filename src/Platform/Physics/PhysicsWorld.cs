@@ -33,6 +33,9 @@ public sealed class PhysicsWorld
     {
         collider.ContactId = ++_nextContactId;
         _colliders.Add(collider);
+        // Grown here, where a collider comes, rather than in a later contact step of a frame where nothing happens.
+        _volumes.EnsureCapacity(_colliders.Count);
+        _tracker.EnsureCapacity(2 * _colliders.Count);
     }
 
     internal void Remove(Collider collider) => _colliders.Remove(collider);
