@@ -39,6 +39,8 @@ public static class GameWindowFrames
             }
             sorting = new FrameEvents(world);
             CastleCrew.AddGameEvents(sorting, world);
+            var renderer = window.Renderer;
+            sorting.Add("font made", () => renderer.FontsMade);
             occurrences = [.. Enumerable.Range(0, frames).Select(_ => new int[sorting.KindCount])];
             sampler?.Counting = true;
             times = WindowFrameTimes.Measure(window, 0, frames, _ =>
