@@ -75,8 +75,11 @@ public static class GameWindowFrames
             var alone = with.Where(i => events[i] == bit).ToArray();
             long aloneBytes = alone.Sum(i => times.Allocated[i]);
             int aloneCount = alone.Sum(i => occurrences[i][k]);
+            string aloneText = alone.Length == 0
+                ? "never the frame's only event"
+                : string.Create(inv, $"the only event in {alone.Length} frames: {Mean([.. alone.Select(i => times.Allocated[i])]):0} B per frame, {aloneBytes / (double)Math.Max(1, aloneCount):0} B per event");
             Console.WriteLine(string.Create(inv,
-                $"  event {names[k]}: {with.Sum(i => occurrences[i][k])} in {with.Length} frames, {Mean([.. with.Select(i => times.Allocated[i])]):0} B per frame; alone in {alone.Length} frames: {Mean([.. alone.Select(i => times.Allocated[i])]):0} B per frame, {(aloneCount > 0 ? aloneBytes / (double)aloneCount : 0):0} B per event"));
+                $"  event {names[k]}: {with.Sum(i => occurrences[i][k])} in {with.Length} frames, {Mean([.. with.Select(i => times.Allocated[i])]):0} B per frame; {aloneText}"));
         }
         Console.WriteLine(times.ResultLine(shapes) + string.Create(inv, $" walking_allocated_per_frame={Mean(walking):0}"));
         foreach (var (type, samples) in sampler?.Samples ?? [])
