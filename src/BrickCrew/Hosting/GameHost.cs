@@ -80,9 +80,10 @@ public sealed class GameHost : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         var context = new StartupContext(options);
         var undo = new Stack<IDisposable>();
-        // The framework's look for service declarations (reflection over every type) is done on the thread pool
-        // while the steps before the framework's start run; the start then finds most of it done.
-        _ = Task.Run(Tessel.ServiceDeclaration.Prefetch);
+        // The framework's look for service declarations (reflection over every type) and the compiling of its
+        // configuration reader are done on the thread pool while the steps before the framework's start run; the
+        // start then finds most of it done.
+        _ = Task.Run(Tessel.FrameworkStartup.Prefetch);
         try
         {
             foreach (var step in Steps)
