@@ -27,6 +27,7 @@ public sealed class DesktopWindow : IDisposable
     private readonly FocusTracker _focus = new();
     private readonly RaylibAudio? _sound;
     private readonly MousePointer? _mouse;
+    private readonly Action _cancelTouch;
     private int _appliedFrameRate = -1;
     private bool _disposed;
     private bool _backQuits;
@@ -35,6 +36,7 @@ public sealed class DesktopWindow : IDisposable
     {
         _world = world;
         _options = options;
+        _cancelTouch = () => _feed.Cancel(_world);
         if (options.Pointer is null)
         {
             _mouse = ahead?.TakeMouse() ?? new MousePointer();
@@ -336,7 +338,7 @@ public sealed class DesktopWindow : IDisposable
         // A screenshot run draws what the game shows, whatever the focus.
         if (_options.ScreenshotPath is null)
         {
-            _focus.Update(_world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), () => _feed.Cancel(_world));
+            _focus.Update(_world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), _cancelTouch);
         }
     }
 }

@@ -259,6 +259,7 @@ public sealed class Animator : Component
             {
                 break;
             }
+            World.Animation.EventsFired++;
             if (!ComponentMethods.Invoke(GameObject, e.FunctionName, e.Argument, e.Where) && WarnOnce(e))
             {
                 World.Log.Warning($"Animation event \"{e.FunctionName}\" of clip \"{state.Clip.Name}\" on \"{SafeName()}\" has no receiver.", this);

@@ -26,6 +26,9 @@ public sealed class MessageQueue
 
     public int PendingCount => _queue.Count;
 
+    /// <summary>Messages taken from the queue so far, delivered or dropped.</summary>
+    internal long TakenCount { get; private set; }
+
     public void Send(string objectName, string methodName, string argument = "") =>
         _queue.Enqueue(new Entry(new Message(objectName, methodName, argument ?? string.Empty), null));
 
@@ -48,6 +51,7 @@ public sealed class MessageQueue
         int count = _queue.Count;
         for (int i = 0; i < count && _queue.TryDequeue(out var entry); i++)
         {
+            TakenCount++;
             if (entry.Answer is null)
             {
                 DeliverOne(entry.Message);

@@ -33,6 +33,9 @@ public sealed class PhysicsWorld
     {
         collider.ContactId = ++_nextContactId;
         _colliders.Add(collider);
+        // Grown here, where a collider comes, rather than in a later contact step of a frame where nothing happens.
+        _volumes.EnsureCapacity(_colliders.Count);
+        _tracker.EnsureCapacity(2 * _colliders.Count);
     }
 
     internal void Remove(Collider collider) => _colliders.Remove(collider);
@@ -107,12 +110,16 @@ public sealed class PhysicsWorld
         _entered.Clear();
     }
 
+    /// <summary>Objects told of a new contact so far.</summary>
+    internal long ContactsTold { get; private set; }
+
     private void Tell(GameObject target, GameObject other)
     {
         if (target.IsDestroyed)
         {
             return;
         }
+        ContactsTold++;
         _listeners.Clear();
         _listeners.AddRange(target.Components);
         foreach (Component component in _listeners)

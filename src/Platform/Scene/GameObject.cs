@@ -56,6 +56,7 @@ public sealed class GameObject
         }
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        World.ActivationCount++;
         OnHierarchyChanged(wasActive);
     }
 

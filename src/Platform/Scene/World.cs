@@ -25,6 +25,9 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _pendingAwake = [];
     private readonly List<GameObject> _pendingDestroyObjects = [];
     private readonly List<Component> _pendingDestroyComponents = [];
+    // What one pass of the destruction step works through, while callbacks may destroy more into the lists above.
+    private readonly List<GameObject> _destroyingObjects = [];
+    private readonly List<Component> _destroyingComponents = [];
     private readonly List<Component> _callbackBuffer = [];
     private long _sequence;
     private int _creationBatchDepth;
@@ -518,20 +521,25 @@ public sealed partial class World : IDisposable
         StructureVersion++;
         while (_pendingDestroyComponents.Count > 0 || _pendingDestroyObjects.Count > 0)
         {
-            var components = _pendingDestroyComponents.ToArray();
+            DestroyedCount += _pendingDestroyComponents.Count + _pendingDestroyObjects.Count;
+            var components = _destroyingComponents;
+            components.AddRange(_pendingDestroyComponents);
             _pendingDestroyComponents.Clear();
             foreach (var c in components)
             {
                 FinishComponent(c);
                 c.GameObject.RemoveComponentEntry(c);
             }
-            var objects = _pendingDestroyObjects.ToArray();
+            components.Clear();
+            var objects = _destroyingObjects;
+            objects.AddRange(_pendingDestroyObjects);
             _pendingDestroyObjects.Clear();
             foreach (var go in objects)
             {
                 FinishObject(go);
                 go.Transform.DetachFromParent();
             }
+            objects.Clear();
         }
         _objects.RemoveAll(static go => go.IsDestroyed);
         RemoveDestroyedFromFrameLists();
