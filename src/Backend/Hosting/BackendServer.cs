@@ -90,7 +90,7 @@ public sealed class BackendServer : IAsyncDisposable
         }
         // The content and the store (the seed read, the database opened or made) are prepared on the thread pool
         // while the web application is put together and starts listening; the server is handed out once both are ready.
-        var storage = OpenStorageAsync(options, Report);
+        var storage = Task.Run(() => OpenStorageAsync(options, Report), CancellationToken.None);
         WebApplication app;
         var traffic = new TrafficCounter();
         try

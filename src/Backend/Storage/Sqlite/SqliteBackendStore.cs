@@ -58,6 +58,7 @@ public sealed class SqliteBackendStore : IBackendStore
             {
                 SchemaSetup.Verify(path);
             }
+            database.OpenFirstConnection();
             return new SqliteBackendStore(database);
         }
         catch (Exception e) when (e is SqliteException or StorageUnavailableException or IOException or UnauthorizedAccessException)
