@@ -26,10 +26,12 @@ public sealed class BackendServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IBackendStore _store;
     private readonly TrafficCounter _traffic;
+    private readonly Task _warmUp;
 
-    private BackendServer(WebApplication app, IBackendStore store, TrafficCounter traffic, Uri baseAddress, string? newKey, IReadOnlyList<string> notices, TimeSpan startTime)
+    private BackendServer(WebApplication app, Task warmUp, IBackendStore store, TrafficCounter traffic, Uri baseAddress, string? newKey, IReadOnlyList<string> notices, TimeSpan startTime)
     {
         _app = app;
+        _warmUp = warmUp;
         _store = store;
         _traffic = traffic;
         BaseAddress = baseAddress;
@@ -105,6 +107,8 @@ public sealed class BackendServer : IAsyncDisposable
             throw;
         }
 
+        // A first request is made in memory while Kestrel starts and the device's own first request comes.
+        var warmUp = RequestWarmUp.Start(app);
         try
         {
             await app.StartAsync(cancellation);
@@ -112,6 +116,7 @@ public sealed class BackendServer : IAsyncDisposable
         }
         catch (Exception e)
         {
+            await warmUp;
             await app.DisposeAsync();
             await DisposeOpened(storage);
             if (e is IOException { InnerException: AddressInUseException })
@@ -129,11 +134,11 @@ public sealed class BackendServer : IAsyncDisposable
         }
         catch
         {
-            await StopAsync(app);
+            await StopAsync(app, warmUp);
             throw;
         }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new BackendServer(app, opened.Store, traffic, new Uri(address.TrimEnd('/') + "/"), opened.NewKey, notices, watch.Elapsed);
+        return new BackendServer(app, warmUp, opened.Store, traffic, new Uri(address.TrimEnd('/') + "/"), opened.NewKey, notices, watch.Elapsed);
     }
 
     /// <summary>What the server serves and keeps: its content files, the administrator key and the opened store.</summary>
@@ -247,13 +252,16 @@ public sealed class BackendServer : IAsyncDisposable
 
     private static void MapEndpoints(WebApplication app, BackendOptions options, TrafficCounter traffic)
     {
+        // Routing and endpoints named in the pipeline itself (where the application would put them anyway), so that
+        // a copy of the pipeline, as the warm-up runs it, routes and answers too.
+        app.UseRouting();
         if (options.Phase is { } phase)
         {
             var answered = 0;
             app.Use(async (context, next) =>
             {
                 await next(context);
-                if (Interlocked.Exchange(ref answered, 1) == 0)
+                if (TrafficCounter.IsCounted(context) && Interlocked.Exchange(ref answered, 1) == 0)
                 {
                     phase($"first request answered ({context.Request.Method} {context.Request.Path})");
                 }
@@ -275,18 +283,20 @@ public sealed class BackendServer : IAsyncDisposable
         PushEndpoints.MapAdministration(app);
         DashboardEndpoints.Map(app);
         app.MapGet("/health", () => Results.Json(new { status = "ok" }));
+        app.UseEndpoints(_ => { });
     }
 
     public Task WaitForShutdownAsync(CancellationToken cancellation = default) => _app.WaitForShutdownAsync(cancellation);
 
     public async ValueTask DisposeAsync()
     {
-        await StopAsync(_app);
+        await StopAsync(_app, _warmUp);
         _store.Dispose();
     }
 
-    private static async Task StopAsync(WebApplication app)
+    private static async Task StopAsync(WebApplication app, Task warmUp)
     {
+        await warmUp;
         using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
         {
             await app.StopAsync(timeout.Token);
