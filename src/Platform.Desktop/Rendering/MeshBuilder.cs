@@ -51,6 +51,23 @@ internal sealed class MeshBuilder
         _indices.Add((ushort)b);
     }
 
+    /// <summary>
+    /// A triangle facing <paramref name="outward"/> whose last corner is <paramref name="last"/>: a face lit once,
+    /// at its last corner, takes that corner's normal.
+    /// </summary>
+    public void TriangleEndingAt(int a, int b, int last, Vector3 outward)
+    {
+        var facing = Vector3.Cross(_positions[b] - _positions[a], _positions[last] - _positions[a]);
+        if (Vector3.Dot(facing, outward) < 0f)
+        {
+            (a, b) = (b, a);
+        }
+        // Stored the other way round (see above), turned so that the chosen corner comes last.
+        _indices.Add((ushort)b);
+        _indices.Add((ushort)a);
+        _indices.Add((ushort)last);
+    }
+
     /// <summary>A flat quad of four corners in order round its edge.</summary>
     public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
     {

@@ -11,7 +11,8 @@ namespace Platform.Desktop.Rendering;
 internal sealed class SceneDrawer : IDisposable
 {
     private readonly ShapeMeshes _meshes = new();
-    private readonly LitShader _shader = new();
+    private readonly LitShader _smooth = new(flatFaces: false);
+    private readonly LitShader _flat = new(flatFaces: true);
     private readonly EffectsDrawer _effects = new();
     private readonly InstanceBatch _opaque = new();
     private readonly InstanceBatch _translucent = new();
@@ -35,7 +36,8 @@ internal sealed class SceneDrawer : IDisposable
         var light = registry.MainLight;
         var direction = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var lightColor = light is null ? Vector3.Zero : light.Color.Rgb() * light.Intensity;
-        _shader.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
+        _smooth.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
+        _flat.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
 
         ViewSetup.Begin(camera);
         bool shadows = settings.GroundEnabled && settings.ContactShadows;
@@ -72,22 +74,22 @@ internal sealed class SceneDrawer : IDisposable
             {
                 continue;
             }
-            var (mesh, scale) = Mesh(r, world4.Translation, lossyScale, camera, pixelsPerUnitAtOne);
-            (r.Color.A < 1f ? _translucent : _opaque).Add(mesh, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
+            var (mesh, scale, flatFaces) = Mesh(r, world4.Translation, lossyScale, camera, pixelsPerUnitAtOne);
+            (r.Color.A < 1f ? _translucent : _opaque).Add(mesh, (flatFaces ? _flat : _smooth).Material, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
             drawn++;
         }
         // Solid shapes first, then the ground and the shadows on it, so that only the ground left in view is shaded;
         // see-through shapes last, over all of them. What is solid is drawn without blending, which costs every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        int calls = _opaque.Draw(_shader.Material);
+        int calls = _opaque.Draw();
         int triangles = _opaque.Triangles;
         if (settings.GroundEnabled)
         {
             var ground = Matrix4x4.CreateScale(settings.GroundSize.X, 1f, settings.GroundSize.Y) * Matrix4x4.CreateTranslation(settings.GroundCenter);
             _ground.Begin(1);
-            _ground.Add(_meshes.Plane, LitShader.Instance(ground, settings.GroundColor));
-            _ground.Draw(_shader.Material);
+            _ground.Add(_meshes.Plane, _flat.Material, LitShader.Instance(ground, settings.GroundColor));
+            _ground.Draw();
             Rlgl.EnableColorBlend();
             if (shadows)
             {
@@ -96,7 +98,7 @@ internal sealed class SceneDrawer : IDisposable
             }
         }
         Rlgl.EnableColorBlend();
-        calls += _translucent.Draw(_shader.Material);
+        calls += _translucent.Draw();
         DrawCalls = calls;
         DrawnTriangles = triangles + _translucent.Triangles;
         DrawnShapes = drawn;
@@ -109,7 +111,7 @@ internal sealed class SceneDrawer : IDisposable
     }
 
     /// <summary>The mesh a shape is drawn with at its size on screen: studs and round sides as fine as they need to be.</summary>
-    private (Mesh Mesh, Vector3 Scale) Mesh(Renderable r, Vector3 center, Vector3 lossyScale, Camera camera, float pixelsPerUnitAtOne)
+    private (Mesh Mesh, Vector3 Scale, bool FlatFaces) Mesh(Renderable r, Vector3 center, Vector3 lossyScale, Camera camera, float pixelsPerUnitAtOne)
     {
         bool studs = r.Studs && r.Shape == RenderShape.Box;
         bool round = r.Shape is RenderShape.Sphere or RenderShape.Cylinder or RenderShape.Capsule;
@@ -134,7 +136,8 @@ internal sealed class SceneDrawer : IDisposable
     {
         _shadows.Dispose();
         _meshes.Dispose();
-        _shader.Dispose();
+        _smooth.Dispose();
+        _flat.Dispose();
     }
 
     // The twelve edges of a box as pairs of corner numbers (bit 0: x, bit 1: y, bit 2: z).

@@ -54,26 +54,29 @@ internal sealed class ShapeMeshes : IDisposable
     public int SizedMeshCount => _sized.Count;
 
     /// <summary>
-    /// The mesh for a renderable and the scale that takes it to the renderable's size, at a level of detail from 0
+    /// The mesh for a renderable, the scale that takes it to the renderable's size, and whether it is drawn with the
+    /// flat-face program (every triangle's last corner carrying its face's normal), at a level of detail from 0
     /// (coarsest) up: studs of bricks by <paramref name="studDetail"/> (to <see cref="DetailLevels.FullStuds"/>), the sides of
     /// spheres, cylinders and capsules by <paramref name="roundDetail"/>; shapes a few pixels wide need few sides.
     /// </summary>
-    public (Mesh Mesh, Vector3 Scale) For(Renderable r, int studDetail = DetailLevels.FullStuds, int roundDetail = DetailLevels.Full)
+    public (Mesh Mesh, Vector3 Scale, bool FlatFaces) For(Renderable r, int studDetail = DetailLevels.FullStuds, int roundDetail = DetailLevels.Full)
     {
         var size = r.Size;
         int round = Math.Clamp(roundDetail, 0, DetailLevels.Full);
+        int studs = StudSegments[Math.Clamp(studDetail, 0, DetailLevels.FullStuds)];
         return r.Shape switch
         {
-            RenderShape.Box when r.Studs => (StuddedBrick(size, r.StudPitch, StudSegments[Math.Clamp(studDetail, 0, DetailLevels.FullStuds)]), Vector3.One),
-            RenderShape.Box => (_box, size),
-            RenderShape.Sphere => (_spheres[round], size),
-            RenderShape.Cylinder => (_cylinders[round], size),
-            RenderShape.Plane => (_plane, new Vector3(size.X, 1f, size.Z)),
+            RenderShape.Box when r.Studs => (StuddedBrick(size, r.StudPitch, studs), Vector3.One, studs == 0),
+            RenderShape.Box => (_box, size, true),
+            RenderShape.Sphere => (_spheres[round], size, false),
+            RenderShape.Cylinder => (_cylinders[round], size, false),
+            RenderShape.Plane => (_plane, new Vector3(size.X, 1f, size.Z), true),
             // A capsule is made for its radius and height; depth other than its width stretches it.
-            _ => (Capsule(size, round), new Vector3(1f, 1f, size.Z / Math.Max(size.X, 1e-4f))),
+            _ => (Capsule(size, round), new Vector3(1f, 1f, size.Z / Math.Max(size.X, 1e-4f)), false),
         };
     }
 
+    /// <summary>The unit plane, flat-faced.</summary>
     public Mesh Plane => _plane;
 
     public void Dispose()
@@ -121,17 +124,23 @@ internal sealed class ShapeMeshes : IDisposable
     private static float Quantize(float f) => MathF.Round(f * 1000f) / 1000f;
 
     /// <summary>
-    /// A box of eight flat corners shared by its faces (the shader lights each face by its own direction), so it costs
-    /// a third of the vertices of one with a normal per face; without its top when <paramref name="top"/> is false.
+    /// A box of eight corners shared by its faces, so it costs a third of the vertices of one with a normal per face;
+    /// without its top when <paramref name="top"/> is false. Each face's triangles end at a corner of its own that
+    /// carries the face's normal (six faces, six of the eight corners), which the flat-face program lights the face
+    /// by; with <paramref name="litAtCorners"/> false the corners carry no normal and the round-side program lights
+    /// each face by its own direction on screen (for a brick whose modelled studs need that program).
     /// </summary>
-    private static void AddFlatBox(MeshBuilder b, Vector3 center, Vector3 half, bool top = true)
+    private static void AddFlatBox(MeshBuilder b, Vector3 center, Vector3 half, bool top = true, bool litAtCorners = true)
     {
         var corners = new int[8];
         for (int i = 0; i < 8; i++)
         {
             var sign = new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
-            corners[i] = b.Vertex(center + (sign * half), Vector3.Zero);
+            int face = Array.IndexOf(FaceCorners, i);
+            var normal = litAtCorners && face >= 0 ? Outward(face / 2, face % 2) : Vector3.Zero;
+            corners[i] = b.Vertex(center + (sign * half), normal);
         }
+        Span<int> quad = stackalloc int[4];
         for (int axis = 0; axis < 3; axis++)
         {
             for (int side = 0; side < 2; side++)
@@ -141,20 +150,27 @@ internal sealed class ShapeMeshes : IDisposable
                     continue;
                 }
                 // The four corners with this axis's bit fixed, in order round the face.
-                int bit = 1 << axis;
                 int u = 1 << ((axis + 1) % 3);
                 int v = 1 << ((axis + 2) % 3);
-                int fixedBits = side == 1 ? bit : 0;
-                var outward = new Vector3(axis == 0 ? 1f : 0f, axis == 1 ? 1f : 0f, axis == 2 ? 1f : 0f) * (side == 1 ? 1f : -1f);
-                int c0 = corners[fixedBits];
-                int c1 = corners[fixedBits | u];
-                int c2 = corners[fixedBits | u | v];
-                int c3 = corners[fixedBits | v];
-                b.Triangle(c0, c1, c2, outward);
-                b.Triangle(c0, c2, c3, outward);
+                int fixedBits = side == 1 ? 1 << axis : 0;
+                quad[0] = fixedBits;
+                quad[1] = fixedBits | u;
+                quad[2] = fixedBits | u | v;
+                quad[3] = fixedBits | v;
+                int k = quad.IndexOf(FaceCorners[(axis * 2) + side]);
+                var outward = Outward(axis, side);
+                int last = corners[quad[k]];
+                b.TriangleEndingAt(corners[quad[(k + 1) % 4]], corners[quad[(k + 2) % 4]], last, outward);
+                b.TriangleEndingAt(corners[quad[(k + 2) % 4]], corners[quad[(k + 3) % 4]], last, outward);
             }
         }
     }
+
+    /// <summary>The corner (bit 0: x, bit 1: y, bit 2: z) that carries each face's normal: -x, +x, -y, +y, -z, +z.</summary>
+    private static readonly int[] FaceCorners = [0, 7, 1, 2, 3, 4];
+
+    private static Vector3 Outward(int axis, int side) =>
+        new Vector3(axis == 0 ? 1f : 0f, axis == 1 ? 1f : 0f, axis == 2 ? 1f : 0f) * (side == 1 ? 1f : -1f);
 
     /// <summary>The diameter of a brick's studs in its own units.</summary>
     public static float StudDiameter(Vector3 size, float pitch)
@@ -180,13 +196,13 @@ internal sealed class ShapeMeshes : IDisposable
             {
                 var p = new Vector3(tops[i].X * half.X, half.Y, tops[i].Y * half.Z);
                 var grid = new Vector2((tops[i].X + 1f) * 0.5f * nx, (tops[i].Y + 1f) * 0.5f * nz);
-                corners[i] = b.Vertex(p, Vector3.Zero, grid);
+                corners[i] = b.Vertex(p, Vector3.UnitY, grid);
             }
             b.Triangle(corners[0], corners[1], corners[2], Vector3.UnitY);
             b.Triangle(corners[0], corners[2], corners[3], Vector3.UnitY);
             return;
         }
-        AddFlatBox(b, Vector3.Zero, half);
+        AddFlatBox(b, Vector3.Zero, half, litAtCorners: false);
         float stepX = size.X / nx;
         float stepZ = size.Z / nz;
         float radius = MathF.Min(stepX, stepZ) * 0.3f;
