@@ -10,8 +10,8 @@ namespace Platform.Desktop.Rendering;
 /// comes as a vertex attribute and carries the object's colour in its bottom row (which an affine transform leaves
 /// free), so one draw call serves every object that shares a mesh. A brick seen small gets its studs painted on its
 /// top face (a rim and a cap per cell of the stud grid its mesh carries) instead of modelled. Two programs: one for
-/// round sides, lit pixel by pixel, and a cheaper one for flat faces (boxes, bricks with painted studs, the ground),
-/// lit once per face, which on software rendering spares most of the work of the pixels they cover.
+/// round sides (spheres, cylinders, capsules, modelled studs), lit pixel by pixel, and a cheaper one for flat faces
+/// (boxes, bricks, the ground), lit once per face; on software rendering the work of a pixel is most of a frame.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -25,13 +25,11 @@ internal sealed class LitShader : IDisposable
         in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec2 fragStuds;
         vec4 instanceColor;
         mat4 model;
         vec3 worldNormal;
         void unpackInstance()
         {
-            fragStuds = vertexTexCoord;
             model = instanceTransform;
             instanceColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0;
@@ -42,6 +40,7 @@ internal sealed class LitShader : IDisposable
             vec3 scaleSquared = vec3(dot(linear[0], linear[0]), dot(linear[1], linear[1]), dot(linear[2], linear[2]));
             worldNormal = linear * (vertexNormal / max(scaleSquared, vec3(1e-12)));
         }
+
         """;
 
     // The light of a face turned towards n.
@@ -55,70 +54,42 @@ internal sealed class LitShader : IDisposable
             float sky = 0.75 + 0.25 * n.y;
             return ambientColor * sky + lightColor * diffuse;
         }
+
         """;
 
-    // Painted studs (bricks seen small): a darker rim and a lighter cap in each cell of the stud grid.
-    private const string Studs = """
-        in vec2 fragStuds;
-        out vec4 finalColor;
-        vec3 studs(vec3 c)
-        {
-            if (fragStuds.x >= 0.0)
-            {
-                float r = length(fract(fragStuds) - 0.5);
-                c *= r < 0.24 ? 1.08 : (r < 0.32 ? 0.72 : 1.0);
-            }
-            return c;
-        }
-        """;
-
-    // Round shapes: the normal is interpolated over the face; a flat vertex (zero normal) leaves it to the fragment,
-    // which takes the direction of the face drawn from the slope of its position, turned towards the viewer.
+    // Round sides: the normal is interpolated over the face and the light worked out for every pixel.
     private const string SmoothVertex = VertexHead + """
         out vec3 fragNormal;
-        out vec3 fragPosition;
         flat out vec4 fragColor;
         void main()
         {
             unpackInstance();
             fragNormal = worldNormal;
             fragColor = instanceColor;
-            vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            gl_Position = mvp * world;
+            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
         }
         """;
 
-    private const string SmoothFragment = "#version 330\n" + Lighting + Studs + """
+    private const string SmoothFragment = "#version 330\n" + Lighting + """
         in vec3 fragNormal;
-        in vec3 fragPosition;
         flat in vec4 fragColor;
-        uniform vec3 viewPosition;
+        out vec4 finalColor;
         void main()
         {
-            vec3 n;
-            if (dot(fragNormal, fragNormal) > 1e-12)
-            {
-                n = normalize(fragNormal);
-            }
-            else
-            {
-                n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-                n = dot(n, viewPosition - fragPosition) < 0.0 ? -n : n;
-            }
-            finalColor = vec4(studs(fragColor.rgb * lightFor(n)), fragColor.a);
+            finalColor = vec4(fragColor.rgb * lightFor(normalize(fragNormal)), fragColor.a);
         }
         """;
 
     // Flat faces: every triangle's last corner carries the normal of its face, so the face is lit once, at that
-    // corner (turned towards the viewer as the round-side program turns the faces it finds), and every pixel of it
-    // takes that colour.
+    // corner (turned towards the viewer), and every pixel of it takes that colour.
     private const string FlatVertex = VertexHead + Lighting + """
         uniform vec3 viewPosition;
+        out vec2 fragStuds;
         flat out vec4 fragLit;
         void main()
         {
             unpackInstance();
+            fragStuds = vertexTexCoord;
             vec4 world = model * vec4(vertexPosition, 1.0);
             vec3 n = normalize(worldNormal);
             n = dot(n, viewPosition - world.xyz) < 0.0 ? -n : n;
@@ -127,11 +98,21 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string FlatFragment = "#version 330\n" + Studs + """
+    // Painted studs (bricks seen small): a darker rim and a lighter cap in each cell of the stud grid.
+    private const string FlatFragment = """
+        #version 330
+        in vec2 fragStuds;
         flat in vec4 fragLit;
+        out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(studs(fragLit.rgb), fragLit.a);
+            vec3 c = fragLit.rgb;
+            if (fragStuds.x >= 0.0)
+            {
+                float r = length(fract(fragStuds) - 0.5);
+                c *= r < 0.24 ? 1.08 : (r < 0.32 ? 0.72 : 1.0);
+            }
+            finalColor = vec4(c, fragLit.a);
         }
         """;
 
@@ -140,7 +121,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _ambientColor;
     private readonly int _viewPosition;
 
-    /// <summary>The program for shapes with round sides, or with <paramref name="flatFaces"/> the one for meshes whose every triangle's last corner carries its face's normal.</summary>
+    /// <summary>The program for round sides, or with <paramref name="flatFaces"/> the one for meshes whose every triangle's last corner carries its face's normal.</summary>
     public unsafe LitShader(bool flatFaces)
     {
         Shader = flatFaces ? Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment) : Raylib.LoadShaderFromMemory(SmoothVertex, SmoothFragment);

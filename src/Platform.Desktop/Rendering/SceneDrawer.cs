@@ -74,8 +74,7 @@ internal sealed class SceneDrawer : IDisposable
             {
                 continue;
             }
-            var (mesh, scale, flatFaces) = Mesh(r, world4.Translation, lossyScale, camera, pixelsPerUnitAtOne);
-            (r.Color.A < 1f ? _translucent : _opaque).Add(mesh, (flatFaces ? _flat : _smooth).Material, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
+            Add(r.Color.A < 1f ? _translucent : _opaque, r, world4, lossyScale, camera, pixelsPerUnitAtOne);
             drawn++;
         }
         // Solid shapes first, then the ground and the shadows on it, so that only the ground left in view is shaded;
@@ -110,26 +109,38 @@ internal sealed class SceneDrawer : IDisposable
         ViewSetup.End();
     }
 
-    /// <summary>The mesh a shape is drawn with at its size on screen: studs and round sides as fine as they need to be.</summary>
-    private (Mesh Mesh, Vector3 Scale, bool FlatFaces) Mesh(Renderable r, Vector3 center, Vector3 lossyScale, Camera camera, float pixelsPerUnitAtOne)
+    /// <summary>
+    /// A shape's instances: its mesh with the sides and studs its size on screen needs, lit by the program its faces
+    /// take, and a brick's modelled studs as a second instance in its place.
+    /// </summary>
+    private void Add(InstanceBatch batch, Renderable r, Matrix4x4 world4, Vector3 lossyScale, Camera camera, float pixelsPerUnitAtOne)
     {
         bool studs = r.Studs && r.Shape == RenderShape.Box;
         bool round = r.Shape is RenderShape.Sphere or RenderShape.Cylinder or RenderShape.Capsule;
-        if (!studs && !round)
+        int studDetail = DetailLevels.FullStuds;
+        int roundDetail = DetailLevels.Full;
+        if (studs || round)
         {
-            return _meshes.For(r);
+            var transform = camera.Transform;
+            float distance = camera.Orthographic ? 1f : MathF.Max(Vector3.Dot(world4.Translation - transform.Position, transform.Forward), camera.NearClipPlane);
+            float pixelsPerUnit = pixelsPerUnitAtOne / distance;
+            var extent = Vector3.Abs(lossyScale * r.Size);
+            if (studs)
+            {
+                float stud = ShapeMeshes.StudDiameter(r.Size, r.StudPitch) * MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Z));
+                studDetail = DetailLevels.ForStuds(stud * pixelsPerUnit);
+            }
+            else
+            {
+                roundDetail = DetailLevels.ForRound(MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) * pixelsPerUnit);
+            }
         }
-        var transform = camera.Transform;
-        float distance = camera.Orthographic ? 1f : MathF.Max(Vector3.Dot(center - transform.Position, transform.Forward), camera.NearClipPlane);
-        float pixelsPerUnit = pixelsPerUnitAtOne / distance;
-        var extent = Vector3.Abs(lossyScale * r.Size);
-        if (studs)
+        var (mesh, scale, flatFaces) = _meshes.For(r, studDetail, roundDetail);
+        batch.Add(mesh, (flatFaces ? _flat : _smooth).Material, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
+        if (studs && _meshes.ModelledStuds(r, studDetail) is { } modelled)
         {
-            float stud = ShapeMeshes.StudDiameter(r.Size, r.StudPitch) * MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Z));
-            return _meshes.For(r, studDetail: DetailLevels.ForStuds(stud * pixelsPerUnit));
+            batch.Add(modelled, _smooth.Material, LitShader.Instance(world4, r.Color));
         }
-        float across = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
-        return _meshes.For(r, roundDetail: DetailLevels.ForRound(across * pixelsPerUnit));
     }
 
     public void Dispose()

@@ -6,7 +6,8 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The meshes shapes are drawn with, made once and kept. Boxes, spheres, cylinders and planes are unit shapes scaled
-/// per object; capsules (whose round ends must stay round) and studded bricks are made per size. Round shapes and
+/// per object; capsules (whose round ends must stay round), bricks with painted studs and the studs of bricks seen
+/// close (a unit box with its studs drawn as a second shape on top) are made per size. Round shapes and
 /// studs come at a few levels of detail (see <see cref="DetailLevels"/>). Looking a mesh up allocates nothing.
 /// </summary>
 internal sealed class ShapeMeshes : IDisposable
@@ -66,7 +67,8 @@ internal sealed class ShapeMeshes : IDisposable
         int studs = StudSegments[Math.Clamp(studDetail, 0, DetailLevels.FullStuds)];
         return r.Shape switch
         {
-            RenderShape.Box when r.Studs => (StuddedBrick(size, r.StudPitch, studs), Vector3.One, studs == 0),
+            // A brick with modelled studs is its box here and its studs apart (see ModelledStuds).
+            RenderShape.Box when r.Studs && studs == 0 => (PaintedBrick(size, r.StudPitch), Vector3.One, true),
             RenderShape.Box => (_box, size, true),
             RenderShape.Sphere => (_spheres[round], size, false),
             RenderShape.Cylinder => (_cylinders[round], size, false),
@@ -74,6 +76,28 @@ internal sealed class ShapeMeshes : IDisposable
             // A capsule is made for its radius and height; depth other than its width stretches it.
             _ => (Capsule(size, round), new Vector3(1f, 1f, size.Z / Math.Max(size.X, 1e-4f)), false),
         };
+    }
+
+    /// <summary>
+    /// The studs on top of a brick's box when they are modelled at <paramref name="studDetail"/> (round sides, in the
+    /// brick's own units), or none when they are painted on its top face.
+    /// </summary>
+    public Mesh? ModelledStuds(Renderable r, int studDetail)
+    {
+        int segments = StudSegments[Math.Clamp(studDetail, 0, DetailLevels.FullStuds)];
+        if (!r.Studs || r.Shape != RenderShape.Box || segments == 0)
+        {
+            return null;
+        }
+        var key = new ShapeKey(RenderShape.Box, Quantize(r.Size), Quantize(r.StudPitch), segments);
+        if (!_sized.TryGetValue(key, out var studs))
+        {
+            var builder = new MeshBuilder();
+            AddStuds(builder, r.Size, r.StudPitch, segments);
+            studs = builder.Upload();
+            _sized.Add(key, studs);
+        }
+        return studs;
     }
 
     /// <summary>The unit plane, flat-faced.</summary>
@@ -93,13 +117,13 @@ internal sealed class ShapeMeshes : IDisposable
         _box = _plane = default;
     }
 
-    private Mesh StuddedBrick(Vector3 size, float pitch, int segments)
+    private Mesh PaintedBrick(Vector3 size, float pitch)
     {
-        var key = new ShapeKey(RenderShape.Box, Quantize(size), Quantize(pitch), segments);
+        var key = new ShapeKey(RenderShape.Box, Quantize(size), Quantize(pitch), 0);
         if (!_sized.TryGetValue(key, out var brick))
         {
             var builder = new MeshBuilder();
-            AddStuddedBox(builder, size, pitch, segments);
+            AddPaintedBrick(builder, size, pitch);
             brick = builder.Upload();
             _sized.Add(key, brick);
         }
@@ -126,18 +150,16 @@ internal sealed class ShapeMeshes : IDisposable
     /// <summary>
     /// A box of eight corners shared by its faces, so it costs a third of the vertices of one with a normal per face;
     /// without its top when <paramref name="top"/> is false. Each face's triangles end at a corner of its own that
-    /// carries the face's normal (six faces, six of the eight corners), which the flat-face program lights the face
-    /// by; with <paramref name="litAtCorners"/> false the corners carry no normal and the round-side program lights
-    /// each face by its own direction on screen (for a brick whose modelled studs need that program).
+    /// carries the face's normal (six faces, six of the eight corners), which the flat-face program lights the face by.
     /// </summary>
-    private static void AddFlatBox(MeshBuilder b, Vector3 center, Vector3 half, bool top = true, bool litAtCorners = true)
+    private static void AddFlatBox(MeshBuilder b, Vector3 center, Vector3 half, bool top = true)
     {
         var corners = new int[8];
         for (int i = 0; i < 8; i++)
         {
             var sign = new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
             int face = Array.IndexOf(FaceCorners, i);
-            var normal = litAtCorners && face >= 0 ? Outward(face / 2, face % 2) : Vector3.Zero;
+            var normal = face >= 0 ? Outward(face / 2, face % 2) : Vector3.Zero;
             corners[i] = b.Vertex(center + (sign * half), normal);
         }
         Span<int> quad = stackalloc int[4];
@@ -175,34 +197,34 @@ internal sealed class ShapeMeshes : IDisposable
     /// <summary>The diameter of a brick's studs in its own units.</summary>
     public static float StudDiameter(Vector3 size, float pitch)
     {
-        int nx = Math.Max(1, (int)MathF.Round(size.X / pitch));
-        int nz = Math.Max(1, (int)MathF.Round(size.Z / pitch));
+        var (nx, nz) = StudGrid(size, pitch);
         return MathF.Min(size.X / nx, size.Z / nz) * 0.6f;
     }
 
-    /// <summary>A box with studs on top: real ones of <paramref name="segments"/> sides, or painted ones when 0.</summary>
-    private static void AddStuddedBox(MeshBuilder b, Vector3 size, float pitch, int segments)
+    /// <summary>A box whose top face carries the grid of its studs, which the flat-face program paints.</summary>
+    private static void AddPaintedBrick(MeshBuilder b, Vector3 size, float pitch)
     {
         var half = size * 0.5f;
-        int nx = Math.Max(1, (int)MathF.Round(size.X / pitch));
-        int nz = Math.Max(1, (int)MathF.Round(size.Z / pitch));
-        if (segments == 0)
+        var (nx, nz) = StudGrid(size, pitch);
+        AddFlatBox(b, Vector3.Zero, half, top: false);
+        // The top face carries the stud grid: one unit of the coordinates per stud.
+        int[] corners = new int[4];
+        var tops = new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1) };
+        for (int i = 0; i < 4; i++)
         {
-            AddFlatBox(b, Vector3.Zero, half, top: false);
-            // The top face carries the stud grid: one unit of the coordinates per stud.
-            int[] corners = new int[4];
-            var tops = new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1) };
-            for (int i = 0; i < 4; i++)
-            {
-                var p = new Vector3(tops[i].X * half.X, half.Y, tops[i].Y * half.Z);
-                var grid = new Vector2((tops[i].X + 1f) * 0.5f * nx, (tops[i].Y + 1f) * 0.5f * nz);
-                corners[i] = b.Vertex(p, Vector3.UnitY, grid);
-            }
-            b.Triangle(corners[0], corners[1], corners[2], Vector3.UnitY);
-            b.Triangle(corners[0], corners[2], corners[3], Vector3.UnitY);
-            return;
+            var p = new Vector3(tops[i].X * half.X, half.Y, tops[i].Y * half.Z);
+            var grid = new Vector2((tops[i].X + 1f) * 0.5f * nx, (tops[i].Y + 1f) * 0.5f * nz);
+            corners[i] = b.Vertex(p, Vector3.UnitY, grid);
         }
-        AddFlatBox(b, Vector3.Zero, half, litAtCorners: false);
+        b.Triangle(corners[0], corners[1], corners[2], Vector3.UnitY);
+        b.Triangle(corners[0], corners[2], corners[3], Vector3.UnitY);
+    }
+
+    /// <summary>The studs of a brick of <paramref name="size"/>, round with <paramref name="segments"/> sides, standing on its top face.</summary>
+    private static void AddStuds(MeshBuilder b, Vector3 size, float pitch, int segments)
+    {
+        var half = size * 0.5f;
+        var (nx, nz) = StudGrid(size, pitch);
         float stepX = size.X / nx;
         float stepZ = size.Z / nz;
         float radius = MathF.Min(stepX, stepZ) * 0.3f;
@@ -216,6 +238,9 @@ internal sealed class ShapeMeshes : IDisposable
             }
         }
     }
+
+    private static (int X, int Z) StudGrid(Vector3 size, float pitch) =>
+        (Math.Max(1, (int)MathF.Round(size.X / pitch)), Math.Max(1, (int)MathF.Round(size.Z / pitch)));
 
     private static void AddCylinder(MeshBuilder b, Vector3 center, float radius, float height, int segments, bool bottom)
     {
