@@ -16,16 +16,16 @@ internal sealed class ShapeMeshes : IDisposable
     private static readonly int[] StudSegments = [0, 6, 12];
 
     /// <summary>Segments round a sphere for each level of detail, coarsest first.</summary>
-    private static readonly int[] SphereSegments = [6, 8, 12, 16];
+    private static readonly int[] SphereSegments = [4, 6, 8, 12, 16];
 
     /// <summary>Segments round a cylinder or a capsule for each level of detail, coarsest first.</summary>
-    private static readonly int[] RoundSegments = [8, 10, 14, 20];
+    private static readonly int[] RoundSegments = [6, 8, 10, 14, 20];
 
     /// <summary>Rings from pole to pole of a sphere for each level of detail.</summary>
-    private static readonly int[] SphereRings = [4, 5, 8, 12];
+    private static readonly int[] SphereRings = [3, 4, 5, 8, 12];
 
     /// <summary>Rings over each half sphere of a capsule for each level of detail.</summary>
-    private static readonly int[] CapsuleRings = [2, 3, 4, 6];
+    private static readonly int[] CapsuleRings = [2, 2, 3, 4, 6];
 
     private readonly Dictionary<ShapeKey, Mesh> _sized = [];
     private readonly Mesh[] _spheres = new Mesh[DetailLevels.Count];
