@@ -257,17 +257,20 @@ internal sealed class ShapeMeshes : IDisposable
             cap[s, 0] = b.Vertex(p with { Y = top }, Vector3.UnitY);
             cap[s, 1] = bottom ? b.Vertex(p with { Y = low }, -Vector3.UnitY) : -1;
         }
-        int topCenter = b.Vertex(new Vector3(center.X, top, center.Z), Vector3.UnitY);
-        int lowCenter = bottom ? b.Vertex(new Vector3(center.X, low, center.Z), -Vector3.UnitY) : -1;
         for (int s = 0; s < segments; s++)
         {
             int n = (s + 1) % segments;
             b.Triangle(side[s, 0], side[n, 0], side[n, 1]);
             b.Triangle(side[s, 0], side[n, 1], side[s, 1]);
-            b.Triangle(topCenter, cap[s, 0], cap[n, 0]);
+        }
+        // The caps are flat polygons: a fan from their first corner covers each with two triangles fewer than one
+        // from its middle.
+        for (int s = 1; s < segments - 1; s++)
+        {
+            b.Triangle(cap[0, 0], cap[s, 0], cap[s + 1, 0]);
             if (bottom)
             {
-                b.Triangle(lowCenter, cap[s, 1], cap[n, 1]);
+                b.Triangle(cap[0, 1], cap[s, 1], cap[s + 1, 1]);
             }
         }
     }
