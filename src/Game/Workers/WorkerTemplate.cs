@@ -29,9 +29,9 @@ public static class WorkerTemplate
     public static readonly Vector3 HoldPosition = new Vector3(0f, 1.02f, 0.7f) * FigureScale;
 
     /// <summary>The ground spot under a worker: wider across the shoulders than from front to back, darkest under the feet.</summary>
-    public static readonly Vector2 ShadowSize = new Vector2(1.15f, 0.8f) * FigureScale;
+    public static readonly Vector2 ShadowSize = new Vector2(1.24f, 0.86f) * FigureScale;
 
-    public const float ShadowOpacity = 0.84f;
+    public const float ShadowOpacity = 0.72f;
 
     private static readonly Color Skin = Color.FromHex("#F5C542");
     private static readonly Color Vest = Color.FromHex("#F28C28");
