@@ -31,16 +31,26 @@ internal sealed class InstanceBatch
     /// <summary>Triangles the last <see cref="Draw"/> sent, over every instance.</summary>
     public int Triangles { get; private set; }
 
-    public int Draw()
+    /// <summary>
+    /// Draws every group and empties it; with <paramref name="handOffEvery"/> the draws are handed on to the
+    /// rasteriser each time that many more triangles have gone out (see <see cref="RasterHandOff"/>).
+    /// </summary>
+    public int Draw(int handOffEvery = 0)
     {
         int calls = 0;
         int triangles = 0;
+        int handedOff = 0;
         foreach (var group in _groups.Values)
         {
             if (group.Count > 0)
             {
                 Raylib.DrawMeshInstanced(group.Mesh, group.Material, group.Instances, group.Count);
                 triangles += group.Mesh.TriangleCount * group.Count;
+                if (handOffEvery > 0 && triangles - handedOff >= handOffEvery)
+                {
+                    RasterHandOff.Flush();
+                    handedOff = triangles;
+                }
                 group.Count = 0;
                 calls++;
             }

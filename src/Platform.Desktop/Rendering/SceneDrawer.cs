@@ -10,6 +10,13 @@ namespace Platform.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
+    /// <summary>
+    /// Triangles of solid shapes after which the rasteriser is handed what was drawn so far: often enough for its
+    /// threads to start early with a crowd, seldom enough that a small scene is not cut into pieces (each costs a pass
+    /// over the screen's tiles).
+    /// </summary>
+    private const int HandOffEvery = 8000;
+
     private readonly ShapeMeshes _meshes = new();
     private readonly LitShader _smooth = new(flatFaces: false);
     private readonly LitShader _flat = new(flatFaces: true);
@@ -81,7 +88,7 @@ internal sealed class SceneDrawer : IDisposable
         // see-through shapes last, over all of them. What is solid is drawn without blending, which costs every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
-        int calls = _opaque.Draw();
+        int calls = _opaque.Draw(HandOffEvery);
         int triangles = _opaque.Triangles;
         if (settings.GroundEnabled)
         {
