@@ -33,15 +33,33 @@ public static class Launcher
         using var signals = new QuitSignals(
             () => Volatile.Read(ref running)?.World.RequestQuit(), () => Volatile.Read(ref running)?.Services.Preferences.Save(), log);
         GameHost host;
+        var windowOptions = options.ToWindowOptions();
+        // The window opens on this thread while the first steps of the start-up run on the thread pool.
+        WindowAhead? window = null;
         try
         {
-            host = GameHost.Start(options.ToHostOptions(log));
+            var hostOptions = options.ToHostOptions(log);
+            host = GameHost.Start(options.Headless ? hostOptions : hostOptions with
+            {
+                AlongsideFirstSteps = () =>
+                {
+                    long began = System.Diagnostics.Stopwatch.GetTimestamp();
+                    window = WindowAhead.Open(windowOptions);
+                    StartupTimes.Mark("window opened (alongside the steps)", began);
+                },
+            });
             Volatile.Write(ref running, host);
         }
         catch (GameHostException ex)
         {
+            window?.Dispose();
             log.Error(ex.Message);
             return ex.ExitCode;
+        }
+        catch
+        {
+            window?.Dispose();
+            throw;
         }
         int code;
         using (host)
@@ -52,17 +70,23 @@ public static class Launcher
             }
             if (!options.Headless)
             {
-                code = DesktopWindow.Run(host.World, options.ToWindowOptions());
+                using (window)
+                {
+                    code = DesktopWindow.Run(host.World, windowOptions, window);
+                }
+                StartupTimes.Mark("window run");
             }
             else
             {
                 code = RunHeadless(host.World, options, output);
+                StartupTimes.Mark("headless run");
                 if (host.World.ActiveScene == GameHostOptions.DefaultScene)
                 {
                     output.WriteLine(BackendSummary.Describe(host));
                 }
             }
         }
+        StartupTimes.Mark("host disposed");
         signals.QuitFinished();
         return host.PreferencesSaved ? code : NotSavedExitCode;
     }

@@ -4,6 +4,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Hosting.StartupTimes.Mark("Main");
         if (CommandLine.WantsHelp(args))
         {
             Console.WriteLine(CommandLine.Usage);
@@ -20,6 +21,8 @@ public static class Program
             Console.Error.WriteLine(CommandLine.Usage);
             return 2;
         }
-        return Launcher.Run(options, Console.Out);
+        int code = Launcher.Run(options, Console.Out);
+        Hosting.StartupTimes.Mark("Main returns");
+        return code;
     }
 }

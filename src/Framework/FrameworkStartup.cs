@@ -8,6 +8,20 @@ namespace Tessel;
 public static class FrameworkStartup
 {
     /// <summary>
+    /// Call on the thread pool as the program's start-up begins, long before <see cref="Start"/>: lists the service
+    /// declarations and implementations of the assemblies loaded so far (<see cref="ServiceDeclaration.Prefetch"/>),
+    /// compiles the configuration reader by reading a small configuration, then compiles the code of the host and of
+    /// the service classes found, so that the framework's start on the main thread finds that work done. None of it
+    /// touches what the framework's start reads or changes.
+    /// </summary>
+    public static void Prefetch()
+    {
+        ServiceDeclaration.Prefetch();
+        ConfigWarmUp.Run();
+        ServiceCodeWarmUp.Run();
+    }
+
+    /// <summary>
     /// Call on the main thread after the code is loaded and before the first scene (whose objects may already use
     /// the framework and so prepare <see cref="Core"/>): records the main thread (and gives it the main-thread
     /// synchronisation context, so <c>await</c> resumes there) and copies the application paths.

@@ -9,6 +9,7 @@ public sealed class ServiceDeclaration
 {
     // The declarations of each assembly, found once per process (an assembly's types never change).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<Assembly, ServiceDeclaration[]> DeclaredIn = new();
+    private static int followingLoads;
 
     private ServiceDeclaration(Type serviceInterface, string? typeKey, string? defaultTypeName, bool failsCoreInitialization)
     {
@@ -55,7 +56,7 @@ public sealed class ServiceDeclaration
         var found = new List<ServiceDeclaration>();
         foreach (var assembly in AssemblyScanner.ApplicationAssemblies())
         {
-            foreach (var declaration in DeclaredIn.GetOrAdd(assembly, static a => [.. AssemblyScanner.LoadableTypes(a).Select(Of).OfType<ServiceDeclaration>()]))
+            foreach (var declaration in DeclaredIn.GetOrAdd(assembly, ReadDeclarations))
             {
                 if (include is null || include(declaration.Interface))
                 {
@@ -69,10 +70,12 @@ public sealed class ServiceDeclaration
     /// <summary>
     /// Lists the declarations, the implementations of every identifying mark and the default classes of the others in the assemblies loaded so far, on
     /// the calling thread; a later <see cref="FindAll"/> on the main thread then finds them listed. The program calls
-    /// it on the thread pool at the start of its start-up.
+    /// it on the thread pool at the start of its start-up. From then on, every application assembly loaded later (the
+    /// game's, the SDK's) has its declarations and creatable classes listed on the thread pool as it loads.
     /// </summary>
     public static void Prefetch()
     {
+        FollowLoads();
         foreach (var declaration in FindAll())
         {
             if (declaration.IsIdentifyingMark)
@@ -83,6 +86,36 @@ public sealed class ServiceDeclaration
             {
                 _ = TypeResolver.Find(declaration.DefaultTypeName);
             }
+        }
+    }
+
+    private static ServiceDeclaration[] ReadDeclarations(Assembly assembly) => [.. AssemblyScanner.LoadableTypes(assembly).Select(Of).OfType<ServiceDeclaration>()];
+
+    private static void FollowLoads()
+    {
+        if (Interlocked.Exchange(ref followingLoads, 1) != 0)
+        {
+            return;
+        }
+        AppDomain.CurrentDomain.AssemblyLoad += static (_, loaded) =>
+        {
+            if (!AssemblyScanner.IsIgnored(loaded.LoadedAssembly))
+            {
+                ThreadPool.QueueUserWorkItem(static assembly => ReadAhead(assembly), loaded.LoadedAssembly, preferLocal: false);
+            }
+        };
+    }
+
+    private static void ReadAhead(Assembly assembly)
+    {
+        try
+        {
+            _ = DeclaredIn.GetOrAdd(assembly, ReadDeclarations);
+            AssemblyScanner.ListCreatable(assembly);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // Only a read-ahead: the framework's start reads the assembly again on the main thread and reports what fails there.
         }
     }
 

@@ -18,7 +18,8 @@ namespace Platform.Desktop;
 /// </summary>
 public sealed class DesktopWindow : IDisposable
 {
-    private static bool s_open;
+    /// <summary>A native window is open in this process (one of ours or one opened ahead).</summary>
+    internal static bool NativeOpen { get; set; }
 
     private readonly World _world;
     private readonly WindowOptions _options;
@@ -26,26 +27,36 @@ public sealed class DesktopWindow : IDisposable
     private readonly FocusTracker _focus = new();
     private readonly RaylibAudio? _sound;
     private readonly MousePointer? _mouse;
+    private readonly Action _cancelTouch;
     private int _appliedFrameRate = -1;
     private bool _disposed;
     private bool _backQuits;
 
-    private DesktopWindow(World world, WindowOptions options)
+    private DesktopWindow(World world, WindowOptions options, WindowAhead? ahead = null)
     {
         _world = world;
         _options = options;
+        _cancelTouch = () => _feed.Cancel(_world);
         if (options.Pointer is null)
         {
-            _mouse = new MousePointer();
+            _mouse = ahead?.TakeMouse() ?? new MousePointer();
         }
         Pointer = options.Pointer ?? _mouse!;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, options.Title);
-        if (!Raylib.IsWindowReady())
+        try
+        {
+            if (ahead is null)
+            {
+                OpenNative(options);
+            }
+            else
+            {
+                ahead.Adopt();
+            }
+        }
+        catch (InvalidOperationException)
         {
             _mouse?.Dispose();
-            throw new InvalidOperationException("The window could not be opened (is there a display? under a headless machine run it with xvfb-run).");
+            throw;
         }
         try
         {
@@ -65,9 +76,10 @@ public sealed class DesktopWindow : IDisposable
             _sound?.Dispose();
             _mouse?.Dispose();
             Raylib.CloseWindow();
+            NativeOpen = false;
             throw;
         }
-        s_open = true;
+        NativeOpen = true;
         world.Renderer = Renderer;
         UpdateScreenSize();
         ApplyFrameRate();
@@ -92,20 +104,20 @@ public sealed class DesktopWindow : IDisposable
     /// written. Returns the exit code: 0, or 2 when the screenshot cannot be written or the window cannot be opened.
     /// The world has quit when this returns.
     /// </summary>
-    public static int Run(World world, WindowOptions options)
+    /// <remarks>
+    /// With <paramref name="ahead"/> (opened on this thread by <see cref="WindowAhead.Open"/>) the world runs in that
+    /// window, and a problem its opening met is reported here as it would have been without it.
+    /// </remarks>
+    public static int Run(World world, WindowOptions options, WindowAhead? ahead = null)
     {
-        if (options.ScreenshotPath is { } path && !ScreenshotFile.CanWrite(path, out string? problem))
+        if ((ahead is null ? Problem(options) : ahead.Problem) is { } problem)
         {
-            return Fail(world, problem!);
-        }
-        if (DisplayCheck.Problem() is { } noDisplay)
-        {
-            return Fail(world, noDisplay);
+            return Fail(world, problem);
         }
         DesktopWindow window;
         try
         {
-            window = Open(world, options);
+            window = ahead is null ? Open(world, options) : new DesktopWindow(world, options, ahead);
         }
         catch (InvalidOperationException ex)
         {
@@ -114,6 +126,7 @@ public sealed class DesktopWindow : IDisposable
         using var opened = window;
         int? frames = options.Frames ?? (options.ScreenshotPath is null ? null : 1);
         int code = 0;
+        Task<bool>? writing = null;
         while (!window.ShouldClose)
         {
             bool last = frames is { } count && window.FramesDrawn == count - 1;
@@ -130,25 +143,55 @@ public sealed class DesktopWindow : IDisposable
             }
             if (last)
             {
-                if (options.ScreenshotPath is { } file && !window.WriteCapture(file))
+                if (options.ScreenshotPath is { } file)
                 {
-                    code = Fail(world, $"Screenshot path '{file}' cannot be written.");
+                    // The last frame's file is written while the world quits.
+                    var frame = window.Renderer.LastCapture;
+                    writing = Task.Run(() => frame is not null && frame.WritePng(file));
                 }
                 break;
             }
         }
         world.Quit();
+        if (writing is not null && !writing.GetAwaiter().GetResult())
+        {
+            code = Fail(world, $"Screenshot path '{options.ScreenshotPath}' cannot be written.");
+        }
         return code;
     }
 
     /// <summary>Opens the window and makes it the world's renderer; the caller runs frames with <see cref="RunFrame"/>.</summary>
     public static DesktopWindow Open(World world, WindowOptions options)
     {
-        if (s_open)
+        if (NativeOpen)
         {
-            throw new InvalidOperationException("A window is already open in this process; raylib has one window per process.");
+            throw new InvalidOperationException(AlreadyOpen);
         }
         return new DesktopWindow(world, options);
+    }
+
+    internal const string AlreadyOpen = "A window is already open in this process; raylib has one window per process.";
+
+    /// <summary>Why the window of a run cannot be opened (a screenshot path that cannot be written, no display), or none.</summary>
+    internal static string? Problem(WindowOptions options)
+    {
+        if (options.ScreenshotPath is { } path && !ScreenshotFile.CanWrite(path, out string? problem))
+        {
+            return problem!;
+        }
+        return DisplayCheck.Problem();
+    }
+
+    /// <summary>Opens the native window (not yet tied to a world); throws when it cannot be opened.</summary>
+    internal static void OpenNative(WindowOptions options)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (is there a display? under a headless machine run it with xvfb-run).");
+        }
     }
 
     /// <summary>
@@ -221,7 +264,7 @@ public sealed class DesktopWindow : IDisposable
         _sound?.Dispose();
         _mouse?.Dispose();
         Raylib.CloseWindow();
-        s_open = false;
+        NativeOpen = false;
     }
 
     /// <summary>Reports a failure on the world's log (which the program prints) and gives the exit code 2.</summary>
@@ -295,7 +338,7 @@ public sealed class DesktopWindow : IDisposable
         // A screenshot run draws what the game shows, whatever the focus.
         if (_options.ScreenshotPath is null)
         {
-            _focus.Update(_world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), () => _feed.Cancel(_world));
+            _focus.Update(_world, Raylib.IsWindowFocused(), Raylib.IsWindowMinimized(), _cancelTouch);
         }
     }
 }

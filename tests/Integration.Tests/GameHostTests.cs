@@ -72,6 +72,51 @@ public sealed class GameHostTests : IDisposable
     }
 
     [Fact]
+    public void Work_alongside_the_first_steps_runs_on_the_starting_thread_which_stays_the_frameworks_main_thread()
+    {
+        int starting = Environment.CurrentManagedThreadId;
+        int? alongside = null;
+
+        using var host = GameHost.Start(Headless() with { Fresh = true, AlongsideFirstSteps = () => alongside = Environment.CurrentManagedThreadId });
+
+        Assert.Equal(starting, alongside);
+        Assert.True(Tessel.Utility.ThreadUtility.IsMainThread);
+        Assert.Same(host.World, World.Current);
+        host.World.RunFrames(5);
+        Assert.Equal(5, host.World.Time.FrameCount);
+    }
+
+    [Theory]
+    [InlineData("a-file", null, "it is a file, not a directory")]
+    [InlineData(null, "nowhere", "Scene \"nowhere\" is not registered.")]
+    public void A_first_step_that_fails_while_other_work_runs_alongside_is_reported_after_it_and_leaves_nothing_running(
+        string? fileAsDataDirectory, string? scene, string reported)
+    {
+        Directory.CreateDirectory(_dataDirectory);
+        string dataDirectory = _dataDirectory;
+        if (fileAsDataDirectory is not null)
+        {
+            dataDirectory = Path.Combine(_dataDirectory, fileAsDataDirectory);
+            File.WriteAllText(dataDirectory, "not a directory");
+        }
+        bool ran = false;
+
+        var ex = Assert.Throws<GameHostException>(() => GameHost.Start(Headless() with
+        {
+            DataDirectory = dataDirectory,
+            Scene = scene ?? GameHostOptions.DefaultScene,
+            AlongsideFirstSteps = () => ran = true,
+        }));
+
+        Assert.True(ran);
+        Assert.Contains(reported, ex.Message, StringComparison.Ordinal);
+        Assert.False(World.HasCurrent);
+        Assert.False(Core.IsPrepared);
+        // The lock of the data directory was let go: the next start gets it.
+        using var next = GameHost.Start(Headless() with { Scene = "empty" });
+    }
+
+    [Fact]
     public void A_benchmark_scene_and_save_are_set_up_before_the_first_scene_is_built()
     {
         int levelSeen = -1;

@@ -6,6 +6,7 @@ using Game.State;
 using Game.Workers;
 using Platform.Scene;
 using Platform.Services.Desktop;
+using TestSupport;
 
 namespace Bench.Game;
 
@@ -53,6 +54,34 @@ internal static class CastleCrew
             world.Instantiate(manager.Worker!, manager.WorkerCreatePoint!.Position + offset, Quaternion.Identity);
         }
     }
+
+    /// <summary>
+    /// Adds the game's own events to a frame's sorting: a brick placed, a worker taking up another errand (what it
+    /// goes to, holds or carries), money coming in.
+    /// </summary>
+    public static void AddGameEvents(FrameEvents events, World world)
+    {
+        var workers = world.FindObjectsOfType<WorkerBehaviour>();
+        var errands = new int[workers.Count];
+        long taken = 0;
+        events.Add("brick placed", () => DataManager.CurrentLegoIndex);
+        events.Add("errand taken", () =>
+        {
+            for (int i = 0; i < workers.Count; i++)
+            {
+                int errand = Errand(workers[i]);
+                taken += errand != errands[i] ? 1 : 0;
+                errands[i] = errand;
+            }
+            return taken;
+        });
+        events.Add("money in", FrameEvents.Changes(() => DataManager.Currency));
+    }
+
+    private static int Errand(WorkerBehaviour w) =>
+        (w.isGoingToHoldPoint ? 1 : 0) | (w.isGoingToOriginPoint ? 2 : 0) | (w.isGoingToLegoPos ? 4 : 0)
+        | (w.isGoingToFinishPoint ? 8 : 0) | (w.isHolding ? 16 : 0) | (w.isLegoIncrease ? 32 : 0)
+        | (w.isGameFinish ? 64 : 0) | ((w.currentLego?.GetHashCode() ?? 0) << 7);
 
     /// <summary>Bricks placed so far, and how many the level has.</summary>
     public static (int Placed, int Total) Progress() => (DataManager.CurrentLegoIndex, LegoManager.Instance!.LegoList.Count);

@@ -2,14 +2,16 @@ using System.Globalization;
 using Bench.Runtime;
 using Bench.Window;
 using Platform.Desktop;
+using TestSupport;
 
 namespace Bench.Game;
 
 /// <summary>
 /// The game in the real window (run it under xvfb-run for software rendering): the frozen castle with a crew of
 /// <c>--workers N</c> (100 by default) carrying bricks, fixed 1/60 s of game time per frame, frames drawn as fast as
-/// they go after the warm-up. Prints the frame times and what each frame allocated: frames in which workers only walk
-/// apart from frames in which a brick was placed (the events), and the bytes per placed brick.
+/// they go after the warm-up. Prints the frame times and what each frame allocated: the frames in which the crew only
+/// walked (no event of any kind, <see cref="FrameEvents"/>) apart from the others, and for each kind of event the
+/// frames it happened in and what they allocated.
 /// </summary>
 public static class GameWindowFrames
 {
@@ -22,22 +24,31 @@ public static class GameWindowFrames
         using var host = CastleCrew.Start(crew, placed, window: true);
         var world = host.World;
         using var sampler = args.Contains("--sample-allocations") ? new AllocationSampler() : null;
-        var events = new bool[frames];
+        var events = new long[frames];
         int frame = 0;
         int shapes;
         int triangles;
         WindowFrameTimes times;
+        FrameEvents sorting;
+        int[][] occurrences;
         using (var window = DesktopWindow.Open(world, new WindowOptions { Paced = false }))
         {
             for (int i = 0; i < warmup; i++)
             {
                 window.RunFrame();
             }
-            var activity = new CrewActivity(world);
+            sorting = new FrameEvents(world);
+            CastleCrew.AddGameEvents(sorting, world);
+            var renderer = window.Renderer;
+            sorting.Add("font made", () => renderer.FontsMade);
+            occurrences = [.. Enumerable.Range(0, frames).Select(_ => new int[sorting.KindCount])];
+            sampler?.Counting = true;
             times = WindowFrameTimes.Measure(window, 0, frames, _ =>
             {
-                events[frame++] = activity.Changed();
+                events[frame] = sorting.Read(occurrences[frame]);
+                frame++;
             });
+            sampler?.Counting = false;
             if (args.Contains("--screenshot"))
             {
                 window.CaptureFrame().WritePng(args[Array.IndexOf(args, "--screenshot") + 1]);
@@ -45,22 +56,38 @@ public static class GameWindowFrames
             shapes = window.Renderer.DrawnShapes;
             triangles = window.Renderer.DrawnTriangles;
         }
-        var walking = times.Allocated.Where((_, i) => !events[i]).ToArray();
-        var eventful = times.Allocated.Where((_, i) => events[i]).ToArray();
-        int bricks = CastleCrew.Progress().Placed - placed;
+        var walking = times.Allocated.Where((_, i) => events[i] == 0).ToArray();
+        var eventful = times.Allocated.Where((_, i) => events[i] != 0).ToArray();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
             $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
         Console.WriteLine(string.Create(inv,
-            $"allocated: {times.AllocatedPerFrame:0} B per frame; {walking.Length} frames with workers only walking: {(walking.Length > 0 ? walking.Average() : 0):0} B per frame, {walking.Count(b => b == 0)} of them allocation-free; {eventful.Length} frames with a brick placed: {(eventful.Length > 0 ? eventful.Sum() / (double)Math.Max(1, eventful.Length) : 0):0} B per frame"));
-        Console.WriteLine(times.ResultLine(shapes) + string.Create(inv, $" walking_allocated_per_frame={(walking.Length > 0 ? walking.Average() : 0):0}"));
-        if (args.Contains("--histogram"))
+            $"allocated: {times.AllocatedPerFrame:0} B per frame; {walking.Length} frames with workers only walking (no event): {Mean(walking):0} B per frame, {walking.Count(b => b == 0)} of them allocation-free, the most {(walking.Length > 0 ? walking.Max() : 0)} B; {eventful.Length} frames with events: {Mean(eventful):0} B per frame"));
+        var names = sorting.Names;
+        for (int k = 0; k < names.Count; k++)
         {
+            long bit = 1L << k;
+            var with = Enumerable.Range(0, frames).Where(i => (events[i] & bit) != 0).ToArray();
+            if (with.Length == 0)
+            {
+                continue;
+            }
+            var alone = with.Where(i => events[i] == bit).ToArray();
+            long aloneBytes = alone.Sum(i => times.Allocated[i]);
+            int aloneCount = alone.Sum(i => occurrences[i][k]);
+            string aloneText = alone.Length == 0
+                ? "never the frame's only event"
+                : string.Create(inv, $"the only event in {alone.Length} frames: {Mean([.. alone.Select(i => times.Allocated[i])]):0} B per frame, {aloneBytes / (double)Math.Max(1, aloneCount):0} B per event");
+            Console.WriteLine(string.Create(inv,
+                $"  event {names[k]}: {with.Sum(i => occurrences[i][k])} in {with.Length} frames, {Mean([.. with.Select(i => times.Allocated[i])]):0} B per frame; {aloneText}"));
         }
+        Console.WriteLine(times.ResultLine(shapes) + string.Create(inv, $" walking_allocated_per_frame={Mean(walking):0}"));
         foreach (var (type, samples) in sampler?.Samples ?? [])
         {
             Console.WriteLine(string.Create(inv, $"allocation samples: {samples} x {type}"));
         }
         return 0;
     }
+
+    private static double Mean(long[] values) => values.Length > 0 ? values.Average() : 0;
 }

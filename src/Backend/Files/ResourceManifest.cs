@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace BrickCrew.Backend.Files;
 
@@ -6,10 +7,8 @@ namespace BrickCrew.Backend.Files;
 /// The configured resources the server offers ("files/resources/resources.json"): each with variants, and each
 /// variant with its file path and the version a client must hold.
 /// </summary>
-public sealed class ResourceManifest
+public sealed partial class ResourceManifest
 {
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
-
     private readonly Dictionary<string, uint> _versions;
 
     private ResourceManifest(IReadOnlyList<Resource> resources)
@@ -27,7 +26,7 @@ public sealed class ResourceManifest
         var path = Path.Combine(filesDirectory, "resources", "resources.json");
         try
         {
-            var file = JsonSerializer.Deserialize<ManifestFile>(File.ReadAllText(path), Options);
+            var file = JsonSerializer.Deserialize(File.ReadAllText(path), ManifestJson.Default.ManifestFile);
             return new ResourceManifest(file?.Resources ?? []);
         }
         catch (JsonException e)
@@ -41,4 +40,9 @@ public sealed class ResourceManifest
     public sealed record Variant(string Identifier, string ServerRelativePath, uint RequiredVersion);
 
     private sealed record ManifestFile(List<Resource>? Resources);
+
+    // The manifest's reader is generated at build time: the start does not build it by reflection.
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+    [JsonSerializable(typeof(ManifestFile))]
+    private sealed partial class ManifestJson : JsonSerializerContext;
 }

@@ -84,20 +84,79 @@ public sealed class BackendServer : IAsyncDisposable
         {
             throw new BackendStartException($"The data directory {options.DataDirectory} cannot be created: {e.Message}", e);
         }
+        // The content and the store (the seed read, the database opened or made) are prepared on the thread pool
+        // while the web application is put together; the server starts once both are ready.
+        var storage = Task.Run(() => OpenStorage(options, Report), cancellation);
+        WebApplication app;
+        var traffic = new TrafficCounter();
+        try
+        {
+            app = BuildApplication(options, storage, notices);
+            MapEndpoints(app, traffic);
+        }
+        catch
+        {
+            await DisposeOpened(storage);
+            throw;
+        }
+        Storage opened;
+        try
+        {
+            opened = await storage;
+        }
+        catch
+        {
+            await app.DisposeAsync();
+            throw;
+        }
+
+        try
+        {
+            await app.StartAsync(cancellation);
+        }
+        catch (IOException e) when (e.InnerException is AddressInUseException)
+        {
+            await app.DisposeAsync();
+            opened.Store.Dispose();
+            throw new BackendStartException(
+                $"Port {PortOf(options.Urls)} is already in use ({options.Urls}): another program is listening there. " +
+                "Stop it or choose another address with --urls.", e);
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new BackendServer(app, opened.Store, traffic, new Uri(address.TrimEnd('/') + "/"), opened.NewKey, notices, watch.Elapsed);
+    }
+
+    /// <summary>What the server serves and keeps: its content files, the administrator key and the opened store.</summary>
+    private sealed record Storage(ContentFiles Files, AdministratorKey Key, string? NewKey, SqliteBackendStore Store);
+
+    private static Storage OpenStorage(BackendOptions options, Action<string> report)
+    {
         var filesDirectory = Path.Combine(options.ContentDirectory, "files");
         var seed = SeedData.Load(options.ContentDirectory);
         var files = new ContentFiles(filesDirectory, ResourceManifest.Load(filesDirectory));
-        var key = AdministratorKey.LoadOrCreate(options.DataDirectory, Report, out var newKey);
-        SqliteBackendStore sqlite;
+        var key = AdministratorKey.LoadOrCreate(options.DataDirectory, report, out var newKey);
         try
         {
-            sqlite = SqliteBackendStore.Open(options.DataDirectory, seed, options.MaxDatabaseBytes, Report);
+            return new Storage(files, key, newKey, SqliteBackendStore.Open(options.DataDirectory, seed, options.MaxDatabaseBytes, report));
         }
         catch (DatabaseSetupException e)
         {
             throw new BackendStartException(e.Message, e);
         }
+    }
 
+    /// <summary>Closes the store once it is open; a store that could not be opened has nothing to close.</summary>
+    private static async Task DisposeOpened(Task<Storage> storage)
+    {
+        await ((Task)storage).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+        if (storage.IsCompletedSuccessfully)
+        {
+            storage.Result.Store.Dispose();
+        }
+    }
+
+    private static WebApplication BuildApplication(BackendOptions options, Task<Storage> storage, List<string> notices)
+    {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
         {
             ContentRootPath = options.ContentDirectory,
@@ -119,9 +178,10 @@ public sealed class BackendServer : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, 64 * 1024) * 4L;
         });
         builder.Services.AddSingleton(options);
-        builder.Services.AddSingleton<IBackendStore>(sqlite);
-        builder.Services.AddSingleton(files);
-        builder.Services.AddSingleton(key);
+        // Nothing resolves these before the server starts, which is after the storage is ready.
+        builder.Services.AddSingleton<IBackendStore>(_ => storage.Result.Store);
+        builder.Services.AddSingleton(_ => storage.Result.Files);
+        builder.Services.AddSingleton(_ => storage.Result.Key);
         builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<DashboardSession>();
         builder.Services.AddSingleton<PushNotifier>();
@@ -129,8 +189,11 @@ public sealed class BackendServer : IAsyncDisposable
         builder.Services.AddSingleton(new BackendStyle(File.ReadAllText(Path.Combine(options.ContentDirectory, "dashboard", "style.css"))));
         builder.Services.AddRateLimiter(limiter => DeviceRateLimit.Configure(limiter, options.DeviceRequestsPerSecond, options.DeviceBurst));
 
-        var app = builder.Build();
-        var traffic = new TrafficCounter();
+        return builder.Build();
+    }
+
+    private static void MapEndpoints(WebApplication app, TrafficCounter traffic)
+    {
         app.Use(traffic.CountAsync);
         app.UseMiddleware<ErrorAnswers>();
         app.UseRateLimiter();
@@ -147,21 +210,6 @@ public sealed class BackendServer : IAsyncDisposable
         PushEndpoints.MapAdministration(app);
         DashboardEndpoints.Map(app);
         app.MapGet("/health", () => Results.Json(new { status = "ok" }));
-
-        try
-        {
-            await app.StartAsync(cancellation);
-        }
-        catch (IOException e) when (e.InnerException is AddressInUseException)
-        {
-            await app.DisposeAsync();
-            sqlite.Dispose();
-            throw new BackendStartException(
-                $"Port {PortOf(options.Urls)} is already in use ({options.Urls}): another program is listening there. " +
-                "Stop it or choose another address with --urls.", e);
-        }
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new BackendServer(app, sqlite, traffic, new Uri(address.TrimEnd('/') + "/"), newKey, notices, watch.Elapsed);
     }
 
     public Task WaitForShutdownAsync(CancellationToken cancellation = default) => _app.WaitForShutdownAsync(cancellation);

@@ -11,8 +11,9 @@ public sealed class TrafficCounter
     private readonly ConcurrentDictionary<string, long> _counts = new(StringComparer.Ordinal);
 
     /// <summary>The counts so far, by endpoint, in the order of the endpoints' names.</summary>
+    /// <remarks>Copied in one step: a request answered meanwhile (a long poll at exit) must not change the count being copied.</remarks>
     public IReadOnlyList<KeyValuePair<string, long>> Snapshot() =>
-        [.. _counts.OrderBy(pair => pair.Key, StringComparer.Ordinal)];
+        [.. _counts.ToArray().OrderBy(pair => pair.Key, StringComparer.Ordinal)];
 
     /// <summary>Counts each request once it has been answered.</summary>
     public async Task CountAsync(HttpContext context, RequestDelegate next)

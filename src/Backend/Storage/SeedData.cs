@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace BrickCrew.Backend.Storage;
 
@@ -6,14 +8,12 @@ namespace BrickCrew.Backend.Storage;
 /// What a new database starts with: the known applications with their default remote parameters, and the
 /// cross-promotion campaigns. Read from the server's content ("seed/applications.json", "seed/campaigns.json").
 /// </summary>
-public sealed record SeedData(IReadOnlyList<SeedApplication> Applications, IReadOnlyList<Campaign> Campaigns)
+public sealed partial record SeedData(IReadOnlyList<SeedApplication> Applications, IReadOnlyList<Campaign> Campaigns)
 {
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true };
-
     public static SeedData Load(string contentDirectory)
     {
-        var applications = Read<ApplicationsFile>(contentDirectory, "applications.json").Applications ?? [];
-        var campaigns = Read<CampaignsFile>(contentDirectory, "campaigns.json").Campaigns ?? [];
+        var applications = Read(contentDirectory, "applications.json", SeedFiles.Default.ApplicationsFile).Applications ?? [];
+        var campaigns = Read(contentDirectory, "campaigns.json", SeedFiles.Default.CampaignsFile).Campaigns ?? [];
         return new SeedData(
             applications.Select(a => new SeedApplication(
                 Require(a.AppId, "applications[].appId"), a.Name ?? a.AppId!,
@@ -25,12 +25,12 @@ public sealed record SeedData(IReadOnlyList<SeedApplication> Applications, IRead
                     u.HtmlUrl ?? "", u.VideoUrl ?? "", u.StandardBannerUrl ?? "", u.IpadBannerUrl ?? "")).ToList())).ToList());
     }
 
-    private static T Read<T>(string contentDirectory, string name)
+    private static T Read<T>(string contentDirectory, string name, JsonTypeInfo<T> type)
     {
         var path = Path.Combine(contentDirectory, "seed", name);
         try
         {
-            return JsonSerializer.Deserialize<T>(File.ReadAllText(path), Options)
+            return JsonSerializer.Deserialize(File.ReadAllText(path), type)
                 ?? throw new InvalidDataException($"The seed file {path} is empty.");
         }
         catch (JsonException e)
@@ -52,6 +52,12 @@ public sealed record SeedData(IReadOnlyList<SeedApplication> Applications, IRead
         string? AppId, string? AppName, string? StoreUrl, string? MediaType, bool? Enabled, bool? TrackImpressions, List<CreativeEntry>? Creatives);
 
     private sealed record CreativeEntry(string? Unit, string? HtmlUrl, string? VideoUrl, string? StandardBannerUrl, string? IpadBannerUrl);
+
+    // The readers of the seed files are generated at build time: the start does not build them by reflection.
+    [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+    [JsonSerializable(typeof(ApplicationsFile))]
+    [JsonSerializable(typeof(CampaignsFile))]
+    private sealed partial class SeedFiles : JsonSerializerContext;
 }
 
 public sealed record SeedApplication(string AppId, string Name, IReadOnlyList<KeyValuePair<string, string>> Parameters);

@@ -17,16 +17,17 @@ public sealed class GameHost : IDisposable
     /// The start-up, in order. A new part of the start-up is one more step in this list, at the point where what it
     /// needs exists:
     /// the embedded back end (<c>BackendServer.StartAsync</c> on 127.0.0.1, port 0, its database under the data
-    /// directory; none with <c>--offline</c>) goes after <see cref="PlatformStep"/>, so that the stand-ins and the SDK
-    /// are given its address; the SDK's per-build configuration and start-up wiring goes after
-    /// <see cref="NativeStandInsStep"/> and before <see cref="FirstSceneStep"/> (the game's bridge in the first scene
+    /// directory; none with <c>--offline</c>) starts as soon as the data directory and the settings are known, on the
+    /// thread pool, so that it is ready early and the stand-ins and the SDK are given its address; the SDK's per-build
+    /// configuration and start-up wiring goes after <see cref="NativeStandInsStep"/> and before <see cref="FirstSceneStep"/> (the game's bridge in the first scene
     /// calls <c>QXSDK.StartQXSDK</c>); every later native stand-in goes into <see cref="NativeStandInsStep"/>.
     /// </summary>
     public static IReadOnlyList<IStartupStep> Steps { get; } =
     [
         new DataDirectoryStep(),
-        new PlatformStep(),
+        new SettingsStep(),
         new BackendStep(),
+        new PlatformStep(),
         new WorldStep(),
         new NativeStandInsStep(),
         new ScenesStep(),
@@ -38,11 +39,11 @@ public sealed class GameHost : IDisposable
         new SdkStatusStep(),
     ];
 
-    private readonly Stack<IDisposable> _undo;
+    private readonly Stack<(string Step, IDisposable Made)> _undo;
     private readonly StartupContext _context;
     private bool _disposed;
 
-    private GameHost(StartupContext context, Stack<IDisposable> undo)
+    private GameHost(StartupContext context, Stack<(string Step, IDisposable Made)> undo)
     {
         _context = context;
         _undo = undo;
@@ -79,19 +80,35 @@ public sealed class GameHost : IDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         var context = new StartupContext(options);
-        var undo = new Stack<IDisposable>();
-        // The framework's look for service declarations (reflection over every type) is done on the thread pool
-        // while the steps before the framework's start run; the start then finds most of it done.
-        _ = Task.Run(Tessel.ServiceDeclaration.Prefetch);
+        var undo = new Stack<(string Step, IDisposable Made)>();
+        // The framework's look for service declarations (reflection over every type) and the compiling of its
+        // configuration reader are done on the thread pool while the steps before the framework's start run; the
+        // start then finds most of it done.
+        _ = Task.Run(Tessel.FrameworkStartup.Prefetch);
+        // So are the game scene's level files read and its sounds synthesized.
+        Game.Scene.GameSetup.Prepare(DesktopPaths.ShippedDataPath);
         try
         {
-            foreach (var step in Steps)
+            int firstScene = FirstSceneStepIndex;
+            if (options.AlongsideFirstSteps is { } alongside)
             {
-                if (step.Start(context) is { } made)
+                var first = Task.Run(() => RunSteps(context, undo, 0, firstScene));
+                try
                 {
-                    undo.Push(made);
+                    alongside();
                 }
+                finally
+                {
+                    // Nothing is undone before the steps on the thread pool have ended.
+                    first.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing).GetAwaiter().GetResult();
+                }
+                first.GetAwaiter().GetResult();
             }
+            else
+            {
+                RunSteps(context, undo, 0, firstScene);
+            }
+            RunSteps(context, undo, firstScene, Steps.Count);
         }
         catch
         {
@@ -99,6 +116,35 @@ public sealed class GameHost : IDisposable
             throw;
         }
         return new GameHost(context, undo);
+    }
+
+    private static int FirstSceneStepIndex
+    {
+        get
+        {
+            for (int i = 0; i < Steps.Count; i++)
+            {
+                if (Steps[i] is FirstSceneStep)
+                {
+                    return i;
+                }
+            }
+            return Steps.Count;
+        }
+    }
+
+    private static void RunSteps(StartupContext context, Stack<(string Step, IDisposable Made)> undo, int from, int to)
+    {
+        for (int i = from; i < to; i++)
+        {
+            var step = Steps[i];
+            string name = step.GetType().Name;
+            if (step.Start(context) is { } made)
+            {
+                undo.Push((name, made));
+            }
+            StartupTimes.Mark(name);
+        }
     }
 
     /// <summary>Undoes the steps in reverse: the world quits (saving the preferences), the framework stops, the world and the preferences store are closed.</summary>
@@ -112,11 +158,12 @@ public sealed class GameHost : IDisposable
         Undo(_undo);
     }
 
-    private static void Undo(Stack<IDisposable> undo)
+    private static void Undo(Stack<(string Step, IDisposable Made)> undo)
     {
         while (undo.TryPop(out var made))
         {
-            made.Dispose();
+            made.Made.Dispose();
+            StartupTimes.Mark("undone " + made.Step);
         }
     }
 }

@@ -86,4 +86,11 @@ public sealed record GameHostOptions
 
     /// <summary>Runs once the world exists, before the first scene is built: a benchmark sets up its save here.</summary>
     public Action<World>? BeforeFirstScene { get; init; }
+
+    /// <summary>
+    /// Work for the thread that starts the host while the steps before <see cref="Steps.FirstSceneStep"/> run on the
+    /// thread pool (none of them is tied to a thread): the program opens its window here. The first scene and the
+    /// steps after it run on the starting thread, the framework's main thread, once both are done.
+    /// </summary>
+    public Action? AlongsideFirstSteps { get; init; }
 }

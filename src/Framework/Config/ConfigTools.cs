@@ -28,13 +28,17 @@ public static class ConfigTools
 
     private static readonly Lazy<string> BuildHash = new(FindBuildTimeHash);
     private static Config? lastLoadedConfig;
+    // The text last loaded, hashed only when someone asks whether it is the shipped one (hashing costs the start-up
+    // the cryptography library's first use).
+    private static string? lastConfigText;
+    private static bool? configFileUnchanged;
     private static readonly HashSet<string> ReportedProblems = new(StringComparer.Ordinal);
 
     /// <summary>Raised whenever a newly loaded configuration replaces the cached one.</summary>
     public static event Action<Config>? ConfigLoaded;
 
-    /// <summary>Whether the last loaded configuration text has the build-time hash.</summary>
-    public static bool IsConfigFileUnchanged { get; private set; }
+    /// <summary>Whether the last loaded configuration text has the build-time hash (hashed when first asked).</summary>
+    public static bool IsConfigFileUnchanged => configFileUnchanged ??= lastConfigText is not null && IsHashValid(lastConfigText);
 
     /// <summary>The cached configuration, without loading one.</summary>
     public static Config? LastLoadedConfig => lastLoadedConfig;
@@ -89,10 +93,10 @@ public static class ConfigTools
         if (string.IsNullOrEmpty(text))
         {
             Log.Warning(LocalConfigNotFound);
-            IsConfigFileUnchanged = false;
+            RememberLoadedText(null);
             return null;
         }
-        IsConfigFileUnchanged = IsHashValid(text);
+        RememberLoadedText(text);
         return text;
     }
 
@@ -197,11 +201,17 @@ public static class ConfigTools
     {
         lastLoadedConfig = null;
         ConfigLoaded = null;
-        IsConfigFileUnchanged = false;
+        RememberLoadedText(null);
         lock (ReportedProblems)
         {
             ReportedProblems.Clear();
         }
+    }
+
+    private static void RememberLoadedText(string? text)
+    {
+        lastConfigText = text;
+        configFileUnchanged = text is null ? false : null;
     }
 
     private static PropertyTree ParseConfigText(string? configText)

@@ -23,15 +23,10 @@ public sealed class ConsentService : CoreService, IConsentService
 
     private ConsentConfigNode? configNode;
     private ConsentStatusController? consentStatusController;
-    private readonly ConsentType[] consentTypeValues;
+    private static readonly ConsentType[] SingleTypes = SingleConsentTypes();
     private List<ConsentViewInfo>? consentViewsInfo = [];
     private ConsentType supportedConsentTypes;
     private ConsentViewInfo? consentConfigurationView;
-
-    public ConsentService()
-    {
-        consentTypeValues = [.. Enum.GetValues<ConsentType>().Where(t => t != ConsentType.None && t != ConsentType.All).Order()];
-    }
 
     /// <summary>The order in which views are shown (note: over-16 before the advertising identifier).</summary>
     public static IReadOnlyList<ConsentType> ConsentPriority { get; } =
@@ -52,7 +47,7 @@ public sealed class ConsentService : CoreService, IConsentService
 
     public ConsentStatus GetConsentStatus(ConsentType consentType)
     {
-        if (Array.IndexOf(consentTypeValues, consentType) < 0)
+        if (Array.IndexOf(SingleTypes, consentType) < 0)
         {
             Log.WarningFormat("{0} {1} invalid '{2}'. {1} method does not support '{2}' parameter in form of bitmask.",
                 ServiceName, nameof(GetConsentStatus), nameof(consentType));
@@ -63,7 +58,7 @@ public sealed class ConsentService : CoreService, IConsentService
 
     public void SetConsentStatus(ConsentType consentType, ConsentStatus consentStatus)
     {
-        foreach (var type in consentTypeValues)
+        foreach (var type in SingleTypes)
         {
             if ((consentType & type) != 0)
             {
@@ -104,6 +99,31 @@ public sealed class ConsentService : CoreService, IConsentService
         {
             consentStatusController.ConsentStatusChanged -= OnControllerStatusChanged;
         }
+    }
+
+    // The single consent types in value order (the enumeration's values come sorted by value), without the
+    // query operators: their instantiations for an enumeration are compiled at start-up, on the main thread.
+    private static ConsentType[] SingleConsentTypes()
+    {
+        var values = Enum.GetValues<ConsentType>();
+        int count = 0;
+        foreach (var type in values)
+        {
+            if (type is not ConsentType.None and not ConsentType.All)
+            {
+                count++;
+            }
+        }
+        var single = new ConsentType[count];
+        count = 0;
+        foreach (var type in values)
+        {
+            if (type is not ConsentType.None and not ConsentType.All)
+            {
+                single[count++] = type;
+            }
+        }
+        return single;
     }
 
     private void OnControllerStatusChanged(ConsentType consentType, ConsentStatus consentStatus) =>
@@ -186,7 +206,7 @@ public sealed class ConsentService : CoreService, IConsentService
             var controller = consentStatusController!;
             await controller.WaitForInitialization();
             var toAsk = ConsentType.None;
-            foreach (var type in consentTypeValues)
+            foreach (var type in SingleTypes)
             {
                 if ((automaticMask is not { } mask || (mask & type) != 0) && controller.GetConsentStatus(type) == ConsentStatus.Unknown)
                 {
@@ -280,13 +300,33 @@ public sealed class ConsentService : CoreService, IConsentService
         return text.ToString();
     }
 
-    private Dictionary<ConsentType, ConsentStatus> Snapshot() =>
-        consentTypeValues.ToDictionary(type => type, type => consentStatusController?.GetConsentStatus(type) ?? ConsentStatus.Unknown);
+    // Both are plain loops: the query operators' instantiations for the consent types would be compiled on the main
+    // thread when the first start asks for consent.
+    private Dictionary<ConsentType, ConsentStatus> Snapshot()
+    {
+        var statuses = new Dictionary<ConsentType, ConsentStatus>(SingleTypes.Length);
+        foreach (var type in SingleTypes)
+        {
+            statuses[type] = StatusOf(type);
+        }
+        return statuses;
+    }
 
     /// <summary>One state per single type of the mask, in ascending order, with its current status.</summary>
-    private List<ConsentState> CurrentStates(ConsentType mask) =>
-        [.. consentTypeValues.Where(type => (mask & type) != 0)
-            .Select(type => new ConsentState(type, consentStatusController?.GetConsentStatus(type) ?? ConsentStatus.Unknown))];
+    private List<ConsentState> CurrentStates(ConsentType mask)
+    {
+        var states = new List<ConsentState>(SingleTypes.Length);
+        foreach (var type in SingleTypes)
+        {
+            if ((mask & type) != 0)
+            {
+                states.Add(new ConsentState(type, StatusOf(type)));
+            }
+        }
+        return states;
+    }
+
+    private ConsentStatus StatusOf(ConsentType type) => consentStatusController?.GetConsentStatus(type) ?? ConsentStatus.Unknown;
 
     private void ApplyConsentStatusChange(Dictionary<ConsentType, ConsentStatus> previous, IReadOnlyList<ConsentState> current)
     {

@@ -12,6 +12,7 @@ public static class AssemblyScanner
     // An assembly's types never change once it is loaded, so each is listed once per process (from any thread).
     private static readonly ConcurrentDictionary<Assembly, Type[]> TypesOf = new();
     private static readonly ConcurrentDictionary<Assembly, Type[]> CreatableOf = new();
+    private static readonly ConcurrentDictionary<Assembly, bool> Ignored = new();
 
     /// <summary>Module names (exact, or a prefix when they end with '.') that are never searched.</summary>
     public static readonly IReadOnlyList<string> IgnoredAssemblies =
@@ -24,7 +25,9 @@ public static class AssemblyScanner
         "Anonymously Hosted DynamicMethods Assembly",
     ];
 
-    public static bool IsIgnored(Assembly assembly)
+    public static bool IsIgnored(Assembly assembly) => Ignored.GetOrAdd(assembly, static a => IsIgnoredByName(a));
+
+    private static bool IsIgnoredByName(Assembly assembly)
     {
         if (assembly.IsDynamic)
         {
@@ -69,7 +72,7 @@ public static class AssemblyScanner
     {
         foreach (var assembly in ApplicationAssemblies())
         {
-            foreach (var type in CreatableOf.GetOrAdd(assembly, static a => [.. LoadableTypes(a).Where(IsCreatable)]))
+            foreach (var type in ListCreatable(assembly))
             {
                 if (baseType.IsAssignableFrom(type))
                 {
@@ -78,6 +81,9 @@ public static class AssemblyScanner
             }
         }
     }
+
+    /// <summary>The creatable classes of <paramref name="assembly"/>, listed once.</summary>
+    internal static Type[] ListCreatable(Assembly assembly) => CreatableOf.GetOrAdd(assembly, static a => [.. LoadableTypes(a).Where(IsCreatable)]);
 
     /// <summary>The types of <paramref name="assembly"/> that could be loaded, listed once.</summary>
     internal static Type[] LoadableTypes(Assembly assembly) => TypesOf.GetOrAdd(assembly, static a =>

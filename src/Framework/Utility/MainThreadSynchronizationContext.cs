@@ -6,7 +6,7 @@ namespace Tessel.Utility;
 /// </summary>
 internal sealed class MainThreadSynchronizationContext : SynchronizationContext
 {
-    public override void Post(SendOrPostCallback d, object? state) => ThreadUtility.Enqueue(() => d(state));
+    public override void Post(SendOrPostCallback d, object? state) => ThreadUtility.Enqueue(d, state);
 
     public override void Send(SendOrPostCallback d, object? state)
     {

@@ -11,10 +11,13 @@ public static class ThreadUtility
 
     private static readonly object QueueGate = new();
     [System.Diagnostics.CodeAnalysis.SuppressMessage("Style", "IDE1006", Justification = "The dispatcher's queue keeps its documented name.")]
-    private static List<Action> AwaitingCallbacks = [];
-    private static List<Action> spareQueue = [];
+    private static List<Callback> AwaitingCallbacks = [];
+    private static List<Callback>? spareQueue = [];
     private static volatile bool wasDispatched;
     private static volatile int mainThreadId = -1;
+
+    /// <summary>Callbacks run by <see cref="InvokeAwaitingCallbacks"/> so far (awaits resumed, answers handed over).</summary>
+    internal static long CallbacksRun { get; private set; }
 
     /// <summary>Posts to the main thread: continuations of <c>await</c> resume in the next dispatcher run.</summary>
     public static SynchronizationContext MainThreadContext { get; } = new MainThreadSynchronizationContext();
@@ -50,6 +53,18 @@ public static class ThreadUtility
     public static void Enqueue(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
+        Add(new Callback(callback, null, null));
+    }
+
+    /// <summary>Queues work posted to <see cref="MainThreadContext"/> (an <c>await</c> resuming) as it came, with no closure made for it.</summary>
+    internal static void Enqueue(SendOrPostCallback callback, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        Add(new Callback(null, callback, state));
+    }
+
+    private static void Add(Callback callback)
+    {
         lock (QueueGate)
         {
             AwaitingCallbacks.Add(callback);
@@ -60,7 +75,7 @@ public static class ThreadUtility
     public static void InvokeAwaitingCallbacks()
     {
         wasDispatched = true;
-        List<Action> batch;
+        List<Callback> batch;
         lock (QueueGate)
         {
             if (AwaitingCallbacks.Count == 0)
@@ -68,8 +83,9 @@ public static class ThreadUtility
                 return;
             }
             batch = AwaitingCallbacks;
-            AwaitingCallbacks = spareQueue;
-            spareQueue = [];
+            // A dispatcher run from inside a callback finds no spare list and makes one; otherwise the two lists swap.
+            AwaitingCallbacks = spareQueue ?? [];
+            spareQueue = null;
         }
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(MainThreadContext);
@@ -77,9 +93,10 @@ public static class ThreadUtility
         {
             foreach (var callback in batch)
             {
+                CallbacksRun++;
                 try
                 {
-                    callback();
+                    callback.Run();
                 }
                 catch (Exception ex)
                 {
@@ -176,6 +193,22 @@ public static class ThreadUtility
         {
             Log.ErrorFormat("Exception while executing thread:\n{0}", ex);
             return "Unexpected error";
+        }
+    }
+
+    /// <summary>A queued callback: an action, or posted work and its state.</summary>
+    private readonly record struct Callback(Action? Action, SendOrPostCallback? Posted, object? State)
+    {
+        public void Run()
+        {
+            if (Action is not null)
+            {
+                Action();
+            }
+            else
+            {
+                Posted!(State);
+            }
         }
     }
 }

@@ -21,6 +21,18 @@ public static class SoundBank
     /// <summary>Every clip: one per cue, in the cues' order, then the music.</summary>
     public static IReadOnlyList<AudioClip> All => Clips.Value;
 
+    /// <summary>
+    /// Starts synthesizing the clips on the thread pool, so that the scene that loads them (<see cref="LoadInto"/>,
+    /// which waits for them if they are not ready) finds them made; the program calls it early in its start.
+    /// </summary>
+    public static void Prepare()
+    {
+        if (!Clips.IsValueCreated)
+        {
+            _ = Task.Run(() => Clips.Value);
+        }
+    }
+
     /// <summary>Hands every clip to <paramref name="audio"/> that it does not hold yet.</summary>
     public static void LoadInto(IAudio audio)
     {

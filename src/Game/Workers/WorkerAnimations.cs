@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Animation;
 
 namespace Game.Workers;
@@ -63,5 +64,21 @@ public static class WorkerAnimations
             .AtEnd(PlacingState, IdleState);
     }
 
-    private static WorkerRig? Rig(Animator animator) => animator.GetComponent<WorkerRig>();
+    // The rig each animator posed last, so that a pose does not search the worker's components every frame; looked
+    // up again once that rig is destroyed (then it is the next one on the object, or none).
+    private static readonly ConditionalWeakTable<Animator, WorkerRig> PosedRigs = [];
+
+    private static WorkerRig? Rig(Animator animator)
+    {
+        if (PosedRigs.TryGetValue(animator, out var rig) && !rig.IsDestroyed)
+        {
+            return rig;
+        }
+        rig = animator.GetComponent<WorkerRig>();
+        if (rig is not null)
+        {
+            PosedRigs.AddOrUpdate(animator, rig);
+        }
+        return rig;
+    }
 }

@@ -25,14 +25,10 @@ internal sealed unsafe class RaylibAudio : IDisposable
         _audio = audio as DesktopAudio;
         if (_audio is null)
         {
+            AudioDevice.CloseAhead();
             return;
         }
-        // raylib reports a missing device on its own trace log too; the one line below is enough.
-        AlsaMessages.Silence();
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        _ready = Raylib.IsAudioDeviceReady();
+        _ready = AudioDevice.Open();
         if (!_ready)
         {
             log.Warning("No audio device could be opened: the game plays without sound.");

@@ -39,6 +39,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public int DrawnTexts => _ui.DrawnTexts;
 
+    /// <summary>Fonts made for the interface's texts so far (a new size or new characters).</summary>
+    public long FontsMade => _ui.FontsMade;
+
     /// <summary>Keeps the pixels of the next frame drawn, as the screen shows them.</summary>
     public void RequestCapture()
     {

@@ -32,13 +32,17 @@ internal sealed class FontCache : IDisposable
 
     public int Count => _fonts.Count;
 
+    /// <summary>Fonts made (or made again with more characters) so far.</summary>
+    public long Loads { get; private set; }
+
     public void BeginFrame()
     {
         _frame++;
         _loadsThisFrame = 0;
         if (_fonts.Count > MaxFonts)
         {
-            foreach (var (key, entry) in _fonts.ToArray())
+            // Removing while walking a dictionary is allowed, so the clean-up needs no copy of the table.
+            foreach (var (key, entry) in _fonts)
             {
                 if (_frame - entry.LastUsed > IdleFramesBeforeUnload || _fonts.Count > MaxFonts * 2)
                 {
@@ -142,6 +146,7 @@ internal sealed class FontCache : IDisposable
             return null;
         }
         _loadsThisFrame++;
+        Loads++;
         var characters = codePoints.Order().ToArray();
         var font = Raylib.LoadFontFromMemory(".ttf", data, size, characters, characters.Length);
         if (!Raylib.IsFontValid(font) || font.Texture.Id == 0)

@@ -8,7 +8,8 @@ internal sealed class TextureCache : IDisposable
     private const int IdleFramesBeforeUnload = 120;
 
     private readonly Dictionary<Platform.Rendering.Texture, Entry> _textures = [];
-    private readonly List<Platform.Rendering.Texture> _idle = [];
+    // Room for the textures one clean-up usually drops, so that the clean-up of a steady frame allocates nothing.
+    private readonly List<Platform.Rendering.Texture> _idle = new(16);
     private long _frame;
 
     public void BeginFrame()

@@ -30,6 +30,9 @@ internal sealed class UIDrawer : IDisposable
         _fonts = new FontCache(log);
     }
 
+    /// <summary>Fonts made for the texts so far (each made with the characters and at the pixel size drawn).</summary>
+    public long FontsMade => _fonts.Loads;
+
     /// <summary>Texts drawn in the last frame.</summary>
     public int DrawnTexts { get; private set; }
 

@@ -14,13 +14,17 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
 {
     public const long MaximumBytes = 64L * 1024 * 1024;
 
+    private readonly Lazy<FFOptions> _options;
+
     /// <param name="binaryFolder">Where ffmpeg and ffprobe are; the system's search path when null.</param>
     public FfmpegVideoDecoder(string? binaryFolder = null)
     {
-        Options = new FFOptions { BinaryFolder = binaryFolder ?? (File.Exists("/usr/bin/ffmpeg") ? "/usr/bin" : string.Empty) };
+        string folder = binaryFolder ?? (File.Exists("/usr/bin/ffmpeg") ? "/usr/bin" : string.Empty);
+        // Made at first use: making them reads the runtime's encoding tables, which the start need not wait for.
+        _options = new Lazy<FFOptions>(() => new FFOptions { BinaryFolder = folder });
     }
 
-    public FFOptions Options { get; }
+    public FFOptions Options => _options.Value;
 
     /// <summary>Whether ffmpeg and ffprobe can be found.</summary>
     public bool IsAvailable => Options.BinaryFolder.Length == 0 || (File.Exists(Path.Combine(Options.BinaryFolder, "ffmpeg")) && File.Exists(Path.Combine(Options.BinaryFolder, "ffprobe")));

@@ -15,6 +15,9 @@ public sealed class AnimationSystem
 
     public World World { get; }
 
+    /// <summary>Clip events fired so far.</summary>
+    internal long EventsFired { get; set; }
+
     internal void Register(Animator animator)
     {
         animator.Registered = true;

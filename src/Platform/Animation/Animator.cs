@@ -177,7 +177,7 @@ public sealed class Animator : Component
             }
             bool fires = t.Condition switch
             {
-                TransitionCondition.Trigger => _triggers.Remove(t.Parameter!),
+                TransitionCondition.Trigger => _triggers.Count != 0 && _triggers.Remove(t.Parameter!),
                 TransitionCondition.Bool => t.To != _state && _bools.TryGetValue(t.Parameter!, out bool v) && v == t.Value,
                 _ => false,
             };
@@ -259,6 +259,7 @@ public sealed class Animator : Component
             {
                 break;
             }
+            World.Animation.EventsFired++;
             if (!ComponentMethods.Invoke(GameObject, e.FunctionName, e.Argument, e.Where) && WarnOnce(e))
             {
                 World.Log.Warning($"Animation event \"{e.FunctionName}\" of clip \"{state.Clip.Name}\" on \"{SafeName()}\" has no receiver.", this);

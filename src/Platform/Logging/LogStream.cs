@@ -36,7 +36,7 @@ public sealed class LogStream
         {
             return;
         }
-        foreach (Action<LogEntry> handler in handlers.GetInvocationList())
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {

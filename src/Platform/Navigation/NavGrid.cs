@@ -136,6 +136,29 @@ public sealed class NavGrid
         Version++;
     }
 
+    /// <summary>
+    /// Carves more footprints into the grid as it is, as <see cref="Rebuild"/> would with these added to the ones it
+    /// was built from; regroups the free cells only when a cell was blocked. Opens nothing.
+    /// </summary>
+    public void CarveMore(ReadOnlySpan<ObstacleFootprint> obstacles, float margin, float groundY, float clearance)
+    {
+        bool blocked = false;
+        foreach (ref readonly ObstacleFootprint obstacle in obstacles)
+        {
+            if (obstacle.StandsInWay(groundY, clearance))
+            {
+                blocked |= Carve(obstacle, margin);
+            }
+        }
+        if (blocked)
+        {
+            Array.Copy(_blocked, _before, _blocked.Length);
+            Analyse();
+        }
+        LastFreedCells = 0;
+        Version++;
+    }
+
     private int Padded(int cell) => cell + Width + 3 + 2 * (cell / Width);
 
     // Copies the grid into the bordered form, counts the cells that opened up, regroups and refills the tables.
@@ -162,15 +185,17 @@ public sealed class NavGrid
         return freed;
     }
 
-    private void Carve(in ObstacleFootprint obstacle, float margin)
+    // Blocks the cells the grown footprint overlaps; true when one of them was free.
+    private bool Carve(in ObstacleFootprint obstacle, float margin)
     {
         Vector2 reach = obstacle.BoundsHalfExtents(margin);
         Vector2 lo = (obstacle.Center - reach - Min) / CellSize;
         Vector2 hi = (obstacle.Center + reach - Min) / CellSize;
         if (hi.X < 0f || hi.Y < 0f || lo.X >= Width || lo.Y >= Height)
         {
-            return;
+            return false;
         }
+        bool blocked = false;
         int x0 = Math.Max(0, (int)MathF.Floor(lo.X));
         int z0 = Math.Max(0, (int)MathF.Floor(lo.Y));
         int x1 = Math.Min(Width - 1, (int)MathF.Floor(hi.X));
@@ -188,9 +213,11 @@ public sealed class NavGrid
                 if (obstacle.OverlapsSquare(cellMin, cellMin + new Vector2(CellSize), margin))
                 {
                     _blocked[cell] = true;
+                    blocked = true;
                 }
             }
         }
+        return blocked;
     }
 
     // Four-neighbour flood fill over the bordered grid. Diagonal moves need both side cells free, so cells joined

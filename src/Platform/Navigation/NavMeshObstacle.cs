@@ -51,13 +51,26 @@ public sealed class NavMeshObstacle : Component
             if (_carving != value)
             {
                 _carving = value;
-                MarkChanged();
+                if (value && Registered)
+                {
+                    World.Navigation.StartedCarving(this);
+                }
+                else
+                {
+                    MarkChanged();
+                }
             }
         }
     }
 
     /// <summary>True while the box is cut out of the ground (as of the next navigation step).</summary>
     public bool IsCarving => _carving && IsActiveAndEnabled;
+
+    /// <summary>In the navigation's list of enabled obstacles on active objects.</summary>
+    internal bool Registered { get; set; }
+
+    /// <summary>Started carving since the ground was last carved: its cells are still to be added.</summary>
+    internal bool CarvePending { get; set; }
 
     /// <summary>The placement the ground was last carved with.</summary>
     internal Matrix4x4 CarvedPlacement { get; set; }

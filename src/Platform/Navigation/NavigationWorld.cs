@@ -9,14 +9,22 @@ namespace Platform.Navigation;
 /// moves every active agent by the frame's game time. Agents plan with one shared planner, so planning reuses the
 /// same buffers frame after frame.
 /// </summary>
+/// <remarks>
+/// When the only change since the last carve is obstacles that started carving (a brick put in place), and none of
+/// the others moved, the re-carve adds their cells to the grids as they are instead of carving every obstacle
+/// again: carving only ever blocks cells, so the grids come out the same, and they regroup only when a cell was
+/// blocked. Every other change carves all obstacles anew.
+/// </remarks>
 public sealed class NavigationWorld
 {
     private readonly List<NavGround> _grounds = [];
     private readonly List<NavMeshObstacle> _obstacles = [];
     private readonly List<NavMeshAgent> _agents = [];
+    private readonly List<NavMeshObstacle> _startedCarving = [];
     private ObstacleFootprint[] _footprints = new ObstacleFootprint[64];
     private bool _groundChanged = true;
     private bool _groundReshaped = true;
+    private long _seenPlacementChanges = -1;
 
     internal NavigationWorld(World world)
     {
@@ -84,18 +92,32 @@ public sealed class NavigationWorld
     internal void Add(NavMeshObstacle obstacle)
     {
         _obstacles.Add(obstacle);
+        obstacle.Registered = true;
+        obstacle.Transform.Watch();
         if (obstacle.Carving)
         {
-            _groundChanged = true;
+            StartedCarving(obstacle);
         }
     }
 
     internal void Remove(NavMeshObstacle obstacle)
     {
         _obstacles.Remove(obstacle);
+        obstacle.Registered = false;
+        obstacle.Transform.Unwatch();
         if (obstacle.Carving)
         {
             _groundChanged = true;
+        }
+    }
+
+    /// <summary>A registered obstacle began to carve: its cells are added at the next re-carve.</summary>
+    internal void StartedCarving(NavMeshObstacle obstacle)
+    {
+        if (!obstacle.CarvePending)
+        {
+            obstacle.CarvePending = true;
+            _startedCarving.Add(obstacle);
         }
     }
 
@@ -147,25 +169,31 @@ public sealed class NavigationWorld
                 _groundReshaped = true;
             }
         }
+        if (!_groundChanged && _startedCarving.Count > 0 && CarvedObstacleMoved())
+        {
+            _groundChanged = true;
+        }
         if (!_groundChanged)
         {
+            if (_startedCarving.Count > 0)
+            {
+                CarveStarted();
+            }
             return;
         }
         _groundChanged = false;
+        foreach (NavMeshObstacle obstacle in _startedCarving)
+        {
+            obstacle.CarvePending = false;
+        }
+        _startedCarving.Clear();
         int count = 0;
         foreach (NavMeshObstacle obstacle in _obstacles)
         {
-            if (!obstacle.Carving)
+            if (obstacle.Carving)
             {
-                continue;
+                TakeFootprint(obstacle, ref count);
             }
-            if (count == _footprints.Length)
-            {
-                Array.Resize(ref _footprints, count * 2);
-            }
-            obstacle.CarvedPlacement = obstacle.Transform.LocalToWorldMatrix;
-            obstacle.CheckedStamp = obstacle.Transform.PlacementStamp();
-            _footprints[count++] = obstacle.Footprint();
         }
         ReadOnlySpan<ObstacleFootprint> footprints = _footprints.AsSpan(0, count);
         bool opened = _groundReshaped;
@@ -178,6 +206,44 @@ public sealed class NavigationWorld
             }
         }
         _groundReshaped = false;
+        Carved(opened);
+    }
+
+    // The obstacles that started carving since the last carve, added to the grids as they stand now.
+    private void CarveStarted()
+    {
+        int count = 0;
+        foreach (NavMeshObstacle obstacle in _startedCarving)
+        {
+            obstacle.CarvePending = false;
+            if (obstacle.Registered && obstacle.Carving)
+            {
+                TakeFootprint(obstacle, ref count);
+            }
+        }
+        _startedCarving.Clear();
+        ReadOnlySpan<ObstacleFootprint> footprints = _footprints.AsSpan(0, count);
+        foreach (NavGround ground in _grounds)
+        {
+            ground.Grid?.CarveMore(footprints, ground.AgentRadius, ground.SurfaceY, ground.AgentHeight);
+        }
+        Carved(opened: false);
+    }
+
+    // Remembers where the obstacle is carved and puts its footprint next in the carve's list.
+    private void TakeFootprint(NavMeshObstacle obstacle, ref int count)
+    {
+        if (count == _footprints.Length)
+        {
+            Array.Resize(ref _footprints, count * 2);
+        }
+        obstacle.CarvedPlacement = obstacle.Transform.LocalToWorldMatrix;
+        obstacle.CheckedStamp = obstacle.Transform.PlacementStamp();
+        _footprints[count++] = obstacle.Footprint();
+    }
+
+    private void Carved(bool opened)
+    {
         RebuildCount++;
         CarveVersion++;
         if (opened)
@@ -199,27 +265,48 @@ public sealed class NavigationWorld
                 _groundReshaped = true;
             }
         }
-        if (_groundChanged)
+        if (!_groundChanged && CarvedObstacleMoved())
         {
-            return;
+            _groundChanged = true;
         }
+    }
+
+    // True when a carving obstacle stands elsewhere than it was carved. One that has just started carving is not
+    // looked at: it is carved where it stands. The obstacles' transforms are watched, so while none of them (nor an
+    // ancestor) was touched since the last look there is nothing to compare. Bricks share their parent, so the stamp
+    // of the parent's chain is taken once for a run of siblings.
+    private bool CarvedObstacleMoved()
+    {
+        if (World.WatchedPlacementChanges == _seenPlacementChanges)
+        {
+            return false;
+        }
+        _seenPlacementChanges = World.WatchedPlacementChanges;
+        Transform? parent = null;
+        long parentStamp = 0;
         foreach (NavMeshObstacle obstacle in _obstacles)
         {
-            if (!obstacle.Carving)
+            if (!obstacle.Carving || obstacle.CarvePending)
             {
                 continue;
             }
-            long stamp = obstacle.Transform.PlacementStamp();
+            Transform transform = obstacle.Transform;
+            if (transform.Parent != parent)
+            {
+                parent = transform.Parent;
+                parentStamp = parent?.PlacementStamp() ?? 0;
+            }
+            long stamp = Math.Max(transform.OwnStamp, parentStamp);
             if (stamp == obstacle.CheckedStamp)
             {
                 continue;
             }
-            if (obstacle.Transform.LocalToWorldMatrix != obstacle.CarvedPlacement)
+            if (transform.LocalToWorldMatrix != obstacle.CarvedPlacement)
             {
-                _groundChanged = true;
-                return;
+                return true;
             }
             obstacle.CheckedStamp = stamp;
         }
+        return false;
     }
 }

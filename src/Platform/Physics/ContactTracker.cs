@@ -12,6 +12,13 @@ internal sealed class ContactTracker
     /// <summary>Number of pairs found touching in the last finished step.</summary>
     public int TouchingCount => _previous.Count;
 
+    /// <summary>Makes room for this many touching pairs in both steps' sets, so that a step up to it allocates nothing.</summary>
+    public void EnsureCapacity(int pairs)
+    {
+        _previous.EnsureCapacity(pairs);
+        _current.EnsureCapacity(pairs);
+    }
+
     /// <summary>Starts a contact step: every pair must be reported again to stay touching.</summary>
     public void BeginStep() => _current.Clear();
 

@@ -33,6 +33,9 @@ public sealed class PhysicsWorld
     {
         collider.ContactId = ++_nextContactId;
         _colliders.Add(collider);
+        // Grown here, where a collider comes, rather than in a later contact step of a frame where nothing happens.
+        _volumes.EnsureCapacity(_colliders.Count);
+        _tracker.EnsureCapacity(2 * _colliders.Count);
     }
 
     internal void Remove(Collider collider) => _colliders.Remove(collider);
@@ -41,6 +44,29 @@ public sealed class PhysicsWorld
     {
         _tracker.BeginStep();
         _entered.Clear();
+        if (HasTrigger())
+        {
+            TestTriggers();
+        }
+        _tracker.EndStep();
+        TellEntered();
+    }
+
+    // Without a trigger nothing can touch, so the colliders' volumes are not worked out.
+    private bool HasTrigger()
+    {
+        foreach (Collider collider in _colliders)
+        {
+            if (collider.IsTrigger)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void TestTriggers()
+    {
         _volumes.Clear();
         foreach (Collider collider in _colliders)
         {
@@ -67,8 +93,10 @@ public sealed class PhysicsWorld
                 }
             }
         }
-        _tracker.EndStep();
+    }
 
+    private void TellEntered()
+    {
         foreach ((Collider trigger, Collider other) in _entered)
         {
             // An earlier contact's callbacks may have switched either side off; switched-off colliders never report.
@@ -82,12 +110,16 @@ public sealed class PhysicsWorld
         _entered.Clear();
     }
 
+    /// <summary>Objects told of a new contact so far.</summary>
+    internal long ContactsTold { get; private set; }
+
     private void Tell(GameObject target, GameObject other)
     {
         if (target.IsDestroyed)
         {
             return;
         }
+        ContactsTold++;
         _listeners.Clear();
         _listeners.AddRange(target.Components);
         foreach (Component component in _listeners)

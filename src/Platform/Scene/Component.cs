@@ -75,6 +75,9 @@ public abstract class Component
 
     internal bool StartQueued { get; set; }
 
+    /// <summary>Waiting for its first frame while switched off: out of the world's start queue until it is enabled again.</summary>
+    internal bool StartParked { get; set; }
+
     internal bool EnableNotified { get; set; }
 
     internal List<Routine>? Routines { get; set; }

@@ -56,6 +56,7 @@ public sealed class GameObject
         }
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        World.ActivationCount++;
         OnHierarchyChanged(wasActive);
     }
 
@@ -148,6 +149,7 @@ public sealed class GameObject
     /// <summary>Called after the active flag or the parent changed: tells every component below whose activity changed.</summary>
     internal void OnHierarchyChanged(bool wasActiveInHierarchy)
     {
+        World.StructureVersion++;
         bool isActive = ActiveInHierarchy;
         if (isActive != wasActiveInHierarchy)
         {

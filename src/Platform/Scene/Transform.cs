@@ -19,6 +19,12 @@ public sealed class Transform
     private static long s_changeCount;
     private long _changeStamp;
 
+    private Matrix4x4 _world;
+    private long _worldStamp = -1;
+
+    // Watched transforms at or below this one: a change to this placement moves a watched one, which the world counts.
+    private int _watched;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -100,7 +106,23 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+    /// <summary>
+    /// The world matrix, kept from the last read until this placement or an ancestor's changes (the same product,
+    /// computed again only then).
+    /// </summary>
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            long stamp = PlacementStamp();
+            if (stamp != _worldStamp)
+            {
+                _world = Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorldMatrix;
+                _worldStamp = stamp;
+            }
+            return _world;
+        }
+    }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inverse) ? inverse : Matrix4x4.Identity;
 
@@ -154,9 +176,11 @@ public sealed class Transform
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
+        AddWatchedUpward(Parent, -_watched);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        AddWatchedUpward(parent, _watched);
         if (worldPositionStays)
         {
             Position = position;
@@ -197,6 +221,7 @@ public sealed class Transform
 
     internal void DetachFromParent()
     {
+        AddWatchedUpward(Parent, -_watched);
         Parent?._children.Remove(this);
         Parent = null;
         Touch();
@@ -217,5 +242,35 @@ public sealed class Transform
         return stamp;
     }
 
-    private void Touch() => _changeStamp = Interlocked.Increment(ref s_changeCount);
+    /// <summary>The stamp of the last change to this transform's own local values or parent (ancestors not included).</summary>
+    internal long OwnStamp => _changeStamp;
+
+    /// <summary>
+    /// From now on every change to this placement or an ancestor's raises <see cref="World.WatchedPlacementChanges"/>,
+    /// until as many <see cref="Unwatch"/> calls.
+    /// </summary>
+    internal void Watch() => AddWatchedUpward(this, 1);
+
+    internal void Unwatch() => AddWatchedUpward(this, -1);
+
+    private static void AddWatchedUpward(Transform? from, int count)
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        for (var t = from; t is not null; t = t.Parent)
+        {
+            t._watched += count;
+        }
+    }
+
+    private void Touch()
+    {
+        _changeStamp = Interlocked.Increment(ref s_changeCount);
+        if (_watched > 0)
+        {
+            GameObject.World.WatchedPlacementChanges++;
+        }
+    }
 }

@@ -5,6 +5,9 @@ public sealed partial class World
 {
     private static readonly ExecutionComparer ByExecutionOrder = new();
 
+    // List.Sort with an IComparer makes a Comparison delegate on every call; one made once sorts without allocating.
+    private static readonly Comparison<Component> CompareExecutionOrder = ByExecutionOrder.Compare;
+
     private readonly List<Component> _startQueue = [];
     private Action<Exception>? _mainThreadErrorHandler;
     private readonly List<Component> _startBatch = [];
@@ -40,6 +43,15 @@ public sealed partial class World
         ProcessDestroys();
         ProcessPendingSceneLoad();
     }
+
+    /// <summary>Components whose first-frame step ran so far.</summary>
+    internal long StartedCount { get; private set; }
+
+    /// <summary>Objects and components destroyed so far (counted in the destruction step).</summary>
+    internal long DestroyedCount { get; private set; }
+
+    /// <summary>Objects switched on or off so far.</summary>
+    internal long ActivationCount { get; set; }
 
     private Action<Exception> MainThreadErrorHandler => _mainThreadErrorHandler ??= ex => LogCallbackException(ex, null, "an action posted to the main thread");
 
@@ -81,13 +93,19 @@ public sealed partial class World
             {
                 _startBatch.Add(c);
             }
+            else if (!c.EnableNotified)
+            {
+                // Switched off before its first frame (a hidden brick, a pooled label): it waits outside the
+                // queue and comes back with its enable callback.
+                c.StartParked = true;
+            }
             else
             {
                 _startQueue[keep++] = c;
             }
         }
         _startQueue.RemoveRange(keep, _startQueue.Count - keep);
-        _startBatch.Sort(ByExecutionOrder);
+        _startBatch.Sort(CompareExecutionOrder);
         for (int i = 0; i < _startBatch.Count; i++)
         {
             var c = _startBatch[i];
@@ -103,6 +121,7 @@ public sealed partial class World
             }
             c.StartQueued = false;
             c.Started = true;
+            StartedCount++;
             if (c.Type.HasStart)
             {
                 try

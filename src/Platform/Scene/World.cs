@@ -25,6 +25,9 @@ public sealed partial class World : IDisposable
     private readonly List<Component> _pendingAwake = [];
     private readonly List<GameObject> _pendingDestroyObjects = [];
     private readonly List<Component> _pendingDestroyComponents = [];
+    // What one pass of the destruction step works through, while callbacks may destroy more into the lists above.
+    private readonly List<GameObject> _destroyingObjects = [];
+    private readonly List<Component> _destroyingComponents = [];
     private readonly List<Component> _callbackBuffer = [];
     private long _sequence;
     private int _creationBatchDepth;
@@ -66,6 +69,15 @@ public sealed partial class World : IDisposable
     public AnimationSystem Animation { get; }
 
     public NavigationWorld Navigation { get; }
+
+    /// <summary>Raised by one by every change to the placement of a watched transform or of one of its ancestors.</summary>
+    internal long WatchedPlacementChanges { get; set; }
+
+    /// <summary>
+    /// Raised by one whenever an object is activated, deactivated or moved in the hierarchy, or a component is
+    /// added, enabled, disabled or destroyed: what the per-frame passes over the scene's structure depend on.
+    /// </summary>
+    internal long StructureVersion { get; set; }
 
     public TouchInput Input { get; } = new();
 
@@ -208,6 +220,7 @@ public sealed partial class World : IDisposable
         {
             return;
         }
+        StructureVersion++;
         MarkSubtreeDestroyed(go);
         _pendingDestroyObjects.Add(go);
     }
@@ -219,6 +232,7 @@ public sealed partial class World : IDisposable
         {
             return;
         }
+        StructureVersion++;
         component.MarkDestroyed();
         Routines.StopAll(component);
         _pendingDestroyComponents.Add(component);
@@ -296,6 +310,7 @@ public sealed partial class World : IDisposable
 
     internal Component AddComponent(GameObject go, Component component)
     {
+        StructureVersion++;
         if (go.IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to \"{go.Name}\": the object is destroyed.");
@@ -323,6 +338,7 @@ public sealed partial class World : IDisposable
 
     internal void OnComponentActivityChanged(Component component, bool wasActive)
     {
+        StructureVersion++;
         if (component.Awoken)
         {
             RefreshEnabled(component);
@@ -450,6 +466,11 @@ public sealed partial class World : IDisposable
                 c.StartQueued = true;
                 _startQueue.Add(c);
             }
+            else if (c.StartParked)
+            {
+                c.StartParked = false;
+                _startQueue.Add(c);
+            }
             try
             {
                 c.CallOnEnable();
@@ -497,22 +518,28 @@ public sealed partial class World : IDisposable
         {
             return;
         }
+        StructureVersion++;
         while (_pendingDestroyComponents.Count > 0 || _pendingDestroyObjects.Count > 0)
         {
-            var components = _pendingDestroyComponents.ToArray();
+            DestroyedCount += _pendingDestroyComponents.Count + _pendingDestroyObjects.Count;
+            var components = _destroyingComponents;
+            components.AddRange(_pendingDestroyComponents);
             _pendingDestroyComponents.Clear();
             foreach (var c in components)
             {
                 FinishComponent(c);
                 c.GameObject.RemoveComponentEntry(c);
             }
-            var objects = _pendingDestroyObjects.ToArray();
+            components.Clear();
+            var objects = _destroyingObjects;
+            objects.AddRange(_pendingDestroyObjects);
             _pendingDestroyObjects.Clear();
             foreach (var go in objects)
             {
                 FinishObject(go);
                 go.Transform.DetachFromParent();
             }
+            objects.Clear();
         }
         _objects.RemoveAll(static go => go.IsDestroyed);
         RemoveDestroyedFromFrameLists();

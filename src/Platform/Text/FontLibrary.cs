@@ -36,6 +36,17 @@ public sealed class FontLibrary : IFontProvider
 
     public IReadOnlyList<string> SearchDirectories { get; }
 
+    /// <summary>
+    /// Starts reading the user-interface font and the fallback font on the thread pool, so that the first text to
+    /// measure finds them read (it waits for a read under way; a font that cannot be read fails there as it would
+    /// have without this).
+    /// </summary>
+    public void LoadInBackground() => _ = Task.Run(() =>
+    {
+        _ = _defaultFont.Value;
+        _ = _fallbackFont.Value;
+    });
+
     /// <summary>The user-interface font. Throws <see cref="FileNotFoundException"/> when the system has no usable font at all.</summary>
     public IFont DefaultFont => _defaultFont.Value;
 

@@ -2,13 +2,15 @@ namespace Platform.Timing;
 
 /// <summary>
 /// Actions posted from any thread, run on the main thread by the frame (right after the messages to named
-/// objects). An action posted while the queue runs waits for the next frame.
+/// objects). An action posted while the queue runs waits for the next frame. An action posted with a condition
+/// (<see cref="PostWhen"/>) keeps its place in the queue and runs in the first run at which the condition holds,
+/// so a wait of many frames posts nothing new and allocates nothing per frame.
 /// </summary>
 public sealed class MainThreadQueue
 {
     private readonly Lock _gate = new();
-    private List<Action> _pending = [];
-    private List<Action> _running = [];
+    private List<Entry> _pending = [];
+    private List<Entry> _running = [];
 
     public int PendingCount
     {
@@ -21,17 +23,28 @@ public sealed class MainThreadQueue
         }
     }
 
+    /// <summary>Actions run so far (an action waiting for its condition counts once, when it runs).</summary>
+    internal long RunCount { get; private set; }
+
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (_gate)
-        {
-            _pending.Add(action);
-        }
+        Add(new Entry(action, null));
     }
 
     /// <summary>
-    /// Runs the actions posted before this call, in order; an action that throws is reported to
+    /// Runs <paramref name="action"/> in the first run, from the next one, at which <paramref name="due"/> (asked
+    /// once per run, on the main thread) holds; until then the action keeps its place among the posted ones.
+    /// </summary>
+    public void PostWhen(Func<bool> due, Action action)
+    {
+        ArgumentNullException.ThrowIfNull(due);
+        ArgumentNullException.ThrowIfNull(action);
+        Add(new Entry(action, due));
+    }
+
+    /// <summary>
+    /// Runs the actions posted before this call, in order; an action (or a condition) that throws is reported to
     /// <paramref name="onError"/> and the rest still run. Without a handler the first exception is thrown again
     /// once every action has run. Returns how many ran.
     /// </summary>
@@ -41,13 +54,21 @@ public sealed class MainThreadQueue
         {
             (_pending, _running) = (_running, _pending);
         }
-        int count = _running.Count;
+        int count = 0;
         Exception? first = null;
-        foreach (var action in _running)
+        for (int i = 0; i < _running.Count; i++)
         {
+            var entry = _running[i];
             try
             {
-                action();
+                if (entry.Due is { } due && !due())
+                {
+                    Add(entry);
+                    continue;
+                }
+                count++;
+                RunCount++;
+                entry.Action();
             }
             catch (Exception ex)
             {
@@ -68,4 +89,14 @@ public sealed class MainThreadQueue
         }
         return count;
     }
+
+    private void Add(Entry entry)
+    {
+        lock (_gate)
+        {
+            _pending.Add(entry);
+        }
+    }
+
+    private readonly record struct Entry(Action Action, Func<bool>? Due);
 }

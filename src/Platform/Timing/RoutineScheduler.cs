@@ -19,6 +19,12 @@ internal sealed class RoutineScheduler
         _world = world;
     }
 
+    /// <summary>Routines started so far.</summary>
+    internal long StartedCount { get; private set; }
+
+    /// <summary>Routines that ran to their end or threw so far.</summary>
+    internal long EndedCount { get; private set; }
+
     /// <summary>Routines that have not finished.</summary>
     public int RunningCount
     {
@@ -45,6 +51,7 @@ internal sealed class RoutineScheduler
             return null;
         }
         var routine = new Routine(owner, body);
+        StartedCount++;
         (owner.Routines ??= []).Add(routine);
         Advance(routine);
         return routine;
@@ -128,11 +135,13 @@ internal sealed class RoutineScheduler
         {
             if (!r.MoveNext(out yielded))
             {
+                EndedCount++;
                 return;
             }
         }
         catch (Exception ex)
         {
+            EndedCount++;
             r.Stop();
             _world.LogCallbackException(ex, r.Owner, "routine");
             return;

@@ -19,6 +19,12 @@ public sealed class TweenManager
 
     public World World { get; }
 
+    /// <summary>Tweens created so far.</summary>
+    internal long CreatedCount { get; private set; }
+
+    /// <summary>Tweens that completed or were killed so far.</summary>
+    internal long FinishedCount { get; private set; }
+
     /// <summary>Tweens waiting for their delay or running.</summary>
     public int ActiveCount
     {
@@ -91,6 +97,7 @@ public sealed class TweenManager
 
     private Tween Add(Tween tween)
     {
+        CreatedCount++;
         if (tween.Target is { IsDestroyed: true })
         {
             tween.Kill();
@@ -113,6 +120,7 @@ public sealed class TweenManager
         }
         if (write < _tweens.Count)
         {
+            FinishedCount += _tweens.Count - write;
             _tweens.RemoveRange(write, _tweens.Count - write);
         }
     }

@@ -32,6 +32,15 @@ internal static class RichTextParser
     /// <summary>Appends the runs of <paramref name="text"/> in <paramref name="baseStyle"/> to <paramref name="runs"/>.</summary>
     public static void Parse(string text, FontStyle baseStyle, List<TextRun> runs)
     {
+        // A text without tags is one run of itself: laying out a plain text again (a label under a scale tween) allocates nothing.
+        if (!text.Contains('<', StringComparison.Ordinal))
+        {
+            if (text.Length > 0)
+            {
+                runs.Add(new TextRun(text, StyleOf(baseStyle, 0, 0), null, null));
+            }
+            return;
+        }
         int bold = 0;
         int italic = 0;
         var sizes = new Stack<int>();

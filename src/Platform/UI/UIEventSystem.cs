@@ -18,6 +18,9 @@ public sealed class UIEventSystem
     private readonly List<UIDrawItem> _items = [];
     private GameObject? _pressed;
     private Vector2 _pressPosition;
+    private bool _layoutChanged = true;
+    private long _laidOutStructure = -1;
+    private Vector2 _laidOutScreen;
 
     internal UIEventSystem(World world)
     {
@@ -69,6 +72,9 @@ public sealed class UIEventSystem
 
     internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
 
+    /// <summary>A rectangle changed without its sizes being reported at once: the next step reports them.</summary>
+    internal void MarkLayoutChanged() => _layoutChanged = true;
+
     internal void SortCanvases() => _canvases.Sort(static (a, b) =>
     {
         int order = a.SortOrder.CompareTo(b.SortOrder);
@@ -77,7 +83,13 @@ public sealed class UIEventSystem
 
     internal void Step()
     {
-        RefreshAllSizes();
+        if (_layoutChanged || _world.StructureVersion != _laidOutStructure || _world.ScreenSize != _laidOutScreen)
+        {
+            _layoutChanged = false;
+            _laidOutStructure = _world.StructureVersion;
+            _laidOutScreen = _world.ScreenSize;
+            RefreshAllSizes();
+        }
         var input = _world.Input;
         switch (input.Phase)
         {
@@ -110,6 +122,9 @@ public sealed class UIEventSystem
         Refresh(from, UILayout.FrameOf(from));
     }
 
+    // Sizes change only with the screen, the hierarchy, what is active, the components and the rectangles' own
+    // values (whose setters report at once, or mark the layout changed), so a frame in which none of these changed
+    // has nothing to report and skips the pass.
     private void RefreshAllSizes()
     {
         // By index: a size notice may enable or disable a canvas.

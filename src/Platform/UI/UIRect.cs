@@ -73,6 +73,7 @@ public sealed class UIRect : Component
     public void SetAnchors(Vector2 min, Vector2 max)
     {
         _anchorMin = min;
+        World.EventSystem.MarkLayoutChanged();
         AnchorMax = max;
     }
 
@@ -82,6 +83,7 @@ public sealed class UIRect : Component
         _anchorMin = Vector2.Zero;
         _anchorMax = Vector2.One;
         _anchoredPosition = Vector2.Zero;
+        World.EventSystem.MarkLayoutChanged();
         SizeDelta = Vector2.Zero;
     }
 

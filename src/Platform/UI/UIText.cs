@@ -10,6 +10,7 @@ namespace Platform.UI;
 public class UIText : UIGraphic
 {
     private readonly TextLayout _layout = new();
+    private TextLayout? _measuring;
     private TextLayoutRequest _built;
     private string _text = string.Empty;
     private IFont? _font;
@@ -19,8 +20,19 @@ public class UIText : UIGraphic
     public virtual string Text
     {
         get => _text;
-        set => _text = value ?? string.Empty;
+        set
+        {
+            value ??= string.Empty;
+            if (!string.Equals(_text, value, StringComparison.Ordinal))
+            {
+                _text = value;
+                ChangeCount++;
+            }
+        }
     }
+
+    /// <summary>Changes of any text's <see cref="Text"/> so far, in the whole process (for the allocation benchmarks).</summary>
+    internal static long ChangeCount { get; private set; }
 
     /// <summary>The font; when none was given, the world's default font (none in a world without fonts).</summary>
     public virtual IFont? Font
@@ -88,8 +100,13 @@ public class UIText : UIGraphic
     private TextLayout Measure(float width)
     {
         var font = Font;
-        var layout = new TextLayout();
-        if (font is not null)
+        // One layout kept for measuring: a preferred size is read at once, so the next measure may build over it.
+        var layout = _measuring ??= new TextLayout();
+        if (font is null)
+        {
+            layout.Build(default);
+        }
+        else
         {
             layout.Build(new TextLayoutRequest(Text, font, FontSize, FontStyle, LineSpacing, SupportRichText, Alignment,
                 width, float.PositiveInfinity, float.IsFinite(width), false));

@@ -16,6 +16,8 @@ public sealed class VideoPlayer : Component
     private VideoClip? _clip;
     private int[]? _columns;
     private int[]? _rows;
+    // The clip size the scaling tables were made for: the next clip of the same size (the next creative) keeps them.
+    private (int Width, int Height) _tablesFor;
     private int _shownFrame = -1;
     private int _playRequest;
 
@@ -123,7 +125,6 @@ public sealed class VideoPlayer : Component
             return;
         }
         _clip = clip;
-        _columns = null;
         ShowFrame(0);
         Prepared?.Invoke(this);
     }
@@ -150,10 +151,11 @@ public sealed class VideoPlayer : Component
         }
         else
         {
-            if (_columns is null || _columns.Length != texture.Width || _rows!.Length != texture.Height)
+            if (_columns is null || _columns.Length != texture.Width || _rows!.Length != texture.Height
+                || _tablesFor != (clip.Width, clip.Height))
             {
-                _columns = [.. Enumerable.Range(0, texture.Width).Select(x => x * clip.Width / texture.Width)];
-                _rows = [.. Enumerable.Range(0, texture.Height).Select(y => y * clip.Height / texture.Height * clip.Width)];
+                (_columns, _rows) = ScaleTables(clip, texture);
+                _tablesFor = (clip.Width, clip.Height);
             }
             var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(source);
             var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(texture.Pixels.AsSpan());
@@ -169,4 +171,9 @@ public sealed class VideoPlayer : Component
         texture.Apply();
         FramesShown++;
     }
+
+    // Apart from ShowFrame so that its lambdas' captures are not made on every frame shown.
+    private static (int[] Columns, int[] Rows) ScaleTables(VideoClip clip, Texture texture) =>
+        ([.. Enumerable.Range(0, texture.Width).Select(x => x * clip.Width / texture.Width)],
+         [.. Enumerable.Range(0, texture.Height).Select(y => y * clip.Height / texture.Height * clip.Width)]);
 }

@@ -51,6 +51,18 @@ public sealed class DownloadFailureTests : IDisposable
     }
 
     [Fact]
+    public void A_first_download_that_fails_before_anything_is_written_gives_no_warning_about_its_partial_file()
+    {
+        _runtime = new AssetsRuntime(AssetsRuntime.Node(_server.Url(""), """[{ "identifier": "sky", "defaultVariant": { "serverRelativePath": "status/404", "requiredVersion": 2 } }]"""));
+        ITextureRequest? done = null;
+        _runtime.Assets.LoadTexture("sky", r => done = r);
+        _runtime.Pump(() => done is not null && !_runtime.Assets.IsDownloadingResource("sky"));
+
+        Assert.False(done!.IsSuccessful);
+        Assert.DoesNotContain(_runtime.Messages(Platform.Logging.LogKind.Warning), m => m.Contains("partial download", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_download_that_outlasts_the_time_out_fails_as_an_unknown_error_naming_the_address()
     {
         _server.Add("never.png", AssetsRuntime.Sample("blue.png"), "image/png");

@@ -27,6 +27,22 @@ public sealed class ShippedConfigTests : IDisposable
     }
 
     [Fact]
+    public void Whether_the_configuration_file_is_the_shipped_one_follows_the_last_load()
+    {
+        string shipped = File.ReadAllText(ShippedFile);
+        Assert.NotNull(ConfigTools.LoadConfigText(checkStreamingAssets: true));
+        Assert.True(ConfigTools.IsConfigFileUnchanged);
+
+        _runtime.WriteConfig(shipped.Replace("\"throwExceptions\": false", "\"throwExceptions\": true", StringComparison.Ordinal));
+        Assert.NotNull(ConfigTools.LoadConfigText(checkStreamingAssets: true));
+        Assert.False(ConfigTools.IsConfigFileUnchanged);
+
+        _runtime.WriteConfig(shipped);
+        Assert.NotNull(ConfigTools.LoadConfigText(checkStreamingAssets: true));
+        Assert.True(ConfigTools.IsConfigFileUnchanged);
+    }
+
+    [Fact]
     public void The_shipped_configuration_starts_the_services_automatically_and_logs_through_its_node()
     {
         var config = ConfigTools.LoadConfig(false);

@@ -41,6 +41,28 @@ public sealed class NuvoBackendTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_queue_request_is_made_and_answered_off_the_main_thread_without_waiting_for_a_frame()
+    {
+        var previous = SynchronizationContext.Current;
+        try
+        {
+            // The program's main thread: awaits there resume in a later frame (no frame host runs here to resume them).
+            SynchronizationContext.SetSynchronizationContext(Tessel.Utility.ThreadUtility.MainThreadContext);
+            using var cp = new CrossPromoFixture(typeof(NuvoWaterfallSource).FullName!, identifier: Game);
+            var source = (NuvoWaterfallSource)cp.Service.WaterfallsSource!;
+            cp.Runtime.Pump(() => source.QueueRequest is not null);
+
+            // No frame runs while the request goes out and its answer comes back.
+            Assert.True(source.QueueRequest!.Wait(TimeSpan.FromSeconds(10)), "the request waited for a frame");
+            Assert.Equal(1, _backend.Traffic.FirstOrDefault(pair => pair.Key == "POST /api/queue").Value);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    [Fact]
     public void Without_a_consent_service_the_queue_is_asked_once_and_every_unit_is_filled()
     {
         using var cp = new CrossPromoFixture(typeof(NuvoWaterfallSource).FullName!, identifier: Game);

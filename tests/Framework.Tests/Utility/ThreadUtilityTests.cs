@@ -38,6 +38,19 @@ public sealed class ThreadUtilityTests : IDisposable
     }
 
     [Fact]
+    public void Work_posted_to_the_main_thread_context_runs_with_its_state_in_order_with_queued_callbacks()
+    {
+        var ran = new List<string>();
+        ThreadUtility.Enqueue(() => ran.Add("queued"));
+        ThreadUtility.MainThreadContext.Post(state => ran.Add((string)state!), "posted");
+        ThreadUtility.Enqueue(() => ran.Add("queued after"));
+
+        Assert.Empty(ran);
+        ThreadUtility.InvokeAwaitingCallbacks();
+        Assert.Equal(["queued", "posted", "queued after"], ran);
+    }
+
+    [Fact]
     public void Callbacks_queued_from_many_threads_run_once_each_in_queue_order_per_thread()
     {
         const int perThread = 500;

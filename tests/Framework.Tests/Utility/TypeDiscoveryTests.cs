@@ -33,4 +33,18 @@ public sealed class TypeDiscoveryTests
             AssemblyScanner.CreatableImplementationsOf(typeof(IMarkedService)).ToArray());
         Assert.All(ServiceDeclaration.FindAll(), d => Assert.True(d.Interface.IsInterface));
     }
+
+    [Fact]
+    public async Task The_code_warm_up_on_the_thread_pool_creates_starts_and_prepares_nothing()
+    {
+        Journal.Events.Clear();
+        int starts = AsyncProbeService.Starts;
+
+        await Task.Run(ServiceCodeWarmUp.Run);
+
+        Assert.Empty(Journal.Events);
+        Assert.Equal(starts, AsyncProbeService.Starts);
+        Assert.False(Core.IsPrepared);
+        Assert.False(Core.IsInitialized);
+    }
 }

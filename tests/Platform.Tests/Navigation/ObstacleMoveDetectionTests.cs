@@ -38,7 +38,7 @@ public sealed class ObstacleMoveDetectionTests : IDisposable
     public static TheoryData<string> Moves() =>
     [
         "position", "local position", "rotation", "scale", "parent moved", "parent turned", "grandparent moved",
-        "moved to the root", "moved under another parent",
+        "moved to the root", "moved under another parent", "new parent moved", "parent re-enabled and moved",
     ];
 
     [Theory]
@@ -79,6 +79,21 @@ public sealed class ObstacleMoveDetectionTests : IDisposable
                 _world.Step();
                 rebuilds = _world.Navigation.RebuildCount;
                 brick.SetParent(null, worldPositionStays: false);
+                break;
+            case "new parent moved":
+                var adopter = _world.CreateObject("adopter");
+                brick.SetParent(adopter.Transform);
+                _world.Step();
+                rebuilds = _world.Navigation.RebuildCount;
+                adopter.Transform.Position = new Vector3(3f, 0f, -3f);
+                break;
+            case "parent re-enabled and moved":
+                _brick.Enabled = false;
+                _world.Step();
+                _brick.Enabled = true;
+                _world.Step();
+                rebuilds = _world.Navigation.RebuildCount;
+                _holder.Transform.Position = new Vector3(0f, 0f, -5f);
                 break;
             default:
                 var shifted = _world.CreateObject("shifted");

@@ -61,6 +61,64 @@ public class FrameOrderTests
             rec.Events);
     }
 
+    public static TheoryData<string> SwitchOffs() => ["object hidden", "parent hidden", "component disabled", "off and on again in one frame"];
+
+    [Theory]
+    [MemberData(nameof(SwitchOffs))]
+    public void A_component_switched_off_before_its_first_frame_starts_in_order_in_the_frame_after_it_is_switched_on(string how)
+    {
+        using var world = TestServices.CreateWorld();
+        var rec = new Recorder();
+        var holder = world.CreateObject("holder");
+        var late = Spawn.One<Late>(world, "late", c => { c.Recorder = rec; c.Label = "late"; }, holder.Transform);
+        Spawn.One<RecordingComponent>(world, "plain", c => { c.Recorder = rec; c.Label = "plain"; });
+        Action off = how switch
+        {
+            "object hidden" => () => late.GameObject.SetActive(false),
+            "parent hidden" => () => holder.SetActive(false),
+            _ => () => late.Enabled = false,
+        };
+        Action on = how switch
+        {
+            "object hidden" => () => late.GameObject.SetActive(true),
+            "parent hidden" => () => holder.SetActive(true),
+            _ => () => late.Enabled = true,
+        };
+        off();
+        world.RunFrames(3);
+        Assert.DoesNotContain("late.Start", rec.Events);
+        if (how == "off and on again in one frame")
+        {
+            on();
+            off();
+            world.RunFrames(2);
+            Assert.DoesNotContain("late.Start", rec.Events);
+        }
+        var early = Spawn.One<Early>(world, "early", c => { c.Recorder = rec; c.Label = "early"; });
+        on();
+        rec.Clear();
+        world.Step();
+        world.Step();
+
+        Assert.Equal(
+            ["early.Start", "late.Start", "early.Update", "plain.Update", "late.Update", "early.LateUpdate", "plain.LateUpdate",
+             "late.LateUpdate", "early.Update", "plain.Update", "late.Update", "early.LateUpdate", "plain.LateUpdate", "late.LateUpdate"],
+            rec.Events);
+    }
+
+    [Fact]
+    public void A_component_destroyed_while_switched_off_before_its_first_frame_never_starts()
+    {
+        using var world = TestServices.CreateWorld();
+        var rec = new Recorder();
+        var c = Spawn.Recording(world, rec, "c");
+        c.GameObject.SetActive(false);
+        world.RunFrames(2);
+        world.Destroy(c.GameObject);
+        world.RunFrames(2);
+        Assert.Equal(["c.Awake", "c.OnEnable", "c.OnDisable", "c.OnDestroy"], rec.Events);
+    }
+
     private sealed class SpawnsDuringUpdate : Component
     {
         public Recorder Recorder { get; set; } = new();

@@ -91,4 +91,48 @@ public class TransformTests
         Assert.True(child.GameObject.ActiveSelf);
         Assert.Equal(["p.OnDisable", "c.OnDisable"], rec.Events);
     }
+
+    public static TheoryData<string> Changes() =>
+    [
+        "own position", "own rotation", "own scale", "parent position", "grandparent rotation", "grandparent scale",
+        "moved under another parent", "moved to the root", "parent moved to the root", "nothing",
+    ];
+
+    // The world matrix is kept between reads; after any change up the chain it must be the product of the local
+    // matrices as they are now, exactly.
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void The_world_matrix_read_after_a_change_up_the_chain_is_the_product_of_the_local_matrices_now(string change)
+    {
+        using var world = TestServices.CreateWorld();
+        var grandparent = world.CreateObject("grandparent").Transform;
+        grandparent.Position = new(1, 2, 3);
+        var parent = world.CreateObject("parent", grandparent).Transform;
+        parent.LocalPosition = new(0, 1, 0);
+        parent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        var other = world.CreateObject("other").Transform;
+        other.Position = new(-5, 0, 2);
+        var child = world.CreateObject("child", parent).Transform;
+        child.LocalPosition = new(2, 0, 0);
+        _ = child.LocalToWorldMatrix;
+        _ = child.Position;
+
+        switch (change)
+        {
+            case "own position": child.LocalPosition = new(0, 0, 4); break;
+            case "own rotation": child.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f); break;
+            case "own scale": child.LocalScale = new(1, 3, 1); break;
+            case "parent position": parent.LocalPosition = new(7, 0, 0); break;
+            case "grandparent rotation": grandparent.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.9f); break;
+            case "grandparent scale": grandparent.LocalScale = new(2, 2, 2); break;
+            case "moved under another parent": child.SetParent(other, worldPositionStays: false); break;
+            case "moved to the root": child.SetParent(null, worldPositionStays: false); break;
+            case "parent moved to the root": parent.SetParent(null, worldPositionStays: false); break;
+        }
+
+        Assert.Equal(Product(child), child.LocalToWorldMatrix);
+        Assert.Equal(Vector3.Transform(child.LocalPosition, child.Parent?.LocalToWorldMatrix ?? Matrix4x4.Identity), child.Position);
+    }
+
+    private static Matrix4x4 Product(Platform.Scene.Transform t) => t.Parent is null ? t.LocalMatrix : t.LocalMatrix * Product(t.Parent);
 }

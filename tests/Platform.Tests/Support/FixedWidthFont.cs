@@ -11,7 +11,18 @@ public sealed class FixedWidthFont : IFont
 
     public bool HasCharacter(int codePoint) => true;
 
-    public IFontMetrics GetMetrics(int size, FontStyle style) => new Metrics(size, style);
+    // Kept per size and style, as a real font's are, so that laying out twice allocates nothing here.
+    private readonly Dictionary<(int, FontStyle), Metrics> _metrics = [];
+
+    public IFontMetrics GetMetrics(int size, FontStyle style)
+    {
+        if (!_metrics.TryGetValue((size, style), out var metrics))
+        {
+            metrics = new Metrics(size, style);
+            _metrics[(size, style)] = metrics;
+        }
+        return metrics;
+    }
 
     private sealed class Metrics(int size, FontStyle style) : IFontMetrics
     {

@@ -221,3 +221,61 @@ public class MainThreadQueueWithoutHandlerTests
         Assert.Equal(0, queue.RunPending());
     }
 }
+
+public class MainThreadQueueConditionTests
+{
+    [Fact]
+    public void An_action_waiting_for_its_condition_keeps_its_place_among_the_posted_ones_and_counts_once_when_it_runs()
+    {
+        var queue = new MainThreadQueue();
+        var ran = new List<string>();
+        int asked = 0;
+        bool due = false;
+        queue.Post(() => ran.Add("first"));
+        queue.PostWhen(() => { asked++; return due; }, () => ran.Add("waiting"));
+        queue.Post(() => ran.Add("last"));
+
+        Assert.Equal(2, queue.RunPending());
+        Assert.Equal(["first", "last"], ran);
+        Assert.Equal(1, queue.PendingCount);
+        queue.Post(() => ran.Add("later"));
+        Assert.Equal(1, queue.RunPending());
+        Assert.Equal(2, asked);
+
+        due = true;
+        queue.Post(() => ran.Add("after"));
+        Assert.Equal(2, queue.RunPending());
+        Assert.Equal(["first", "last", "later", "waiting", "after"], ran);
+        Assert.Equal(3, asked);
+        Assert.Equal(0, queue.PendingCount);
+        Assert.Equal(5, queue.RunCount);
+    }
+
+    [Fact]
+    public void A_condition_that_throws_is_reported_and_its_action_dropped()
+    {
+        var queue = new MainThreadQueue();
+        var errors = new List<string>();
+        bool ran = false;
+        queue.PostWhen(() => throw new InvalidOperationException("broken condition"), () => ran = true);
+        Assert.Equal(0, queue.RunPending(ex => errors.Add(ex.Message)));
+        Assert.Equal(["broken condition"], errors);
+        Assert.Equal(0, queue.PendingCount);
+        Assert.False(ran);
+    }
+
+    [Fact]
+    public void Waiting_for_a_condition_allocates_nothing_per_run()
+    {
+        var queue = new MainThreadQueue();
+        queue.PostWhen(static () => false, static () => { });
+        queue.RunPending();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            queue.RunPending();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, queue.PendingCount);
+    }
+}

@@ -118,3 +118,31 @@ public class TextLayoutTests
         Assert.Equal(22f, text.PreferredHeight);
     }
 }
+
+public class TextLayoutReuseTests
+{
+    private static readonly IFont Font = new FixedWidthFont();
+
+    // A label under a scale tween is laid out again at a new pixel size every frame.
+    [Theory]
+    [InlineData("CLAIM 1,250", true)]
+    [InlineData("CLAIM 1,250", false)]
+    [InlineData("two\nlines of text", true)]
+    public void Laying_out_a_text_without_tags_again_at_other_sizes_allocates_nothing(string text, bool rich)
+    {
+        var layout = new TextLayout();
+        void Build(int size) =>
+            layout.Build(new TextLayoutRequest(text, Font, size, FontStyle.Normal, 1f, rich, TextAnchor.MiddleCenter, 400f, 100f, true, false));
+        for (int size = 18; size < 30; size++)
+        {
+            Build(size);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int size = 18; size < 30; size++)
+        {
+            Build(size);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(text.Replace("\n", "", StringComparison.Ordinal).Length, layout.Glyphs.Count);
+    }
+}

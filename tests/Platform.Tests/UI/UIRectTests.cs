@@ -121,4 +121,74 @@ public class UIRectTests
         world.Step();
         Assert.Equal(1, stretchedWatcher.Changes);
     }
+
+    public static TheoryData<string> LaterChanges() =>
+    [
+        "anchors set with only the lower one moved", "stretched with only the anchors changed", "resized while hidden and shown",
+        "parent resized while hidden and shown", "moved under a wider parent", "parent's rectangle added", "parent's rectangle removed",
+    ];
+
+    // The per-frame pass that reports sizes is skipped in frames where nothing it depends on changed; each of these
+    // changes must still be heard, at the next step, exactly once.
+    [Theory]
+    [MemberData(nameof(LaterChanges))]
+    public void A_size_changed_without_a_report_at_once_is_heard_at_the_next_step(string change)
+    {
+        using var world = TestServices.CreateWorld();
+        world.ScreenSize = new Vector2(540, 960);
+        var canvas = UIScene.Canvas(world);
+        var holder = UIScene.Element(canvas.Transform, "holder", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(400, 400));
+        var wide = UIScene.Element(canvas.Transform, "wide", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(800, 400));
+        var plain = world.CreateObject("plain", canvas.Transform);
+        var rect = world.CreateObject("rect", holder.Transform).AddComponent<UIRect>();
+        rect.SetAnchors(new Vector2(0.25f, 0f), new Vector2(1f, 1f));
+        rect.SizeDelta = Vector2.Zero;
+        var watcher = rect.GameObject.AddComponent<SizeWatcher>();
+        world.RunFrames(3);
+        Assert.Equal(0, watcher.Changes);
+
+        switch (change)
+        {
+            case "anchors set with only the lower one moved":
+                rect.SetAnchors(new Vector2(0f, 0f), new Vector2(1f, 1f));
+                break;
+            case "stretched with only the anchors changed":
+                rect.Stretch();
+                break;
+            case "resized while hidden and shown":
+                ResizeWhileHidden(rect, new Vector2(10f, 0f));
+                break;
+            case "parent resized while hidden and shown":
+                ResizeWhileHidden(holder, new Vector2(200, 400));
+                break;
+            case "moved under a wider parent":
+                rect.Transform.SetParent(wide.Transform, worldPositionStays: false);
+                break;
+            case "parent's rectangle added":
+                rect.Transform.SetParent(plain.Transform, worldPositionStays: false);
+                world.Step();
+                Assert.Equal(1, watcher.Changes);
+                plain.AddComponent<UIRect>();
+                world.Step();
+                Assert.Equal(2, watcher.Changes);
+                return;
+            default:
+                world.Destroy(holder);
+                world.RunFrames(2);
+                Assert.Equal(1, watcher.Changes);
+                return;
+        }
+        world.Step();
+        Assert.Equal(1, watcher.Changes);
+        world.RunFrames(2);
+        Assert.Equal(1, watcher.Changes);
+    }
+
+    private static void ResizeWhileHidden(UIRect rect, Vector2 sizeDelta)
+    {
+        rect.GameObject.SetActive(false);
+        rect.World.Step();
+        rect.SizeDelta = sizeDelta;
+        rect.GameObject.SetActive(true);
+    }
 }

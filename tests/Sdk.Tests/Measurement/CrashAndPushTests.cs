@@ -55,6 +55,23 @@ public sealed class CrashAndPushTests
         root.Dispose();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_run_with_a_fixed_frame_time_gets_the_token_registrations_answer_in_the_first_frame(bool online)
+    {
+        using var backend = online ? new LiveBackend() : null;
+        using var sdk = new SdkRuntime(backend: backend?.Address);
+        var messaging = QXSDK.FirebaseMessaging!;
+        string answer = online ? "Push: token registered with the back end." : "Push: the token cannot be registered";
+        Assert.DoesNotContain(sdk.Messages(), m => m.StartsWith(answer, StringComparison.Ordinal));
+        Assert.Null(messaging.PushToken);
+        sdk.Step();
+        Assert.Contains(sdk.Messages(), m => m.StartsWith(answer, StringComparison.Ordinal));
+        Assert.Equal(online ? sdk.Messaging.Token : null, messaging.PushToken);
+        Assert.Equal(online, backend?.Store.Push.IsRegistered(sdk.Messaging.Token!) ?? false);
+    }
+
     [Fact]
     public void A_push_message_is_delivered_once_even_when_the_back_end_sends_it_twice()
     {

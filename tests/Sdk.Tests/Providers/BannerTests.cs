@@ -87,3 +87,42 @@ public sealed class BannerTests
         Assert.Contains("ClickOnBannerEvent(MoPub)", run.EventNames);
     }
 }
+
+/// <summary>What the banner's area costs a screen that keeps clear of it every frame.</summary>
+public sealed class BannerAreaReadTests
+{
+    [Fact]
+    public void The_area_is_asked_of_the_native_half_again_only_when_the_banner_or_the_screen_changes()
+    {
+        using var run = new ProviderRun();
+        run.UntilReady();
+        run.Provider.ShowBanner();
+        run.UntilEvent("BannerShowEvent");
+        run.Step(2);
+        var area = run.Provider.BannerArea!.Value;
+
+        // The first pass also makes what comparing the rectangles needs once per process.
+        var allocated = new long[2];
+        int same = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                same += run.Provider.BannerArea == area ? 1 : 0;
+            }
+            allocated[pass] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        Assert.Equal(0, allocated[1]);
+        Assert.Equal(200, same);
+
+        var screen = run.World.ScreenSize;
+        run.World.ScreenSize = screen * 2f;
+        run.Step(2);
+        Assert.Equal(run.Network.BannerFrame("banner-1"), run.Provider.BannerArea);
+        Assert.NotEqual(area, run.Provider.BannerArea);
+
+        run.Provider.HideBanner();
+        Assert.Null(run.Provider.BannerArea);
+    }
+}

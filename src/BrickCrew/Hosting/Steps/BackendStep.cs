@@ -29,7 +29,7 @@ public sealed class BackendStep : IStartupStep
         }
         var backendOptions = new BackendOptions
         {
-            DataDirectory = Path.Combine(context.Services.Paths.PersistentDataPath, "backend"),
+            DataDirectory = Path.Combine(context.DataDirectory!, "backend"),
             Report = message => context.Log.Info("Back end: " + message),
             FileBytesPerSecond = context.Settings.BackendFileBytesPerSecond is > 0 and var rate ? rate : null,
         };

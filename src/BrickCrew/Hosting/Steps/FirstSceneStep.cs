@@ -43,7 +43,9 @@ public sealed class FirstSceneStep : IStartupStep
             context.Options.BeforeFirstScene?.Invoke(world);
             // The framework starts here, at a known moment, not from the first label of the scene that asks for it.
             FrameworkStartup.Start(world);
+            StartupTimes.Mark("FrameworkStartup.Start");
             world.LoadSceneImmediately(context.Options.Scene);
+            StartupTimes.Mark("first scene built");
             FrameworkStartup.OnFirstSceneLoaded(world);
         }
         catch

@@ -15,7 +15,10 @@ public sealed class FontsStep : IStartupStep
             ?? (string.IsNullOrEmpty(context.Settings.FontPath)
                 ? null
                 : Path.Combine(context.Services.Paths.PersistentDataPath, context.Settings.FontPath));
-        context.World.Fonts = new FontLibrary(new FontLibraryOptions { FontPath = fontPath }, context.Services.Log);
+        var fonts = new FontLibrary(new FontLibraryOptions { FontPath = fontPath }, context.Services.Log);
+        // The first scene's labels measure with them: they are read while the framework starts.
+        fonts.LoadInBackground();
+        context.World.Fonts = fonts;
         return null;
     }
 }

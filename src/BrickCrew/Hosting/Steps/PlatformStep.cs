@@ -4,8 +4,8 @@ using Platform.Services.Desktop;
 namespace BrickCrew.Hosting.Steps;
 
 /// <summary>
-/// The desktop settings and the platform services (preferences, paths, locale, random numbers, stand-ins for the
-/// phone's services); a fresh start empties the save here. Undone by writing and closing the preferences store
+/// The platform services (preferences, paths, locale, random numbers, stand-ins for the phone's services), with the
+/// settings <see cref="SettingsStep"/> read; a fresh start empties the save here. Undone by writing and closing the preferences store
 /// (whether its last changes reached the disk is <see cref="StartupContext.PreferencesSaved"/>).
 /// </summary>
 public sealed class PlatformStep : IStartupStep
@@ -13,7 +13,6 @@ public sealed class PlatformStep : IStartupStep
     public IDisposable? Start(StartupContext context)
     {
         var options = context.Options;
-        context.Settings = options.Settings ?? DesktopSettings.Load(new DesktopPaths(options.DataDirectory), context.Log);
         var services = DesktopPlatform.Create(new DesktopPlatformOptions
         {
             Log = context.Log,

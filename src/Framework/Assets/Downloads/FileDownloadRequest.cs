@@ -246,7 +246,11 @@ public sealed class FileDownloadRequest
     {
         try
         {
-            File.Delete(partial);
+            // A download that failed before writing (its directory may not exist yet) has nothing to delete.
+            if (File.Exists(partial))
+            {
+                File.Delete(partial);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -145,7 +145,10 @@ public sealed class NuvoWaterfallSource : IWaterfallsSource
             deviceLanguage = SystemLocaleProvider.CultureInfo.TwoLetterISOLanguageName,
             adUnits = units,
         };
-        QueueRequest = QueryForAdUnitsQueue(payload, node, Volatile.Read(ref generation));
+        int startedIn = Volatile.Read(ref generation);
+        // On a worker thread from the start: the payload's serialization (the JSON serializer's first use, costly) and
+        // the request never run on the main thread.
+        QueueRequest = Task.Run(() => QueryForAdUnitsQueue(payload, node, startedIn));
     }
 
     private static List<string> RequestedUnits(NuvoConfigNode node)
@@ -172,7 +175,6 @@ public sealed class NuvoWaterfallSource : IWaterfallsSource
 
     private async Task QueryForAdUnitsQueue(QueuePayload payload, NuvoConfigNode node, int startedIn)
     {
-        await Task.Yield();
         try
         {
             if (node.AddressOf(QueuePath) is not { } address)

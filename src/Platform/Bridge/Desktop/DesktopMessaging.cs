@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.Bridge.Desktop.Backend;
+using Platform.Messaging;
 using Platform.Scene;
 using Platform.Services;
 
@@ -99,36 +100,43 @@ public sealed class DesktopMessaging : JavaImplementation
     {
         Token ??= ReadOrMakeToken();
         string token = Token;
-        string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["appId"] = _world.Services.Application.Identifier, ["token"] = token });
-        var register = RegisterAsync(body);
-        void Answer(BackendAnswer answer)
-        {
-            if (answer.IsOk)
-            {
-                _world.Log.Info("Push: token registered with the back end.");
-                _world.Messages.Send(ReceiverObjectName, "OnTokenFetchSucceeded", token);
-                lock (_gate)
-                {
-                    _polling ??= Task.Run(() => PollAsync(token));
-                }
-            }
-            else
-            {
-                _world.Log.Warning($"Push: the token cannot be registered: {answer.Describe()}.");
-                _world.Messages.Send(ReceiverObjectName, "OnTokenFetchFailed", answer.Describe());
-            }
-        }
+        string appId = _world.Services.Application.Identifier;
+        // The request is made on the thread pool: its first use of the serializer and the HTTP client costs the main thread nothing.
+        var register = Task.Run(() => RegisterAsync(appId, token));
         if (_world.Services.Application.IsBatchMode)
         {
-            Answer(register.GetAwaiter().GetResult());
+            // A run with a fixed frame time gets the answer in the next frame, as if it had waited here; the frame
+            // waits for it, so the start goes on meanwhile.
+            _world.Messages.SendWhenAnswered(register, answer => Answer(answer, token));
             return;
         }
-        register.ContinueWith(done => _world.Services.MainThread.Post(() => Answer(done.Result)), TaskScheduler.Default);
+        register.ContinueWith(done => _world.Services.MainThread.Post(() =>
+        {
+            var message = Answer(done.Result, token);
+            _world.Messages.Send(message.ObjectName, message.MethodName, message.Argument);
+        }), TaskScheduler.Default);
+    }
+
+    /// <summary>On the main thread: the registration's answer logged, polling started once registered, and the message for the receiver.</summary>
+    private MessageQueue.Message Answer(BackendAnswer answer, string token)
+    {
+        if (answer.IsOk)
+        {
+            _world.Log.Info("Push: token registered with the back end.");
+            lock (_gate)
+            {
+                _polling ??= Task.Run(() => PollAsync(token));
+            }
+            return new MessageQueue.Message(ReceiverObjectName, "OnTokenFetchSucceeded", token);
+        }
+        _world.Log.Warning($"Push: the token cannot be registered: {answer.Describe()}.");
+        return new MessageQueue.Message(ReceiverObjectName, "OnTokenFetchFailed", answer.Describe());
     }
 
     // A back end still starting is waited for off the main thread.
-    private async Task<BackendAnswer> RegisterAsync(string body)
+    private async Task<BackendAnswer> RegisterAsync(string appId, string token)
     {
+        string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["appId"] = appId, ["token"] = token });
         var backend = await _backend.WhenKnownAsync().ConfigureAwait(false);
         return await BackendPost.JsonAsync(backend, "api/push/v1/register", body, TimeSpan.FromSeconds(10), _stop.Token).ConfigureAwait(false);
     }

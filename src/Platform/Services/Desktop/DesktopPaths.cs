@@ -26,9 +26,12 @@ public sealed class DesktopPaths : IApplicationPaths
 
         DataPath = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
         StreamingAssetsPath = string.IsNullOrWhiteSpace(streamingAssetsDirectory)
-            ? Path.Combine(DataPath, "Data")
+            ? ShippedDataPath
             : Path.GetFullPath(streamingAssetsDirectory);
     }
+
+    /// <summary>The shipped data next to the program (<c>Data</c>), the <see cref="StreamingAssetsPath"/> unless another directory is given.</summary>
+    public static string ShippedDataPath => Path.Combine(Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory), "Data");
 
     public string PersistentDataPath { get; }
 

@@ -99,6 +99,7 @@ public partial class IronSourceProvider
 
     private void SetBannerVisible(bool visible)
     {
+        _bannerFrame.Forget();
         if (_isBannerVisible != visible)
         {
             _isBannerVisible = visible;

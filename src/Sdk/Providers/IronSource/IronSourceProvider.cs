@@ -25,6 +25,7 @@ public partial class IronSourceProvider : Component, IAdsProvider, IBannerArea
     private bool _wasRewarded;
     private bool _isVideoShowed;
     private bool _isBannerVisible;
+    private readonly BannerFrameCache _bannerFrame = new();
     private bool _isBannerCached;
     private bool _bannerShowed;
     private bool _isBannerCaching;
@@ -86,7 +87,7 @@ public partial class IronSourceProvider : Component, IAdsProvider, IBannerArea
     public IAdImpressionTracker? ImpressionTracker => _impressionTracker;
 
     /// <inheritdoc/>
-    public ScreenRect? BannerArea => _isBannerVisible ? IronSourceSdk.GetBannerFrame() : null;
+    public ScreenRect? BannerArea => _isBannerVisible ? _bannerFrame.Get(World.ScreenSize, 0, static _ => IronSourceSdk.GetBannerFrame()) : null;
 
     public virtual void Initialize(IReadOnlyList<string> ids, bool autoInterstitialCaching)
     {

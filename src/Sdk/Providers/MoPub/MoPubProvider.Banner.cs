@@ -92,6 +92,7 @@ public partial class MoPubProvider
         {
             MoPubSdk.ShowBanner(_bannerId, visible);
         }
+        _bannerFrame.Forget();
         if (_bannerVisible != visible)
         {
             _bannerVisible = visible;

@@ -48,6 +48,7 @@ public partial class MoPubProvider : Component, IAdsProvider, IBannerArea
     private IAdImpressionTracker? _impressionTracker;
     private MoPubManager? _manager;
     private bool _bannerVisible;
+    private readonly BannerFrameCache _bannerFrame = new();
 
     public event Action? AdFailEvent;
     public event Action? EndOfAdEvent;
@@ -108,7 +109,9 @@ public partial class MoPubProvider : Component, IAdsProvider, IBannerArea
     public IAdImpressionTracker? ImpressionTracker => _impressionTracker;
 
     /// <inheritdoc/>
-    public ScreenRect? BannerArea => _bannerVisible && IsSdkInitialized ? MoPubSdk.GetBannerFrame(_bannerId) : null;
+    public ScreenRect? BannerArea => _bannerVisible
+        ? _bannerFrame.Get(World.ScreenSize, _bannerId, static id => IsSdkInitialized ? MoPubSdk.GetBannerFrame(id) : null)
+        : null;
 
     private static bool IsSdkInitialized => MoPubSdk.IsSdkInitialized;
 
