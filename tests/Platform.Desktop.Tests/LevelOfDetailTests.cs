@@ -11,11 +11,13 @@ public class LevelOfDetailTests
 {
     [Theory]
     [InlineData(0.5f, 0)]
-    [InlineData(7.9f, 0)]
-    [InlineData(8f, 1)]
-    [InlineData(23.9f, 1)]
-    [InlineData(24f, 2)]
-    [InlineData(63.9f, 2)]
+    [InlineData(3.9f, 0)]
+    [InlineData(4f, 1)]
+    [InlineData(7.9f, 1)]
+    [InlineData(8f, 2)]
+    [InlineData(23.9f, 2)]
+    [InlineData(24f, 3)]
+    [InlineData(63.9f, 3)]
     [InlineData(64f, DetailLevels.Full)]
     [InlineData(900f, DetailLevels.Full)]
     public void Round_shapes_get_more_sides_the_larger_they_are_on_screen(float pixelsAcross, int level) =>

@@ -10,7 +10,8 @@ namespace MinimalRaylib;
 /// <c>startup --screenshot FILE</c> opens the window, draws one frame, writes it as a PNG and exits;
 /// <c>cubes --count N [--single] [--frames F] [--warmup W]</c> draws N lit cubes, all in one instanced call or one
 /// call each, as fast as frames go, and prints the mean and 99th-percentile frame and the managed bytes allocated per
-/// frame, with a last line <c>result mean_ms=… p99_ms=… allocated_per_frame=…</c> for the comparing benchmark.
+/// frame and the processor time of all its threads per frame, with a last line
+/// <c>result mean_ms=… p99_ms=… processor_ms=… allocated_per_frame=…</c> for the comparing benchmark.
 /// </summary>
 public static class Program
 {
@@ -111,8 +112,13 @@ public static class Program
 
         var times = new double[frames];
         long allocated = 0;
+        var processor = TimeSpan.Zero;
         for (int f = -warmup; f < frames; f++)
         {
+            if (f == 0)
+            {
+                processor = Process.GetCurrentProcess().TotalProcessorTime;
+            }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
@@ -137,6 +143,7 @@ public static class Program
                 allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
             }
         }
+        processor = Process.GetCurrentProcess().TotalProcessorTime - processor;
         Raylib.UnloadMesh(mesh);
         Raylib.UnloadMaterial(material);
         Raylib.CloseWindow();
@@ -145,9 +152,10 @@ public static class Program
         double mean = times.Average();
         double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
         double perFrame = allocated / (double)frames;
+        double processorPerFrame = processor.TotalMilliseconds / frames;
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine(string.Create(inv, $"{count} lit cubes, {(single ? "one draw call each" : "one instanced call")}, {Width}x{Height}, {frames} frames: mean {mean:0.00} ms, p99 {p99:0.00} ms, {perFrame:0} B allocated per frame"));
-        Console.WriteLine(string.Create(inv, $"result mean_ms={mean:0.000} p99_ms={p99:0.000} allocated_per_frame={perFrame:0}"));
+        Console.WriteLine(string.Create(inv, $"{count} lit cubes, {(single ? "one draw call each" : "one instanced call")}, {Width}x{Height}, {frames} frames: mean {mean:0.00} ms, p99 {p99:0.00} ms, {perFrame:0} B allocated per frame, processor time over all threads {processorPerFrame:0.00} ms a frame"));
+        Console.WriteLine(string.Create(inv, $"result mean_ms={mean:0.000} p99_ms={p99:0.000} processor_ms={processorPerFrame:0.000} allocated_per_frame={perFrame:0}"));
         return 0;
     }
 

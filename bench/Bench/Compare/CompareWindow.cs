@@ -5,7 +5,8 @@ namespace Bench.Compare;
 /// <summary>
 /// The game's window frame against the minimal raylib program drawing as many lit cubes in one instanced call, run in
 /// turn, <c>--rounds</c> times (run it under xvfb-run): the castle with <c>--workers N</c> (default 100), then the cubes
-/// with the count of shapes the game drew. Prints the mean and 99th-percentile frame of each and the ratio of each pair.
+/// with the count of shapes the game drew. Prints the mean and 99th-percentile frame of each, the processor time a frame
+/// takes over all threads (the software renderer's work, which the machine's load moves less), and the ratio of each pair.
 /// </summary>
 public static class CompareWindow
 {
@@ -16,6 +17,7 @@ public static class CompareWindow
         string frames = BenchOptions.Int(args, "--frames", 600).ToString(CultureInfo.InvariantCulture);
         var mean = new RatioTable("mean frame", "ms");
         var p99 = new RatioTable("p99 frame", "ms");
+        var processor = new RatioTable("processor time a frame, all threads", "ms");
         for (int round = 1; round <= rounds; round++)
         {
             var game = ChildProgram.Result(ChildProgram.Bench.Run("game", "window", "--workers", workers, "--frames", frames).Output);
@@ -25,9 +27,11 @@ public static class CompareWindow
                 $"round {round}: castle with {workers} workers, {shapes} shapes ({game["allocated_per_frame"]:0} B a frame, {game["walking_allocated_per_frame"]:0} B in frames where workers only walk); {shapes} instanced cubes"));
             mean.Add(game["mean_ms"], cubes["mean_ms"]);
             p99.Add(game["p99_ms"], cubes["p99_ms"]);
+            processor.Add(game["processor_ms"], cubes["processor_ms"]);
         }
         mean.PrintSummary();
         p99.PrintSummary();
+        processor.PrintSummary();
         return 0;
     }
 }

@@ -14,10 +14,11 @@ internal sealed class WindowFrameTimes
 
     private readonly double[] _sorted;
 
-    private WindowFrameTimes(double[] times, long[] allocated, (double Scene, double Interface, double Present) parts)
+    private WindowFrameTimes(double[] times, long[] allocated, (double Scene, double Interface, double Present) parts, double processorPerFrame)
     {
         Allocated = allocated;
         Parts = parts;
+        ProcessorPerFrame = processorPerFrame;
         _sorted = (double[])times.Clone();
         Array.Sort(_sorted);
     }
@@ -39,6 +40,12 @@ internal sealed class WindowFrameTimes
     /// <summary>The mean frame's 3-D pass, interface pass and presenting (milliseconds).</summary>
     public (double Scene, double Interface, double Present) Parts { get; }
 
+    /// <summary>
+    /// Processor time of the whole process (every thread, the software renderer's included) per measured frame, in
+    /// milliseconds: the work a frame takes, which the machine's load moves much less than the wall-clock time.
+    /// </summary>
+    public double ProcessorPerFrame { get; }
+
     /// <summary>Runs the frames as fast as they go; <paramref name="afterFrame"/> sees the window after each measured frame.</summary>
     public static WindowFrameTimes Measure(DesktopWindow window, int warmup, int frames, Action<DesktopWindow>? afterFrame = null)
     {
@@ -49,6 +56,7 @@ internal sealed class WindowFrameTimes
         var times = new double[frames];
         var allocated = new long[frames];
         (double Scene, double Interface, double Present) parts = default;
+        var processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < frames; i++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -60,14 +68,15 @@ internal sealed class WindowFrameTimes
             parts = (parts.Scene + (t.Scene / frames), parts.Interface + (t.Interface / frames), parts.Present + (t.Present / frames));
             afterFrame?.Invoke(window);
         }
-        return new WindowFrameTimes(times, allocated, parts);
+        var processor = Process.GetCurrentProcess().TotalProcessorTime - processorBefore;
+        return new WindowFrameTimes(times, allocated, parts, processor.TotalMilliseconds / frames);
     }
 
-    /// <summary>"mean … ms, p99 … ms, worst … ms, N over 16.7 ms; of the mean: 3-D … ms, interface … ms, present … ms".</summary>
+    /// <summary>"mean … ms, p99 … ms, worst … ms, N over 16.7 ms; of the mean: 3-D … ms, interface … ms, present … ms; processor … ms".</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"mean {Mean:0.00} ms, p99 {P99:0.00} ms, worst {Worst:0.00} ms, {Slow} over 16.7 ms; of the mean: 3-D {Parts.Scene:0.00} ms, interface {Parts.Interface:0.00} ms, present {Parts.Present:0.00} ms");
+        $"mean {Mean:0.00} ms, p99 {P99:0.00} ms, worst {Worst:0.00} ms, {Slow} over 16.7 ms; of the mean: 3-D {Parts.Scene:0.00} ms, interface {Parts.Interface:0.00} ms, present {Parts.Present:0.00} ms; processor time over all threads {ProcessorPerFrame:0.00} ms a frame");
 
     /// <summary>The line the comparing benchmark reads.</summary>
     public string ResultLine(int shapes) => string.Create(CultureInfo.InvariantCulture,
-        $"result mean_ms={Mean:0.000} p99_ms={P99:0.000} allocated_per_frame={AllocatedPerFrame:0} shapes={shapes}");
+        $"result mean_ms={Mean:0.000} p99_ms={P99:0.000} processor_ms={ProcessorPerFrame:0.000} allocated_per_frame={AllocatedPerFrame:0} shapes={shapes}");
 }

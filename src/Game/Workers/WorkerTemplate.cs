@@ -28,6 +28,11 @@ public static class WorkerTemplate
     /// <summary>Where a carried brick sits, between the hands of the carrying pose (in the worker's own units).</summary>
     public static readonly Vector3 HoldPosition = new Vector3(0f, 1.02f, 0.7f) * FigureScale;
 
+    /// <summary>The ground spot under a worker: wider across the shoulders than from front to back, darkest under the feet.</summary>
+    public static readonly Vector2 ShadowSize = new Vector2(1.24f, 0.86f) * FigureScale;
+
+    public const float ShadowOpacity = 0.72f;
+
     private static readonly Color Skin = Color.FromHex("#F5C542");
     private static readonly Color Vest = Color.FromHex("#F28C28");
     private static readonly Color Stripe = Color.FromHex("#F4F1E8");
@@ -52,6 +57,11 @@ public static class WorkerTemplate
         var collider = root.AddComponent<SphereCollider>();
         collider.Center = new Vector3(0f, 0.9f * FigureScale, 0f);
         collider.Radius = 0.45f * FigureScale;
+
+        // One soft spot under the whole figure stands for the shadows of its parts, which cast none of their own.
+        var shadow = root.AddComponent<ContactShadow>();
+        shadow.Size = ShadowSize;
+        shadow.Opacity = ShadowOpacity;
 
         var figure = world.CreateObject("Figure", root.Transform).Transform;
         figure.LocalScale = new Vector3(FigureScale);
@@ -117,6 +127,7 @@ public static class WorkerTemplate
         renderable.Size = size;
         renderable.Offset = offset;
         renderable.Color = color;
+        renderable.CastShadows = false;
     }
 
     private static Transform Joint(World world, string name, Transform parent, Vector3 localPosition)

@@ -7,7 +7,7 @@ namespace Platform.Desktop.Rendering;
 internal static class DetailLevels
 {
     /// <summary>Levels of detail of round shapes; studs use the first three.</summary>
-    public const int Count = 4;
+    public const int Count = 5;
 
     public const int Full = Count - 1;
 
@@ -17,8 +17,10 @@ internal static class DetailLevels
     public static int ForStuds(float pixelsAcross) => pixelsAcross < 10f ? 0 : pixelsAcross < 20f ? 1 : FullStuds;
 
     /// <summary>
-    /// Spheres, cylinders and capsules: 6 sides under 8 pixels across, 8 under 24, 12 under 64, all their sides above
-    /// (a polygon of n sides strays from its circle by half the diameter times 1 - cos(180° / n)).
+    /// Spheres, cylinders and capsules: their fewest sides under 4 pixels across (a worker's eyes), then more under 8,
+    /// 24 and 64, all their sides above (a polygon of n sides strays from its circle by half the diameter times
+    /// 1 - cos(180° / n)).
     /// </summary>
-    public static int ForRound(float pixelsAcross) => pixelsAcross < 8f ? 0 : pixelsAcross < 24f ? 1 : pixelsAcross < 64f ? 2 : Full;
+    public static int ForRound(float pixelsAcross) =>
+        pixelsAcross < 4f ? 0 : pixelsAcross < 8f ? 1 : pixelsAcross < 24f ? 2 : pixelsAcross < 64f ? 3 : Full;
 }

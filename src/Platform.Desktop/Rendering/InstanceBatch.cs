@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Platform.Desktop.Rendering;
 
-/// <summary>The objects of one frame grouped by mesh, each group drawn with one instanced call.</summary>
+/// <summary>The objects of one frame grouped by mesh, each group drawn with one instanced call in its mesh's material.</summary>
 internal sealed class InstanceBatch
 {
     private readonly Dictionary<uint, Group> _groups = [];
@@ -12,13 +12,14 @@ internal sealed class InstanceBatch
     /// <summary>Starts a frame of up to <paramref name="shapes"/> objects: a group that must grow grows to hold them all at once.</summary>
     public void Begin(int shapes) => _shapes = shapes;
 
-    public void Add(Mesh mesh, Matrix4x4 instance)
+    public void Add(Mesh mesh, Material material, Matrix4x4 instance)
     {
         if (!_groups.TryGetValue(mesh.VaoId, out var group))
         {
             group = new Group { Mesh = mesh };
             _groups.Add(mesh.VaoId, group);
         }
+        group.Material = material;
         if (group.Count == group.Instances.Length)
         {
             Array.Resize(ref group.Instances, Math.Max(group.Instances.Length * 2, _shapes));
@@ -30,16 +31,26 @@ internal sealed class InstanceBatch
     /// <summary>Triangles the last <see cref="Draw"/> sent, over every instance.</summary>
     public int Triangles { get; private set; }
 
-    public int Draw(Material material)
+    /// <summary>
+    /// Draws every group and empties it; with <paramref name="handOffEvery"/> the draws are handed on to the
+    /// rasteriser each time that many more triangles have gone out (see <see cref="RasterHandOff"/>).
+    /// </summary>
+    public int Draw(int handOffEvery = 0)
     {
         int calls = 0;
         int triangles = 0;
+        int handedOff = 0;
         foreach (var group in _groups.Values)
         {
             if (group.Count > 0)
             {
-                Raylib.DrawMeshInstanced(group.Mesh, material, group.Instances, group.Count);
+                Raylib.DrawMeshInstanced(group.Mesh, group.Material, group.Instances, group.Count);
                 triangles += group.Mesh.TriangleCount * group.Count;
+                if (handOffEvery > 0 && triangles - handedOff >= handOffEvery)
+                {
+                    RasterHandOff.Flush();
+                    handedOff = triangles;
+                }
                 group.Count = 0;
                 calls++;
             }
@@ -51,6 +62,7 @@ internal sealed class InstanceBatch
     private sealed class Group
     {
         public Mesh Mesh;
+        public Material Material;
         public Matrix4x4[] Instances = new Matrix4x4[16];
         public int Count;
     }

@@ -9,75 +9,110 @@ namespace Platform.Desktop.Rendering;
 /// differ in shade even where the light does not reach. Objects are drawn instanced: each instance's model matrix
 /// comes as a vertex attribute and carries the object's colour in its bottom row (which an affine transform leaves
 /// free), so one draw call serves every object that shares a mesh. A brick seen small gets its studs painted on its
-/// top face (a rim and a cap per cell of the stud grid its mesh carries) instead of modelled.
+/// top face (a rim and a cap per cell of the stud grid its mesh carries) instead of modelled. Two programs: one for
+/// round sides (spheres, cylinders, capsules, modelled studs), lit pixel by pixel, and a cheaper one for flat faces
+/// (boxes, bricks, the ground), lit once per face; on software rendering the work of a pixel is most of a frame.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string VertexSource = """
+    // Shared by both programs: the instance's colour comes out of the bottom row of its matrix, and the normal is
+    // turned by the inverse transpose, which for rotation times scale is the model matrix with the scale divided out
+    // twice.
+    private const string VertexHead = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
-        out vec3 fragNormal;
-        out vec3 fragPosition;
-        out vec4 fragColor;
-        out vec2 fragStuds;
-        void main()
+        vec4 instanceColor;
+        mat4 model;
+        vec3 worldNormal;
+        void unpackInstance()
         {
-            fragStuds = vertexTexCoord;
-            mat4 model = instanceTransform;
-            fragColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
+            model = instanceTransform;
+            instanceColor = vec4(model[0][3], model[1][3], model[2][3], model[3][3]);
             model[0][3] = 0.0;
             model[1][3] = 0.0;
             model[2][3] = 0.0;
             model[3][3] = 1.0;
-            // For rotation times scale, the inverse transpose is the model matrix with the scale divided out twice.
-            // A flat vertex (zero normal) leaves the normal to the fragment shader.
             mat3 linear = mat3(model);
             vec3 scaleSquared = vec3(dot(linear[0], linear[0]), dot(linear[1], linear[1]), dot(linear[2], linear[2]));
-            fragNormal = linear * (vertexNormal / max(scaleSquared, vec3(1e-12)));
+            worldNormal = linear * (vertexNormal / max(scaleSquared, vec3(1e-12)));
+        }
+
+        """;
+
+    // The light of a face turned towards n.
+    private const string Lighting = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        vec3 lightFor(vec3 n)
+        {
+            float diffuse = max(dot(n, -lightDirection), 0.0);
+            float sky = 0.75 + 0.25 * n.y;
+            return ambientColor * sky + lightColor * diffuse;
+        }
+
+        """;
+
+    // Round sides: the normal is interpolated over the face and the light worked out for every pixel.
+    private const string SmoothVertex = VertexHead + """
+        out vec3 fragNormal;
+        flat out vec4 fragColor;
+        void main()
+        {
+            unpackInstance();
+            fragNormal = worldNormal;
+            fragColor = instanceColor;
+            gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
+        }
+        """;
+
+    private const string SmoothFragment = "#version 330\n" + Lighting + """
+        in vec3 fragNormal;
+        flat in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(fragColor.rgb * lightFor(normalize(fragNormal)), fragColor.a);
+        }
+        """;
+
+    // Flat faces: every triangle's last corner carries the normal of its face, so the face is lit once, at that
+    // corner (turned towards the viewer), and every pixel of it takes that colour.
+    private const string FlatVertex = VertexHead + Lighting + """
+        uniform vec3 viewPosition;
+        out vec2 fragStuds;
+        flat out vec4 fragLit;
+        void main()
+        {
+            unpackInstance();
+            fragStuds = vertexTexCoord;
             vec4 world = model * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
+            vec3 n = normalize(worldNormal);
+            n = dot(n, viewPosition - world.xyz) < 0.0 ? -n : n;
+            fragLit = vec4(instanceColor.rgb * lightFor(n), instanceColor.a);
             gl_Position = mvp * world;
         }
         """;
 
-    private const string FragmentSource = """
+    // Painted studs (bricks seen small): a darker rim and a lighter cap in each cell of the stud grid.
+    private const string FlatFragment = """
         #version 330
-        in vec3 fragNormal;
-        in vec3 fragPosition;
-        in vec4 fragColor;
         in vec2 fragStuds;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform vec3 viewPosition;
+        flat in vec4 fragLit;
         out vec4 finalColor;
         void main()
         {
-            // Flat faces take the direction of the face drawn, turned towards the viewer (only front faces are drawn).
-            vec3 n;
-            if (dot(fragNormal, fragNormal) > 1e-12)
-            {
-                n = normalize(fragNormal);
-            }
-            else
-            {
-                n = normalize(cross(dFdx(fragPosition), dFdy(fragPosition)));
-                n = dot(n, viewPosition - fragPosition) < 0.0 ? -n : n;
-            }
-            float diffuse = max(dot(n, -lightDirection), 0.0);
-            float sky = 0.75 + 0.25 * n.y;
-            vec3 light = ambientColor * sky + lightColor * diffuse;
-            // Painted studs (bricks seen small): a darker rim and a lighter cap in each cell of the stud grid.
+            vec3 c = fragLit.rgb;
             if (fragStuds.x >= 0.0)
             {
                 float r = length(fract(fragStuds) - 0.5);
-                light *= r < 0.24 ? 1.08 : (r < 0.32 ? 0.72 : 1.0);
+                c *= r < 0.24 ? 1.08 : (r < 0.32 ? 0.72 : 1.0);
             }
-            finalColor = vec4(fragColor.rgb * light, fragColor.a);
+            finalColor = vec4(c, fragLit.a);
         }
         """;
 
@@ -86,9 +121,10 @@ internal sealed class LitShader : IDisposable
     private readonly int _ambientColor;
     private readonly int _viewPosition;
 
-    public unsafe LitShader()
+    /// <summary>The program for round sides, or with <paramref name="flatFaces"/> the one for meshes whose every triangle's last corner carries its face's normal.</summary>
+    public unsafe LitShader(bool flatFaces)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexSource, FragmentSource);
+        Shader = flatFaces ? Raylib.LoadShaderFromMemory(FlatVertex, FlatFragment) : Raylib.LoadShaderFromMemory(SmoothVertex, SmoothFragment);
         if (!Raylib.IsShaderValid(Shader))
         {
             throw new InvalidOperationException("The lighting shader did not compile on this system's OpenGL.");

@@ -39,16 +39,23 @@ internal sealed class MeshBuilder
     public void Triangle(int a, int b, int c) => Triangle(a, b, c, _normals[a] + _normals[b] + _normals[c]);
 
     /// <summary>A triangle facing <paramref name="outward"/>, for corners shared by faces of several directions.</summary>
-    public void Triangle(int a, int b, int c, Vector3 outward)
+    public void Triangle(int a, int b, int c, Vector3 outward) => TriangleEndingAt(a, c, b, outward);
+
+    /// <summary>
+    /// A triangle facing <paramref name="outward"/> whose last corner is <paramref name="last"/>: a face lit once,
+    /// at its last corner, takes that corner's normal.
+    /// </summary>
+    public void TriangleEndingAt(int a, int b, int last, Vector3 outward)
     {
-        var facing = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+        var facing = Vector3.Cross(_positions[b] - _positions[a], _positions[last] - _positions[a]);
         if (Vector3.Dot(facing, outward) < 0f)
         {
-            (b, c) = (c, b);
+            (a, b) = (b, a);
         }
-        _indices.Add((ushort)a);
-        _indices.Add((ushort)c);
+        // Stored the other way round (see above), turned so that the chosen corner comes last.
         _indices.Add((ushort)b);
+        _indices.Add((ushort)a);
+        _indices.Add((ushort)last);
     }
 
     /// <summary>A flat quad of four corners in order round its edge.</summary>

@@ -1,31 +1,31 @@
 using System.Numerics;
 using Platform.Rendering;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace Platform.Desktop.Rendering;
 
 /// <summary>
-/// The 3-D pass: the ground, soft contact shadows under objects near it, every visible shape lit by the scene's
-/// light, then trails and particles. Shapes are drawn from cached meshes, one instanced call per mesh.
+/// The 3-D pass: every visible shape lit by the scene's light, the ground with soft contact shadows under objects
+/// near it, then trails and particles. Shapes are drawn from cached meshes, one instanced call per mesh.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
-    private const float ShadowReach = 4f;
+    /// <summary>
+    /// Triangles of solid shapes after which the rasteriser is handed what was drawn so far: often enough for its
+    /// threads to start early with a crowd, seldom enough that a small scene is not cut into pieces (each costs a pass
+    /// over the screen's tiles).
+    /// </summary>
+    private const int HandOffEvery = 8000;
 
     private readonly ShapeMeshes _meshes = new();
-    private readonly LitShader _shader = new();
+    private readonly LitShader _smooth = new(flatFaces: false);
+    private readonly LitShader _flat = new(flatFaces: true);
     private readonly EffectsDrawer _effects = new();
-    private readonly InstanceBatch _batch = new();
-    private readonly Texture2D _shadow;
-
-    public SceneDrawer()
-    {
-        var image = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(0, 0, 0, 255), new RlColor(0, 0, 0, 0));
-        _shadow = Raylib.LoadTextureFromImage(image);
-        Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(_shadow, TextureFilter.Bilinear);
-    }
+    private readonly InstanceBatch _opaque = new();
+    private readonly InstanceBatch _translucent = new();
+    private readonly InstanceBatch _ground = new();
+    private readonly ShadowSpots _spots = new();
+    private readonly ShadowDrawer _shadows = new();
 
     /// <summary>Shapes drawn in the last frame (those in the camera's view).</summary>
     public int DrawnShapes { get; private set; }
@@ -43,19 +43,12 @@ internal sealed class SceneDrawer : IDisposable
         var light = registry.MainLight;
         var direction = light?.Direction ?? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f));
         var lightColor = light is null ? Vector3.Zero : light.Color.Rgb() * light.Intensity;
-        _shader.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
+        _smooth.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
+        _flat.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
 
         ViewSetup.Begin(camera);
-        if (settings.GroundEnabled)
-        {
-            var ground = Matrix4x4.CreateScale(settings.GroundSize.X, 1f, settings.GroundSize.Y) * Matrix4x4.CreateTranslation(settings.GroundCenter);
-            _batch.Add(_meshes.Plane, LitShader.Instance(ground, settings.GroundColor));
-            _batch.Draw(_shader.Material);
-            if (settings.ContactShadows)
-            {
-                DrawShadows(registry, settings.GroundCenter.Y);
-            }
-        }
+        bool shadows = settings.GroundEnabled && settings.ContactShadows;
+        _spots.Begin(settings.GroundCenter.Y);
         int drawn = 0;
         int outlines = 0;
         var frustum = new ViewFrustum(camera.ViewProjectionMatrix);
@@ -63,7 +56,8 @@ internal sealed class SceneDrawer : IDisposable
             ? world.ScreenSize.Y / (2f * camera.OrthographicSize)
             : world.ScreenSize.Y / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
         var renderables = registry.Renderables;
-        _batch.Begin(renderables.Count);
+        _opaque.Begin(renderables.Count);
+        _translucent.Begin(renderables.Count);
         for (int i = 0; i < renderables.Count; i++)
         {
             var r = renderables[i];
@@ -78,17 +72,41 @@ internal sealed class SceneDrawer : IDisposable
             }
             var world4 = r.ShapeToWorldMatrix;
             var lossyScale = r.Transform.LossyScale;
+            if (shadows)
+            {
+                _spots.AddShape(r, world4.Translation, lossyScale);
+            }
             var reach = lossyScale * r.Size;
             if (!frustum.Touches(world4.Translation, 0.5f * reach.Length()))
             {
                 continue;
             }
-            var (mesh, scale) = Mesh(r, world4.Translation, lossyScale, camera, pixelsPerUnitAtOne);
-            _batch.Add(mesh, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
+            Add(r.Color.A < 1f ? _translucent : _opaque, r, world4, lossyScale, camera, pixelsPerUnitAtOne);
             drawn++;
         }
-        DrawCalls = _batch.Draw(_shader.Material);
-        DrawnTriangles = _batch.Triangles;
+        // Solid shapes first, then the ground and the shadows on it, so that only the ground left in view is shaded;
+        // see-through shapes last, over all of them. What is solid is drawn without blending, which costs every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        int calls = _opaque.Draw(HandOffEvery);
+        int triangles = _opaque.Triangles;
+        if (settings.GroundEnabled)
+        {
+            var ground = Matrix4x4.CreateScale(settings.GroundSize.X, 1f, settings.GroundSize.Y) * Matrix4x4.CreateTranslation(settings.GroundCenter);
+            _ground.Begin(1);
+            _ground.Add(_meshes.Plane, _flat.Material, LitShader.Instance(ground, settings.GroundColor));
+            _ground.Draw();
+            Rlgl.EnableColorBlend();
+            if (shadows)
+            {
+                _spots.AddObjects(registry);
+                _shadows.Draw(_spots);
+            }
+        }
+        Rlgl.EnableColorBlend();
+        calls += _translucent.Draw();
+        DrawCalls = calls;
+        DrawnTriangles = triangles + _translucent.Triangles;
         DrawnShapes = drawn;
         if (outlines > 0)
         {
@@ -98,33 +116,46 @@ internal sealed class SceneDrawer : IDisposable
         ViewSetup.End();
     }
 
-    /// <summary>The mesh a shape is drawn with at its size on screen: studs and round sides as fine as they need to be.</summary>
-    private (Mesh Mesh, Vector3 Scale) Mesh(Renderable r, Vector3 center, Vector3 lossyScale, Camera camera, float pixelsPerUnitAtOne)
+    /// <summary>
+    /// A shape's instances: its mesh with the sides and studs its size on screen needs, lit by the program its faces
+    /// take, and a brick's modelled studs as a second instance in its place.
+    /// </summary>
+    private void Add(InstanceBatch batch, Renderable r, Matrix4x4 world4, Vector3 lossyScale, Camera camera, float pixelsPerUnitAtOne)
     {
         bool studs = r.Studs && r.Shape == RenderShape.Box;
         bool round = r.Shape is RenderShape.Sphere or RenderShape.Cylinder or RenderShape.Capsule;
-        if (!studs && !round)
+        int studDetail = DetailLevels.FullStuds;
+        int roundDetail = DetailLevels.Full;
+        if (studs || round)
         {
-            return _meshes.For(r);
+            var transform = camera.Transform;
+            float distance = camera.Orthographic ? 1f : MathF.Max(Vector3.Dot(world4.Translation - transform.Position, transform.Forward), camera.NearClipPlane);
+            float pixelsPerUnit = pixelsPerUnitAtOne / distance;
+            var extent = Vector3.Abs(lossyScale * r.Size);
+            if (studs)
+            {
+                float stud = ShapeMeshes.StudDiameter(r.Size, r.StudPitch) * MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Z));
+                studDetail = DetailLevels.ForStuds(stud * pixelsPerUnit);
+            }
+            else
+            {
+                roundDetail = DetailLevels.ForRound(MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)) * pixelsPerUnit);
+            }
         }
-        var transform = camera.Transform;
-        float distance = camera.Orthographic ? 1f : MathF.Max(Vector3.Dot(center - transform.Position, transform.Forward), camera.NearClipPlane);
-        float pixelsPerUnit = pixelsPerUnitAtOne / distance;
-        var extent = Vector3.Abs(lossyScale * r.Size);
-        if (studs)
+        var (mesh, scale, flatFaces) = _meshes.For(r, studDetail, roundDetail);
+        batch.Add(mesh, (flatFaces ? _flat : _smooth).Material, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
+        if (studs && _meshes.ModelledStuds(r, studDetail) is { } modelled)
         {
-            float stud = ShapeMeshes.StudDiameter(r.Size, r.StudPitch) * MathF.Max(MathF.Abs(lossyScale.X), MathF.Abs(lossyScale.Z));
-            return _meshes.For(r, studDetail: DetailLevels.ForStuds(stud * pixelsPerUnit));
+            batch.Add(modelled, _smooth.Material, LitShader.Instance(world4, r.Color));
         }
-        float across = MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z));
-        return _meshes.For(r, roundDetail: DetailLevels.ForRound(across * pixelsPerUnit));
     }
 
     public void Dispose()
     {
-        Raylib.UnloadTexture(_shadow);
+        _shadows.Dispose();
         _meshes.Dispose();
-        _shader.Dispose();
+        _smooth.Dispose();
+        _flat.Dispose();
     }
 
     // The twelve edges of a box as pairs of corner numbers (bit 0: x, bit 1: y, bit 2: z).
@@ -170,50 +201,5 @@ internal sealed class SceneDrawer : IDisposable
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetLineWidth(1f);
-    }
-
-    /// <summary>A dark soft spot on the ground under each shape near it, fainter the higher the shape.</summary>
-    private void DrawShadows(RenderRegistry registry, float groundY)
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(_shadow.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        var renderables = registry.Renderables;
-        for (int i = 0; i < renderables.Count; i++)
-        {
-            var r = renderables[i];
-            if (!r.Visible || !r.CastShadows || r.Outline || !r.IsActiveAndEnabled || r.Shape == RenderShape.Plane)
-            {
-                continue;
-            }
-            var world = r.ShapeToWorldMatrix;
-            var center = world.Translation;
-            var scale = r.Transform.LossyScale * r.Size;
-            float bottom = center.Y - (MathF.Abs(scale.Y) * 0.5f);
-            float height = bottom - groundY;
-            if (height < -0.01f || height > ShadowReach)
-            {
-                continue;
-            }
-            float radius = MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) * 0.8f;
-            byte alpha = (byte)(110f * (1f - (MathF.Max(height, 0f) / ShadowReach)));
-            Rlgl.Color4ub(0, 0, 0, alpha);
-            float y = groundY + 0.002f;
-            Rlgl.TexCoord2f(0f, 0f);
-            Rlgl.Vertex3f(center.X - radius, y, center.Z - radius);
-            Rlgl.TexCoord2f(0f, 1f);
-            Rlgl.Vertex3f(center.X - radius, y, center.Z + radius);
-            Rlgl.TexCoord2f(1f, 1f);
-            Rlgl.Vertex3f(center.X + radius, y, center.Z + radius);
-            Rlgl.TexCoord2f(1f, 0f);
-            Rlgl.Vertex3f(center.X + radius, y, center.Z - radius);
-        }
-        Rlgl.End();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetTexture(0);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
     }
 }

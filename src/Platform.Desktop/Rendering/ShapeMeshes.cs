@@ -6,7 +6,8 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The meshes shapes are drawn with, made once and kept. Boxes, spheres, cylinders and planes are unit shapes scaled
-/// per object; capsules (whose round ends must stay round) and studded bricks are made per size. Round shapes and
+/// per object; capsules (whose round ends must stay round), bricks with painted studs and the studs of bricks seen
+/// close (a unit box with its studs drawn as a second shape on top) are made per size. Round shapes and
 /// studs come at a few levels of detail (see <see cref="DetailLevels"/>). Looking a mesh up allocates nothing.
 /// </summary>
 internal sealed class ShapeMeshes : IDisposable
@@ -15,16 +16,16 @@ internal sealed class ShapeMeshes : IDisposable
     private static readonly int[] StudSegments = [0, 6, 12];
 
     /// <summary>Segments round a sphere for each level of detail, coarsest first.</summary>
-    private static readonly int[] SphereSegments = [6, 8, 12, 16];
+    private static readonly int[] SphereSegments = [4, 6, 8, 12, 16];
 
     /// <summary>Segments round a cylinder or a capsule for each level of detail, coarsest first.</summary>
-    private static readonly int[] RoundSegments = [8, 10, 14, 20];
+    private static readonly int[] RoundSegments = [6, 8, 10, 14, 20];
 
     /// <summary>Rings from pole to pole of a sphere for each level of detail.</summary>
-    private static readonly int[] SphereRings = [4, 5, 8, 12];
+    private static readonly int[] SphereRings = [3, 4, 5, 8, 12];
 
     /// <summary>Rings over each half sphere of a capsule for each level of detail.</summary>
-    private static readonly int[] CapsuleRings = [2, 3, 4, 6];
+    private static readonly int[] CapsuleRings = [2, 2, 3, 4, 6];
 
     private readonly Dictionary<ShapeKey, Mesh> _sized = [];
     private readonly Mesh[] _spheres = new Mesh[DetailLevels.Count];
@@ -54,26 +55,52 @@ internal sealed class ShapeMeshes : IDisposable
     public int SizedMeshCount => _sized.Count;
 
     /// <summary>
-    /// The mesh for a renderable and the scale that takes it to the renderable's size, at a level of detail from 0
+    /// The mesh for a renderable, the scale that takes it to the renderable's size, and whether it is drawn with the
+    /// flat-face program (every triangle's last corner carrying its face's normal), at a level of detail from 0
     /// (coarsest) up: studs of bricks by <paramref name="studDetail"/> (to <see cref="DetailLevels.FullStuds"/>), the sides of
     /// spheres, cylinders and capsules by <paramref name="roundDetail"/>; shapes a few pixels wide need few sides.
     /// </summary>
-    public (Mesh Mesh, Vector3 Scale) For(Renderable r, int studDetail = DetailLevels.FullStuds, int roundDetail = DetailLevels.Full)
+    public (Mesh Mesh, Vector3 Scale, bool FlatFaces) For(Renderable r, int studDetail = DetailLevels.FullStuds, int roundDetail = DetailLevels.Full)
     {
         var size = r.Size;
         int round = Math.Clamp(roundDetail, 0, DetailLevels.Full);
+        int studs = StudSegments[Math.Clamp(studDetail, 0, DetailLevels.FullStuds)];
         return r.Shape switch
         {
-            RenderShape.Box when r.Studs => (StuddedBrick(size, r.StudPitch, StudSegments[Math.Clamp(studDetail, 0, DetailLevels.FullStuds)]), Vector3.One),
-            RenderShape.Box => (_box, size),
-            RenderShape.Sphere => (_spheres[round], size),
-            RenderShape.Cylinder => (_cylinders[round], size),
-            RenderShape.Plane => (_plane, new Vector3(size.X, 1f, size.Z)),
+            // A brick with modelled studs is its box here and its studs apart (see ModelledStuds).
+            RenderShape.Box when r.Studs && studs == 0 => (PaintedBrick(size, r.StudPitch), Vector3.One, true),
+            RenderShape.Box => (_box, size, true),
+            RenderShape.Sphere => (_spheres[round], size, false),
+            RenderShape.Cylinder => (_cylinders[round], size, false),
+            RenderShape.Plane => (_plane, new Vector3(size.X, 1f, size.Z), true),
             // A capsule is made for its radius and height; depth other than its width stretches it.
-            _ => (Capsule(size, round), new Vector3(1f, 1f, size.Z / Math.Max(size.X, 1e-4f))),
+            _ => (Capsule(size, round), new Vector3(1f, 1f, size.Z / Math.Max(size.X, 1e-4f)), false),
         };
     }
 
+    /// <summary>
+    /// The studs on top of a brick's box when they are modelled at <paramref name="studDetail"/> (round sides, in the
+    /// brick's own units), or none when they are painted on its top face.
+    /// </summary>
+    public Mesh? ModelledStuds(Renderable r, int studDetail)
+    {
+        int segments = StudSegments[Math.Clamp(studDetail, 0, DetailLevels.FullStuds)];
+        if (!r.Studs || r.Shape != RenderShape.Box || segments == 0)
+        {
+            return null;
+        }
+        var key = new ShapeKey(RenderShape.Box, Quantize(r.Size), Quantize(r.StudPitch), segments);
+        if (!_sized.TryGetValue(key, out var studs))
+        {
+            var builder = new MeshBuilder();
+            AddStuds(builder, r.Size, r.StudPitch, segments);
+            studs = builder.Upload();
+            _sized.Add(key, studs);
+        }
+        return studs;
+    }
+
+    /// <summary>The unit plane, flat-faced.</summary>
     public Mesh Plane => _plane;
 
     public void Dispose()
@@ -90,13 +117,13 @@ internal sealed class ShapeMeshes : IDisposable
         _box = _plane = default;
     }
 
-    private Mesh StuddedBrick(Vector3 size, float pitch, int segments)
+    private Mesh PaintedBrick(Vector3 size, float pitch)
     {
-        var key = new ShapeKey(RenderShape.Box, Quantize(size), Quantize(pitch), segments);
+        var key = new ShapeKey(RenderShape.Box, Quantize(size), Quantize(pitch), 0);
         if (!_sized.TryGetValue(key, out var brick))
         {
             var builder = new MeshBuilder();
-            AddStuddedBox(builder, size, pitch, segments);
+            AddPaintedBrick(builder, size, pitch);
             brick = builder.Upload();
             _sized.Add(key, brick);
         }
@@ -121,8 +148,9 @@ internal sealed class ShapeMeshes : IDisposable
     private static float Quantize(float f) => MathF.Round(f * 1000f) / 1000f;
 
     /// <summary>
-    /// A box of eight flat corners shared by its faces (the shader lights each face by its own direction), so it costs
-    /// a third of the vertices of one with a normal per face; without its top when <paramref name="top"/> is false.
+    /// A box of eight corners shared by its faces, so it costs a third of the vertices of one with a normal per face;
+    /// without its top when <paramref name="top"/> is false. Each face's triangles end at a corner of its own that
+    /// carries the face's normal (six faces, six of the eight corners), which the flat-face program lights the face by.
     /// </summary>
     private static void AddFlatBox(MeshBuilder b, Vector3 center, Vector3 half, bool top = true)
     {
@@ -130,8 +158,11 @@ internal sealed class ShapeMeshes : IDisposable
         for (int i = 0; i < 8; i++)
         {
             var sign = new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
-            corners[i] = b.Vertex(center + (sign * half), Vector3.Zero);
+            int face = Array.IndexOf(FaceCorners, i);
+            var normal = face >= 0 ? Outward(face / 2, face % 2) : Vector3.Zero;
+            corners[i] = b.Vertex(center + (sign * half), normal);
         }
+        Span<int> quad = stackalloc int[4];
         for (int axis = 0; axis < 3; axis++)
         {
             for (int side = 0; side < 2; side++)
@@ -141,52 +172,59 @@ internal sealed class ShapeMeshes : IDisposable
                     continue;
                 }
                 // The four corners with this axis's bit fixed, in order round the face.
-                int bit = 1 << axis;
                 int u = 1 << ((axis + 1) % 3);
                 int v = 1 << ((axis + 2) % 3);
-                int fixedBits = side == 1 ? bit : 0;
-                var outward = new Vector3(axis == 0 ? 1f : 0f, axis == 1 ? 1f : 0f, axis == 2 ? 1f : 0f) * (side == 1 ? 1f : -1f);
-                int c0 = corners[fixedBits];
-                int c1 = corners[fixedBits | u];
-                int c2 = corners[fixedBits | u | v];
-                int c3 = corners[fixedBits | v];
-                b.Triangle(c0, c1, c2, outward);
-                b.Triangle(c0, c2, c3, outward);
+                int fixedBits = side == 1 ? 1 << axis : 0;
+                quad[0] = fixedBits;
+                quad[1] = fixedBits | u;
+                quad[2] = fixedBits | u | v;
+                quad[3] = fixedBits | v;
+                int k = quad.IndexOf(FaceCorners[(axis * 2) + side]);
+                var outward = Outward(axis, side);
+                int last = corners[quad[k]];
+                b.TriangleEndingAt(corners[quad[(k + 1) % 4]], corners[quad[(k + 2) % 4]], last, outward);
+                b.TriangleEndingAt(corners[quad[(k + 2) % 4]], corners[quad[(k + 3) % 4]], last, outward);
             }
         }
     }
+
+    /// <summary>The corner (bit 0: x, bit 1: y, bit 2: z) that carries each face's normal: -x, +x, -y, +y, -z, +z.</summary>
+    private static readonly int[] FaceCorners = [0, 7, 1, 2, 3, 4];
+
+    private static Vector3 Outward(int axis, int side) =>
+        new Vector3(axis == 0 ? 1f : 0f, axis == 1 ? 1f : 0f, axis == 2 ? 1f : 0f) * (side == 1 ? 1f : -1f);
 
     /// <summary>The diameter of a brick's studs in its own units.</summary>
     public static float StudDiameter(Vector3 size, float pitch)
     {
-        int nx = Math.Max(1, (int)MathF.Round(size.X / pitch));
-        int nz = Math.Max(1, (int)MathF.Round(size.Z / pitch));
+        var (nx, nz) = StudGrid(size, pitch);
         return MathF.Min(size.X / nx, size.Z / nz) * 0.6f;
     }
 
-    /// <summary>A box with studs on top: real ones of <paramref name="segments"/> sides, or painted ones when 0.</summary>
-    private static void AddStuddedBox(MeshBuilder b, Vector3 size, float pitch, int segments)
+    /// <summary>A box whose top face carries the grid of its studs, which the flat-face program paints.</summary>
+    private static void AddPaintedBrick(MeshBuilder b, Vector3 size, float pitch)
     {
         var half = size * 0.5f;
-        int nx = Math.Max(1, (int)MathF.Round(size.X / pitch));
-        int nz = Math.Max(1, (int)MathF.Round(size.Z / pitch));
-        if (segments == 0)
+        var (nx, nz) = StudGrid(size, pitch);
+        AddFlatBox(b, Vector3.Zero, half, top: false);
+        // The top face carries the stud grid: one unit of the coordinates per stud.
+        int[] corners = new int[4];
+        var tops = new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1) };
+        for (int i = 0; i < 4; i++)
         {
-            AddFlatBox(b, Vector3.Zero, half, top: false);
-            // The top face carries the stud grid: one unit of the coordinates per stud.
-            int[] corners = new int[4];
-            var tops = new[] { new Vector2(-1, -1), new Vector2(-1, 1), new Vector2(1, 1), new Vector2(1, -1) };
-            for (int i = 0; i < 4; i++)
-            {
-                var p = new Vector3(tops[i].X * half.X, half.Y, tops[i].Y * half.Z);
-                var grid = new Vector2((tops[i].X + 1f) * 0.5f * nx, (tops[i].Y + 1f) * 0.5f * nz);
-                corners[i] = b.Vertex(p, Vector3.Zero, grid);
-            }
-            b.Triangle(corners[0], corners[1], corners[2], Vector3.UnitY);
-            b.Triangle(corners[0], corners[2], corners[3], Vector3.UnitY);
-            return;
+            var p = new Vector3(tops[i].X * half.X, half.Y, tops[i].Y * half.Z);
+            var grid = new Vector2((tops[i].X + 1f) * 0.5f * nx, (tops[i].Y + 1f) * 0.5f * nz);
+            corners[i] = b.Vertex(p, Vector3.UnitY, grid);
         }
-        AddFlatBox(b, Vector3.Zero, half);
+        b.Triangle(corners[0], corners[1], corners[2], Vector3.UnitY);
+        b.Triangle(corners[0], corners[2], corners[3], Vector3.UnitY);
+    }
+
+    /// <summary>The studs of a brick of <paramref name="size"/>, round with <paramref name="segments"/> sides, standing on its top face.</summary>
+    private static void AddStuds(MeshBuilder b, Vector3 size, float pitch, int segments)
+    {
+        var half = size * 0.5f;
+        var (nx, nz) = StudGrid(size, pitch);
         float stepX = size.X / nx;
         float stepZ = size.Z / nz;
         float radius = MathF.Min(stepX, stepZ) * 0.3f;
@@ -200,6 +238,9 @@ internal sealed class ShapeMeshes : IDisposable
             }
         }
     }
+
+    private static (int X, int Z) StudGrid(Vector3 size, float pitch) =>
+        (Math.Max(1, (int)MathF.Round(size.X / pitch)), Math.Max(1, (int)MathF.Round(size.Z / pitch)));
 
     private static void AddCylinder(MeshBuilder b, Vector3 center, float radius, float height, int segments, bool bottom)
     {
@@ -216,17 +257,20 @@ internal sealed class ShapeMeshes : IDisposable
             cap[s, 0] = b.Vertex(p with { Y = top }, Vector3.UnitY);
             cap[s, 1] = bottom ? b.Vertex(p with { Y = low }, -Vector3.UnitY) : -1;
         }
-        int topCenter = b.Vertex(new Vector3(center.X, top, center.Z), Vector3.UnitY);
-        int lowCenter = bottom ? b.Vertex(new Vector3(center.X, low, center.Z), -Vector3.UnitY) : -1;
         for (int s = 0; s < segments; s++)
         {
             int n = (s + 1) % segments;
             b.Triangle(side[s, 0], side[n, 0], side[n, 1]);
             b.Triangle(side[s, 0], side[n, 1], side[s, 1]);
-            b.Triangle(topCenter, cap[s, 0], cap[n, 0]);
+        }
+        // The caps are flat polygons: a fan from their first corner covers each with two triangles fewer than one
+        // from its middle.
+        for (int s = 1; s < segments - 1; s++)
+        {
+            b.Triangle(cap[0, 0], cap[s, 0], cap[s + 1, 0]);
             if (bottom)
             {
-                b.Triangle(lowCenter, cap[s, 1], cap[n, 1]);
+                b.Triangle(cap[0, 1], cap[s, 1], cap[s + 1, 1]);
             }
         }
     }

@@ -3,7 +3,7 @@ using Platform.Scene;
 namespace Platform.Rendering;
 
 /// <summary>
-/// The enabled cameras, lights, shapes, trails and particle effects of a world, each list in creation order, so a
+/// The enabled cameras, lights, shapes, contact shadows, trails and particle effects of a world, each list in creation order, so a
 /// renderer walks them without searching the scene every frame.
 /// </summary>
 public sealed class RenderRegistry
@@ -11,6 +11,7 @@ public sealed class RenderRegistry
     private readonly List<Camera> _cameras = [];
     private readonly List<DirectionalLight> _lights = [];
     private readonly List<Renderable> _renderables = [];
+    private readonly List<ContactShadow> _shadows = [];
     private readonly List<TrailRenderer> _trails = [];
     private readonly List<ParticleEffect> _particles = [];
 
@@ -19,6 +20,8 @@ public sealed class RenderRegistry
     public IReadOnlyList<DirectionalLight> Lights => _lights;
 
     public IReadOnlyList<Renderable> Renderables => _renderables;
+
+    public IReadOnlyList<ContactShadow> ContactShadows => _shadows;
 
     public IReadOnlyList<TrailRenderer> Trails => _trails;
 
@@ -67,6 +70,10 @@ public sealed class RenderRegistry
     internal void Add(Renderable c) => Insert(_renderables, c);
 
     internal void Remove(Renderable c) => _renderables.Remove(c);
+
+    internal void Add(ContactShadow c) => Insert(_shadows, c);
+
+    internal void Remove(ContactShadow c) => _shadows.Remove(c);
 
     internal void Add(TrailRenderer c) => Insert(_trails, c);
 
