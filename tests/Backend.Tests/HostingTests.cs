@@ -50,4 +50,38 @@ public sealed class HostingTests
         Assert.DoesNotContain(server.Key, await File.ReadAllTextAsync(file), StringComparison.Ordinal);
         Assert.DoesNotContain(server.Reports, r => r.Contains(server.Key, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public async Task A_start_whose_database_cannot_be_made_leaves_no_administrator_key_that_was_never_shown()
+    {
+        var directory = TestServer.NewDirectory();
+        var database = Path.Combine(directory, Storage.Sqlite.SqliteBackendStore.FileName);
+        Directory.CreateDirectory(database);
+
+        await Assert.ThrowsAsync<BackendStartException>(() => TestServer.StartAsync(directory));
+
+        Assert.False(File.Exists(Path.Combine(directory, AdministratorKey.FileName)));
+        Directory.Delete(database);
+        await using (var server = await TestServer.StartAsync(directory))
+        {
+            Assert.NotNull(server.Server.NewAdministratorKey);
+        }
+        Directory.Delete(directory, recursive: true);
+    }
+
+    [Fact]
+    public async Task The_servers_own_first_request_at_start_is_neither_counted_nor_stored()
+    {
+        var directory = TestServer.NewDirectory();
+        var server = await TestServer.StartAsync(directory);
+        (await server.Client.GetAsync("health")).EnsureSuccessStatusCode();
+
+        await server.DisposeAsync();
+
+        Assert.Equal([KeyValuePair.Create("GET /health", 1L)], server.Server.Traffic);
+        Assert.Empty(server.Server.Store.Push.Tokens(10));
+        Assert.Empty(server.Reports);
+        server.Server.Store.Dispose();
+        Directory.Delete(directory, recursive: true);
+    }
 }

@@ -84,6 +84,24 @@ public sealed class StorageTests
     }
 
     [Fact]
+    public void The_seed_is_asked_for_only_by_a_new_database_and_a_new_one_without_it_leaves_no_file()
+    {
+        var directory = TestServer.NewDirectory();
+        var path = Path.Combine(directory, SqliteBackendStore.FileName);
+        static SeedData Missing() => throw new InvalidDataException("The seed file is not valid.");
+
+        Assert.Throws<InvalidDataException>(() => SqliteBackendStore.Open(directory, Missing, null, _ => { }));
+        Assert.False(File.Exists(path));
+
+        SqliteBackendStore.Open(directory, new SeedData([new SeedApplication("a.b", "A", [])], []), null, _ => { }).Dispose();
+        using (var store = SqliteBackendStore.Open(directory, Missing, null, _ => { }))
+        {
+            Assert.True(store.Parameters.IsKnownApplication("a.b"));
+        }
+        Directory.Delete(directory, recursive: true);
+    }
+
+    [Fact]
     public async Task A_restart_keeps_the_data_and_reports_nothing()
     {
         var directory = TestServer.NewDirectory();

@@ -38,6 +38,12 @@ public sealed class BackendOptions
     /// <summary>The server's clock: receive times, sessions and the pace of slowly served files.</summary>
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
+    /// <summary>
+    /// Told the name of each part of the start as it is done ("web application built", "store opened", "listening",
+    /// "first request answered (POST /api/...)"), from the thread that did it; for timing the start.
+    /// </summary>
+    public Action<string>? Phase { get; init; }
+
     /// <summary>The lowest level of the framework's own log lines written to the console.</summary>
     public LogLevel ConsoleLogLevel { get; init; } = LogLevel.Warning;
 }

@@ -26,10 +26,12 @@ public sealed class BackendServer : IAsyncDisposable
     private readonly WebApplication _app;
     private readonly IBackendStore _store;
     private readonly TrafficCounter _traffic;
+    private readonly Task _warmUp;
 
-    private BackendServer(WebApplication app, IBackendStore store, TrafficCounter traffic, Uri baseAddress, string? newKey, IReadOnlyList<string> notices, TimeSpan startTime)
+    private BackendServer(WebApplication app, Task warmUp, IBackendStore store, TrafficCounter traffic, Uri baseAddress, string? newKey, IReadOnlyList<string> notices, TimeSpan startTime)
     {
         _app = app;
+        _warmUp = warmUp;
         _store = store;
         _traffic = traffic;
         BaseAddress = baseAddress;
@@ -61,7 +63,11 @@ public sealed class BackendServer : IAsyncDisposable
         var notices = new List<string>();
         void Report(string line)
         {
-            notices.Add(line);
+            // The store and the key report from the threads that open them.
+            lock (notices)
+            {
+                notices.Add(line);
+            }
             if (options.Report is { } report)
             {
                 report(line);
@@ -85,18 +91,40 @@ public sealed class BackendServer : IAsyncDisposable
             throw new BackendStartException($"The data directory {options.DataDirectory} cannot be created: {e.Message}", e);
         }
         // The content and the store (the seed read, the database opened or made) are prepared on the thread pool
-        // while the web application is put together; the server starts once both are ready.
-        var storage = Task.Run(() => OpenStorage(options, Report), cancellation);
+        // while the web application is put together and starts listening; the server is handed out once both are ready.
+        var storage = Task.Run(() => OpenStorageAsync(options, Report), CancellationToken.None);
         WebApplication app;
         var traffic = new TrafficCounter();
         try
         {
             app = BuildApplication(options, storage, notices);
-            MapEndpoints(app, traffic);
+            MapEndpoints(app, options, traffic);
+            options.Phase?.Invoke("web application built");
         }
         catch
         {
             await DisposeOpened(storage);
+            throw;
+        }
+
+        // A first request is made in memory while Kestrel starts and the device's own first request comes.
+        var warmUp = RequestWarmUp.Start(app);
+        try
+        {
+            await app.StartAsync(cancellation);
+            options.Phase?.Invoke("listening");
+        }
+        catch (Exception e)
+        {
+            await warmUp;
+            await app.DisposeAsync();
+            await DisposeOpened(storage);
+            if (e is IOException { InnerException: AddressInUseException })
+            {
+                throw new BackendStartException(
+                    $"Port {PortOf(options.Urls)} is already in use ({options.Urls}): another program is listening there. " +
+                    "Stop it or choose another address with --urls.", e);
+            }
             throw;
         }
         Storage opened;
@@ -106,44 +134,70 @@ public sealed class BackendServer : IAsyncDisposable
         }
         catch
         {
-            await app.DisposeAsync();
+            await StopAsync(app, warmUp);
             throw;
         }
-
-        try
-        {
-            await app.StartAsync(cancellation);
-        }
-        catch (IOException e) when (e.InnerException is AddressInUseException)
-        {
-            await app.DisposeAsync();
-            opened.Store.Dispose();
-            throw new BackendStartException(
-                $"Port {PortOf(options.Urls)} is already in use ({options.Urls}): another program is listening there. " +
-                "Stop it or choose another address with --urls.", e);
-        }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new BackendServer(app, opened.Store, traffic, new Uri(address.TrimEnd('/') + "/"), opened.NewKey, notices, watch.Elapsed);
+        return new BackendServer(app, warmUp, opened.Store, traffic, new Uri(address.TrimEnd('/') + "/"), opened.NewKey, notices, watch.Elapsed);
     }
 
     /// <summary>What the server serves and keeps: its content files, the administrator key and the opened store.</summary>
     private sealed record Storage(ContentFiles Files, AdministratorKey Key, string? NewKey, SqliteBackendStore Store);
 
-    private static Storage OpenStorage(BackendOptions options, Action<string> report)
+    /// <summary>
+    /// The seed, the resource manifest, the administrator key and the database, each read on the thread pool at the
+    /// same time; the database asks for the seed only when it is new. A part that fails fails the whole, the first
+    /// in that order winning, and an opened database is closed again. A new administrator key is made last, once
+    /// the rest is ready: a start that fails leaves no key that was never shown.
+    /// </summary>
+    private static async Task<Storage> OpenStorageAsync(BackendOptions options, Action<string> report)
     {
         var filesDirectory = Path.Combine(options.ContentDirectory, "files");
-        var seed = SeedData.Load(options.ContentDirectory);
-        var files = new ContentFiles(filesDirectory, ResourceManifest.Load(filesDirectory));
-        var key = AdministratorKey.LoadOrCreate(options.DataDirectory, report, out var newKey);
+        var seed = Run(options, "seed read", () => SeedData.Load(options.ContentDirectory));
+        var files = Run(options, "resource manifest read", () => new ContentFiles(filesDirectory, ResourceManifest.Load(filesDirectory)));
+        var key = Run(options, "administrator key read", () => (Key: AdministratorKey.Load(options.DataDirectory, out var problem), Problem: problem));
+        var store = Run(options, "store opened", () =>
+        {
+            try
+            {
+                return SqliteBackendStore.Open(options.DataDirectory, () => seed.GetAwaiter().GetResult(), options.MaxDatabaseBytes, report);
+            }
+            catch (DatabaseSetupException e)
+            {
+                throw new BackendStartException(e.Message, e);
+            }
+        });
+        await Task.WhenAll(seed, files, key, store).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
         try
         {
-            return new Storage(files, key, newKey, SqliteBackendStore.Open(options.DataDirectory, seed, options.MaxDatabaseBytes, report));
+            var contentFiles = await files;
+            var (loaded, problem) = await key;
+            var opened = await store;
+            if (loaded is not null)
+            {
+                return new Storage(contentFiles, loaded, null, opened);
+            }
+            var made = AdministratorKey.Create(options.DataDirectory, problem, report, out var newKey);
+            return new Storage(contentFiles, made, newKey, opened);
         }
-        catch (DatabaseSetupException e)
+        catch
         {
-            throw new BackendStartException(e.Message, e);
+            if (store.IsCompletedSuccessfully)
+            {
+                store.Result.Dispose();
+            }
+            // The seed's fault goes first: without it a new database cannot be made either.
+            await seed;
+            throw;
         }
     }
+
+    private static Task<T> Run<T>(BackendOptions options, string phase, Func<T> work) => Task.Run(() =>
+    {
+        var result = work();
+        options.Phase?.Invoke(phase);
+        return result;
+    });
 
     /// <summary>Closes the store once it is open; a store that could not be opened has nothing to close.</summary>
     private static async Task DisposeOpened(Task<Storage> storage)
@@ -157,7 +211,9 @@ public sealed class BackendServer : IAsyncDisposable
 
     private static WebApplication BuildApplication(BackendOptions options, Task<Storage> storage, List<string> notices)
     {
-        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        // The empty builder: no configuration files, environment variables or command line to read, and only the
+        // parts of Kestrel and of the routing the server uses; everything else is set here.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions
         {
             ContentRootPath = options.ContentDirectory,
             ApplicationName = typeof(BackendServer).Assembly.GetName().Name,
@@ -171,6 +227,8 @@ public sealed class BackendServer : IAsyncDisposable
         {
             builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         }
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
         builder.WebHost.UseUrls(options.Urls);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
@@ -178,10 +236,10 @@ public sealed class BackendServer : IAsyncDisposable
             kestrel.Limits.MaxRequestBodySize = Math.Max(options.MaxBodyBytes, 64 * 1024) * 4L;
         });
         builder.Services.AddSingleton(options);
-        // Nothing resolves these before the server starts, which is after the storage is ready.
-        builder.Services.AddSingleton<IBackendStore>(_ => storage.Result.Store);
-        builder.Services.AddSingleton(_ => storage.Result.Files);
-        builder.Services.AddSingleton(_ => storage.Result.Key);
+        // The server listens before the storage is ready: a request that needs it meanwhile waits for it.
+        builder.Services.AddSingleton<IBackendStore>(_ => storage.GetAwaiter().GetResult().Store);
+        builder.Services.AddSingleton(_ => storage.GetAwaiter().GetResult().Files);
+        builder.Services.AddSingleton(_ => storage.GetAwaiter().GetResult().Key);
         builder.Services.AddSingleton(options.Clock);
         builder.Services.AddSingleton<DashboardSession>();
         builder.Services.AddSingleton<PushNotifier>();
@@ -192,8 +250,23 @@ public sealed class BackendServer : IAsyncDisposable
         return builder.Build();
     }
 
-    private static void MapEndpoints(WebApplication app, TrafficCounter traffic)
+    private static void MapEndpoints(WebApplication app, BackendOptions options, TrafficCounter traffic)
     {
+        // Routing and endpoints named in the pipeline itself (where the application would put them anyway), so that
+        // a copy of the pipeline, as the warm-up runs it, routes and answers too.
+        app.UseRouting();
+        if (options.Phase is { } phase)
+        {
+            var answered = 0;
+            app.Use(async (context, next) =>
+            {
+                await next(context);
+                if (TrafficCounter.IsCounted(context) && Interlocked.Exchange(ref answered, 1) == 0)
+                {
+                    phase($"first request answered ({context.Request.Method} {context.Request.Path})");
+                }
+            });
+        }
         app.Use(traffic.CountAsync);
         app.UseMiddleware<ErrorAnswers>();
         app.UseRateLimiter();
@@ -210,18 +283,25 @@ public sealed class BackendServer : IAsyncDisposable
         PushEndpoints.MapAdministration(app);
         DashboardEndpoints.Map(app);
         app.MapGet("/health", () => Results.Json(new { status = "ok" }));
+        app.UseEndpoints(_ => { });
     }
 
     public Task WaitForShutdownAsync(CancellationToken cancellation = default) => _app.WaitForShutdownAsync(cancellation);
 
     public async ValueTask DisposeAsync()
     {
+        await StopAsync(_app, _warmUp);
+        _store.Dispose();
+    }
+
+    private static async Task StopAsync(WebApplication app, Task warmUp)
+    {
+        await warmUp;
         using (var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(5)))
         {
-            await _app.StopAsync(timeout.Token);
+            await app.StopAsync(timeout.Token);
         }
-        await _app.DisposeAsync();
-        _store.Dispose();
+        await app.DisposeAsync();
     }
 
     private static string PortOf(string urls)

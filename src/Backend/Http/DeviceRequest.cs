@@ -1,11 +1,12 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using BrickCrew.Backend.Hosting;
 using BrickCrew.Backend.Storage;
 
 namespace BrickCrew.Backend.Http;
 
 /// <summary>The JSON object a device posted, with the checks every device endpoint shares.</summary>
-public static class DeviceRequest
+public static partial class DeviceRequest
 {
     public static async Task<JsonDocument> ReadAsync(HttpContext context) =>
         await JsonBody.ReadObjectAsync(context.Request, context.RequestServices.GetRequiredService<BackendOptions>().MaxBodyBytes);
@@ -17,5 +18,16 @@ public static class DeviceRequest
         return store.Parameters.IsKnownApplication(appId) ? appId : throw RequestRejectedException.UnknownApplication(fields.Name(member), appId);
     }
 
-    public static IResult Ok(object? extra = null) => Results.Json(extra ?? new { status = "ok" });
+    /// <summary>{"status":"ok"}, or <paramref name="extra"/> as the whole answer.</summary>
+    public static IResult Ok(object? extra = null) => extra is null ? Results.Json(StatusAnswer.Ok, AnswerJson.Default.StatusAnswer) : Results.Json(extra);
+
+    private sealed record StatusAnswer(string Status)
+    {
+        public static readonly StatusAnswer Ok = new("ok");
+    }
+
+    // The plain answer's writer is generated at build time: the first request does not build it by reflection.
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+    [JsonSerializable(typeof(StatusAnswer))]
+    private sealed partial class AnswerJson : JsonSerializerContext;
 }

@@ -8,7 +8,14 @@ namespace BrickCrew.Backend.Http;
 /// </summary>
 public sealed class TrafficCounter
 {
+    private static readonly object Uncounted = new();
+
     private readonly ConcurrentDictionary<string, long> _counts = new(StringComparer.Ordinal);
+
+    /// <summary>Keeps a request the server makes itself (no client sent it) out of the counts.</summary>
+    public static void LeaveUncounted(HttpContext context) => context.Items[Uncounted] = true;
+
+    public static bool IsCounted(HttpContext context) => !context.Items.ContainsKey(Uncounted);
 
     /// <summary>The counts so far, by endpoint, in the order of the endpoints' names.</summary>
     /// <remarks>Copied in one step: a request answered meanwhile (a long poll at exit) must not change the count being copied.</remarks>
@@ -24,7 +31,10 @@ public sealed class TrafficCounter
         }
         finally
         {
-            _counts.AddOrUpdate(NameOf(context), 1, (_, count) => count + 1);
+            if (IsCounted(context))
+            {
+                _counts.AddOrUpdate(NameOf(context), 1, (_, count) => count + 1);
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Serialization;
 using BrickCrew.Backend.Http;
 using BrickCrew.Backend.Security;
 using BrickCrew.Backend.Storage;
@@ -10,7 +11,7 @@ namespace BrickCrew.Backend.Push;
 /// (GET /api/push/v1/poll?token=T&amp;wait=S, up to 30 s); each message is delivered once. Sending
 /// (POST /api/push/v1/send) needs the administrator key as a bearer token.
 /// </summary>
-public static class PushEndpoints
+public static partial class PushEndpoints
 {
     public const int MaxWaitSeconds = 30;
 
@@ -53,7 +54,8 @@ public static class PushEndpoints
                 }
                 messages = store.Push.TakePending(token!, clock.GetUtcNow());
             }
-            return Results.Json(new { messages = messages.Select(m => new { messageId = m.MessageId, data = JsonDocument.Parse(m.DataJson).RootElement }) });
+            return Results.Json(new PollAnswer([.. messages.Select(m => new PolledMessage(m.MessageId, JsonDocument.Parse(m.DataJson).RootElement))]),
+                PollJson.Default.PollAnswer);
         });
     }
 
@@ -84,4 +86,14 @@ public static class PushEndpoints
         notifier.Notify(token);
         return message;
     }
+
+    private sealed record PollAnswer(IReadOnlyList<PolledMessage> Messages);
+
+    private sealed record PolledMessage(string MessageId, JsonElement Data);
+
+    // The poll's answer is written by code generated at build time: an answer given as the server stops (the long
+    // poll woken by the stop) does not first build its writer by reflection.
+    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
+    [JsonSerializable(typeof(PollAnswer))]
+    private sealed partial class PollJson : JsonSerializerContext;
 }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Serialization;
 
 namespace BrickCrew.Backend.Security;
 
@@ -9,7 +10,7 @@ namespace BrickCrew.Backend.Security;
 /// cryptographic random source and shown once; the data directory keeps only its SHA-256 digest and a separate
 /// secret for signing dashboard sessions, in a file only the owner can read. Comparisons take constant time.
 /// </summary>
-public sealed class AdministratorKey
+public sealed partial class AdministratorKey
 {
     public const string FileName = "admin-key.json";
 
@@ -30,28 +31,53 @@ public sealed class AdministratorKey
     /// </summary>
     public static AdministratorKey LoadOrCreate(string dataDirectory, Action<string> report, out string? newKey)
     {
-        var path = Path.Combine(dataDirectory, FileName);
         newKey = null;
-        if (File.Exists(path))
+        return Load(dataDirectory, out var problem) ?? Create(dataDirectory, problem, report, out newKey);
+    }
+
+    /// <summary>
+    /// The key kept in <paramref name="dataDirectory"/>; none when there is no key file, or when it cannot be used,
+    /// which <paramref name="problem"/> then says.
+    /// </summary>
+    public static AdministratorKey? Load(string dataDirectory, out string? problem)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
+        problem = null;
+        if (!File.Exists(path))
         {
-            try
-            {
-                var stored = JsonSerializer.Deserialize<StoredKey>(File.ReadAllText(path));
-                if (stored is { KeyDigest: { Length: 32 } digest, SessionSecret: { Length: 32 } secret })
-                {
-                    RestrictToOwner(path);
-                    return new AdministratorKey(digest, secret);
-                }
-                report($"The administrator key file {path} is incomplete; a new key was made.");
-            }
-            catch (JsonException e)
-            {
-                report($"The administrator key file {path} cannot be read ({e.Message}); a new key was made.");
-            }
+            return null;
         }
+        try
+        {
+            var stored = JsonSerializer.Deserialize(File.ReadAllText(path), KeyFile.Default.StoredKey);
+            if (stored is { KeyDigest: { Length: 32 } digest, SessionSecret: { Length: 32 } secret })
+            {
+                RestrictToOwner(path);
+                return new AdministratorKey(digest, secret);
+            }
+            problem = $"The administrator key file {path} is incomplete";
+        }
+        catch (JsonException e)
+        {
+            problem = $"The administrator key file {path} cannot be read ({e.Message})";
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Makes a new key and keeps it in <paramref name="dataDirectory"/>, reporting the <paramref name="problem"/> of
+    /// the file it replaces; <paramref name="newKey"/> is the key in clear.
+    /// </summary>
+    public static AdministratorKey Create(string dataDirectory, string? problem, Action<string> report, out string newKey)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
         var key = Base64Url(RandomNumberGenerator.GetBytes(32));
         var made = new AdministratorKey(SHA256.HashData(Encoding.UTF8.GetBytes(key)), RandomNumberGenerator.GetBytes(32));
-        Write(path, JsonSerializer.Serialize(new StoredKey(made._keyDigest, made.SessionSecret)));
+        Write(path, JsonSerializer.Serialize(new StoredKey(made._keyDigest, made.SessionSecret), KeyFile.Default.StoredKey));
+        if (problem is not null)
+        {
+            report(problem + "; a new key was made.");
+        }
         newKey = key;
         return made;
     }
@@ -95,4 +121,8 @@ public sealed class AdministratorKey
     }
 
     private sealed record StoredKey(byte[] KeyDigest, byte[] SessionSecret);
+
+    // The key file's reader and writer are generated at build time: the start does not build them by reflection.
+    [JsonSerializable(typeof(StoredKey))]
+    private sealed partial class KeyFile : JsonSerializerContext;
 }

@@ -38,19 +38,27 @@ public sealed class SqliteBackendStore : IBackendStore
     /// </summary>
     /// <exception cref="DatabaseSetupException">The database cannot be created, checked or seeded (a full or
     /// read-only disk); a new file this start made is removed again, a file moved aside stays where it went.</exception>
-    public static SqliteBackendStore Open(string dataDirectory, SeedData seed, long? maxDatabaseBytes, Action<string> report)
+    public static SqliteBackendStore Open(string dataDirectory, SeedData seed, long? maxDatabaseBytes, Action<string> report) =>
+        Open(dataDirectory, () => seed, maxDatabaseBytes, report);
+
+    /// <summary>
+    /// Opens the database like <see cref="Open(string, SeedData, long?, Action{string})"/>, asking for the seed only
+    /// when the database is new: an existing one opens without it. A seed that cannot be had leaves no new file.
+    /// </summary>
+    public static SqliteBackendStore Open(string dataDirectory, Func<SeedData> seed, long? maxDatabaseBytes, Action<string> report)
     {
         var path = System.IO.Path.Combine(dataDirectory, FileName);
         var created = false;
         var existed = File.Exists(path) && new FileInfo(path).Length > 0;
         try
         {
-            created = SchemaSetup.Prepare(path, report, (connection, transaction) => Seed(connection, transaction, seed));
+            created = SchemaSetup.Prepare(path, report, (connection, transaction) => Seed(connection, transaction, seed()));
             var database = new SqliteDatabase(path, maxDatabaseBytes);
             if (created)
             {
                 SchemaSetup.Verify(path);
             }
+            database.OpenFirstConnection();
             return new SqliteBackendStore(database);
         }
         catch (Exception e) when (e is SqliteException or StorageUnavailableException or IOException or UnauthorizedAccessException)
@@ -60,6 +68,11 @@ public sealed class SqliteBackendStore : IBackendStore
                 SchemaSetup.Remove(path);
             }
             throw new DatabaseSetupException(path, e is SqliteException sqlite ? sqlite.Message : e.Message, e);
+        }
+        catch when (!existed)
+        {
+            SchemaSetup.Remove(path);
+            throw;
         }
     }
 

@@ -77,6 +77,22 @@ internal sealed class SqliteDatabase
             return true;
         });
 
+    /// <summary>
+    /// Opens the first pooled connection and runs an empty write through it, so that the first request finds the
+    /// connection open and its code ready. A fault here is left for that request to meet and report.
+    /// </summary>
+    public void OpenFirstConnection()
+    {
+        try
+        {
+            Write((connection, transaction) => Sql.Execute(connection, transaction, "SELECT 1 FROM applications LIMIT 0"));
+        }
+        catch (Exception e) when (e is SqliteException or StorageUnavailableException)
+        {
+            // Met again, and answered, by the request that needs the database.
+        }
+    }
+
     /// <summary>Closes every pooled connection to the file, so it can be moved or deleted.</summary>
     public static void ReleaseFile() => SqliteConnection.ClearAllPools();
 

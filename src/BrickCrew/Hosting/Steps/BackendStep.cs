@@ -27,11 +27,13 @@ public sealed class BackendStep : IStartupStep
             context.Log.Info($"Back end: standalone at {standalone}.");
             return null;
         }
+        long began = System.Diagnostics.Stopwatch.GetTimestamp();
         var backendOptions = new BackendOptions
         {
             DataDirectory = Path.Combine(context.DataDirectory!, "backend"),
             Report = message => context.Log.Info("Back end: " + message),
             FileBytesPerSecond = context.Settings.BackendFileBytesPerSecond is > 0 and var rate ? rate : null,
+            Phase = StartupTimes.Enabled ? phase => StartupTimes.Mark("back end: " + phase, began) : null,
         };
         var log = context.Log;
         var starting = Task.Run(() => StartEmbeddedAsync(backendOptions, log));
