@@ -38,6 +38,12 @@ public static class AutoplayLevels
 
         public override void WriteLine(string? value)
         {
+            if (value is null || !value.StartsWith("level ", StringComparison.Ordinal))
+            {
+                // The run's closing lines (one per rewarded placement) are not levels: no time of their own.
+                Console.WriteLine(value);
+                return;
+            }
             double wall = _clock.Elapsed.TotalSeconds;
             int frames = world.Time.FrameCount - _lastFrame;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

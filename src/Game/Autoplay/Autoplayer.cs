@@ -40,7 +40,7 @@ public sealed class Autoplayer : Component
     private PendingClaim? _pending;
 
     /// <summary>A level-end claim made, reported once the next level has begun (a video claim pays later).</summary>
-    private sealed record PendingClaim(int Level, string Construction, float GameSeconds, int Earned, int MoneyBefore);
+    private sealed record PendingClaim(int Level, string Construction, float GameSeconds, int Earned, int Bonus = 0);
 
     /// <summary>Told after every level-end claim.</summary>
     public event Action<LevelReport>? LevelClaimed;
@@ -88,10 +88,26 @@ public sealed class Autoplayer : Component
         return best;
     }
 
-    protected override void OnDestroy() => _offers?.Tally.Dispose();
+    protected override void OnDestroy()
+    {
+        ProfitController.LevelEndBonusPaid -= OnLevelEndBonusPaid;
+        _offers?.Tally.Dispose();
+    }
+
+    // What the claim paid, as it is paid: the money's growth until the next level begins would also count what was
+    // bought or earned meanwhile (a video claim plays for a while, and the panel buys in the new level's first frame).
+    private void OnLevelEndBonusPaid(int bonus)
+    {
+        if (_pending is { } claim)
+        {
+            _pending = claim with { Bonus = bonus };
+        }
+    }
 
     protected override void Start()
     {
+        ProfitController.LevelEndBonusPaid -= OnLevelEndBonusPaid;
+        ProfitController.LevelEndBonusPaid += OnLevelEndBonusPaid;
         _offers ??= new OfferTaker(World, new PlacementTally());
         _levelStart = Time.Time;
         _nextTap = Time.Time + NextTapWait();
@@ -183,7 +199,7 @@ public sealed class Autoplayer : Component
         }
         _claimAt = -1f;
         string construction = LevelManager.Instance?.CurrentLevel?.LevelPreafab?.Name ?? "unknown";
-        _pending = new PendingClaim(DataManager.CurrentLevel + 1, construction, now - _levelStart, DataManager.StageCash, DataManager.Currency);
+        _pending = new PendingClaim(DataManager.CurrentLevel + 1, construction, now - _levelStart, DataManager.StageCash);
         if (_offers is not null && _offers.TakeLevelEndVideo(popUp) && popUp.Get3XButton is { } video)
         {
             video.Click();
@@ -207,7 +223,7 @@ public sealed class Autoplayer : Component
             claim.Construction,
             claim.GameSeconds,
             claim.Earned,
-            SaturatingInt.Subtract(DataManager.Currency, claim.MoneyBefore),
+            claim.Bonus,
             DataManager.ProfitLevel,
             DataManager.SpeedLevel,
             DataManager.HireLevel,

@@ -93,16 +93,24 @@ public sealed class ProfitController : Component
     public void NextLevelCash()
     {
         float tenth = DataManager.StageCash / 10f;
-        Pay(SaturatingInt.Truncate(MathF.Round(tenth)));
-        DataManager.StageCash = 0;
+        PayLevelEndBonus(SaturatingInt.Truncate(MathF.Round(tenth)));
     }
 
     /// <summary>The level-end claim three times over: three tenths of the level's earnings, to the nearest integer (ties to even).</summary>
     public void NextLevelCash3x()
     {
         float tenth = DataManager.StageCash / 10f;
-        Pay(SaturatingInt.Truncate(Math.Round(tenth * 3.0)));
+        PayLevelEndBonus(SaturatingInt.Truncate(Math.Round(tenth * 3.0)));
+    }
+
+    /// <summary>Raised with the amount the level-end claim paid, once it is paid.</summary>
+    public static event Action<int>? LevelEndBonusPaid;
+
+    private void PayLevelEndBonus(int bonus)
+    {
+        Pay(bonus);
         DataManager.StageCash = 0;
+        LevelEndBonusPaid?.Invoke(bonus);
     }
 
     /// <summary>The level-up bonus: half of the last minute's earnings.</summary>

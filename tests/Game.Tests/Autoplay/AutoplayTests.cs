@@ -39,6 +39,37 @@ public class AutoplayTests
     }
 
     [Fact]
+    public void Each_level_reports_the_bonus_its_claim_paid_whatever_is_bought_before_the_next_level_begins()
+    {
+        var world = GameTestServices.CreateWorld(1f / 30f, seed: 1);
+        using var scene = PlayScene.Load(world);
+        var paid = new List<int>();
+        void Paid(int bonus) => paid.Add(bonus);
+        ProfitController.LevelEndBonusPaid += Paid;
+        try
+        {
+            var player = Autoplayer.Attach(world);
+            var reported = new List<int>();
+            player.LevelClaimed += report => reported.Add(report.Bonus);
+            // Money spent in the frames between the claim's pay and the next level's start is not the claim's.
+            while (reported.Count < 3 && world.Time.Time < 3_000f)
+            {
+                world.Step();
+                if (paid.Count > reported.Count && DataManager.Currency > 0)
+                {
+                    DataManager.Currency -= 1;
+                }
+            }
+            Assert.Equal(3, reported.Count);
+            Assert.Equal(paid, reported);
+        }
+        finally
+        {
+            ProfitController.LevelEndBonusPaid -= Paid;
+        }
+    }
+
+    [Fact]
     public void The_same_seed_plays_the_same_run()
     {
         static IReadOnlyList<string> Once()
