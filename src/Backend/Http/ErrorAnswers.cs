@@ -41,9 +41,7 @@ public sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> log
         context.Response.Clear();
         context.Response.StatusCode = status;
         context.Response.ContentType = "application/json";
-        var body = field is null
-            ? JsonSerializer.Serialize(new { status = "error", message })
-            : JsonSerializer.Serialize(new { status = "error", message, field });
+        var body = JsonSerializer.Serialize(ErrorAnswer.For(message, field), BackendJson.Default.ErrorAnswer);
         return context.Response.WriteAsync(body);
     }
 }
