@@ -17,6 +17,11 @@ internal static class ServiceCodeWarmUp
 
     public static void Run()
     {
+        if (!RuntimeFeature.IsDynamicCodeSupported)
+        {
+            // A natively compiled program has nothing left to compile.
+            return;
+        }
         var classes = new List<Type> { typeof(Core) };
         foreach (var declaration in ServiceDeclaration.FindAll())
         {

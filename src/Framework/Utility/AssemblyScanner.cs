@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -86,6 +87,7 @@ public static class AssemblyScanner
     internal static Type[] ListCreatable(Assembly assembly) => CreatableOf.GetOrAdd(assembly, static a => [.. LoadableTypes(a).Where(IsCreatable)]);
 
     /// <summary>The types of <paramref name="assembly"/> that could be loaded, listed once.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the program's own assemblies are scanned, which a native program keeps whole.")]
     internal static Type[] LoadableTypes(Assembly assembly) => TypesOf.GetOrAdd(assembly, static a =>
     {
         try
@@ -98,6 +100,7 @@ public static class AssemblyScanner
         }
     });
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only the program's own assemblies are scanned, which a native program keeps whole.")]
     private static bool IsCreatable(Type t) =>
         t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null;
 }

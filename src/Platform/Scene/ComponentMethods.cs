@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Platform.Scene;
@@ -23,7 +24,11 @@ internal static class ComponentMethods
             {
                 continue;
             }
-            var method = Handlers.GetOrAdd((component.GetType(), methodName), static key => Find(key.Item1, key.Item2));
+            var type = component.GetType();
+            if (!Handlers.TryGetValue((type, methodName), out var method))
+            {
+                method = Handlers.GetOrAdd((type, methodName), Find(type, methodName));
+            }
             if (method is null)
             {
                 continue;
@@ -41,7 +46,8 @@ internal static class ComponentMethods
         return handled;
     }
 
-    private static MethodInfo? Find(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class between a component's and Component is a component class, whose methods Component keeps.")]
+    private static MethodInfo? Find([DynamicallyAccessedMembers(ComponentType.ReflectedMembers)] Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
