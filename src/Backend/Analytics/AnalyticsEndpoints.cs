@@ -21,7 +21,7 @@ public static class AnalyticsEndpoints
             using var document = await DeviceRequest.ReadAsync(context);
             var batch = Parse(new JsonFields(document.RootElement), store, clock.GetUtcNow());
             store.Analytics.Add(batch);
-            return DeviceRequest.Ok(new AcceptedAnswer("ok", batch.Events.Count), BackendJson.Default.AcceptedAnswer);
+            return DeviceRequest.Ok(new { status = "ok", accepted = batch.Events.Count });
         });
 
     private static AnalyticsBatch Parse(JsonFields body, IBackendStore store, DateTimeOffset now)
@@ -45,7 +45,7 @@ public static class AnalyticsEndpoints
             }
             var parameters = item.ScalarMap("params", MaxParameters, MaxValueLength);
             var time = item.OptionalNumber("timestampMs");
-            events.Add(new AnalyticsEvent(name, JsonSerializer.Serialize(parameters.ToDictionary(p => p.Key, p => p.Value), BackendJson.Default.DictionaryStringString),
+            events.Add(new AnalyticsEvent(name, JsonSerializer.Serialize(parameters.ToDictionary(p => p.Key, p => p.Value)),
                 time is { } ms ? ClientTime(ms, item.Name("timestampMs")) : null));
         }
         var properties = body.ScalarMap("userProperties", MaxParameters, MaxValueLength);

@@ -23,7 +23,7 @@ public static class CrashEndpoints
             var keys = body.ScalarMap("customKeys", 64, 1024);
             var id = store.Crashes.Add(new CrashReport(0, appId, body.OptionalString("userId", Identifiers.MaxLength) ?? "", kind,
                 body.RequiredString("message", 4096), body.OptionalString("stack", 32768) ?? "",
-                JsonSerializer.Serialize(keys.ToDictionary(k => k.Key, k => k.Value), BackendJson.Default.DictionaryStringString), clock.GetUtcNow()));
-            return DeviceRequest.Ok(new CrashAnswer("ok", id), BackendJson.Default.CrashAnswer);
+                JsonSerializer.Serialize(keys.ToDictionary(k => k.Key, k => k.Value)), clock.GetUtcNow()));
+            return DeviceRequest.Ok(new { status = "ok", id });
         });
 }

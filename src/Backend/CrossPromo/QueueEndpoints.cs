@@ -34,7 +34,7 @@ public static class QueueEndpoints
             {
                 return Results.NoContent();
             }
-            return Results.Json(new QueueAnswer(appId, lists), BackendJson.Default.QueueAnswer);
+            return Results.Json(new { appId, queueAdUnits = lists });
         });
 
     private static List<string> RequestedUnits(JsonFields body)
@@ -61,9 +61,9 @@ public static class QueueEndpoints
     {
         object assets = creative.Unit switch
         {
-            AdUnits.Banner => new BannerAssets(links.Absolute(creative.StandardBannerPath), links.Absolute(creative.IpadBannerPath)),
-            AdUnits.EmbeddedSquare => new SquareAssets(links.Absolute(creative.VideoPath)),
-            _ => new FullScreenAssets(links.Absolute(creative.HtmlPath), links.Absolute(creative.VideoPath)),
+            AdUnits.Banner => new { standardBannerUrl = links.Absolute(creative.StandardBannerPath), ipadBannerUrl = links.Absolute(creative.IpadBannerPath) },
+            AdUnits.EmbeddedSquare => new { videoUrl = links.Absolute(creative.VideoPath) },
+            _ => new { htmlUrl = links.Absolute(creative.HtmlPath), videoUrl = links.Absolute(creative.VideoPath) },
         };
         return new Dictionary<string, object>
         {

@@ -1,5 +1,4 @@
 using BrickCrew.Backend.Hosting;
-using BrickCrew.Backend.Http;
 using Microsoft.Net.Http.Headers;
 
 namespace BrickCrew.Backend.Files;
@@ -27,10 +26,19 @@ public static class FileEndpoints
             return Results.File(file.FullPath, file.MimeType, lastModified: file.LastModified,
                 entityTag: EntityTagHeaderValue.Parse(file.EntityTag), enableRangeProcessing: true);
         });
-        routes.MapGet("/api/assets/v1/resources", (HttpContext context, ContentFiles files) => Results.Json(new ResourcesAnswer(
-            new ServerConfig($"{context.Request.Scheme}://{context.Request.Host}/files"),
-            [.. files.Manifest.Resources.Select(resource => new ResourceAnswer(resource.Identifier,
-                [.. resource.Variants.Select(variant => new VariantAnswer(variant.Identifier, variant.ServerRelativePath, variant.RequiredVersion))]))]),
-            BackendJson.Default.ResourcesAnswer));
+        routes.MapGet("/api/assets/v1/resources", (HttpContext context, ContentFiles files) => Results.Json(new
+        {
+            serverConfig = new { url = $"{context.Request.Scheme}://{context.Request.Host}/files" },
+            resources = files.Manifest.Resources.Select(resource => new
+            {
+                identifier = resource.Identifier,
+                variants = resource.Variants.Select(variant => new
+                {
+                    identifier = variant.Identifier,
+                    serverRelativePath = variant.ServerRelativePath,
+                    requiredVersion = variant.RequiredVersion,
+                }),
+            }),
+        }));
     }
 }

@@ -41,7 +41,9 @@ public sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> log
         context.Response.Clear();
         context.Response.StatusCode = status;
         context.Response.ContentType = "application/json";
-        var body = JsonSerializer.Serialize(ErrorAnswer.For(message, field), BackendJson.Default.ErrorAnswer);
+        var body = field is null
+            ? JsonSerializer.Serialize(new { status = "error", message })
+            : JsonSerializer.Serialize(new { status = "error", message, field });
         return context.Response.WriteAsync(body);
     }
 }

@@ -64,14 +64,14 @@ public static partial class PushEndpoints
         {
             if (!key.AcceptsBearer(context.Request))
             {
-                return Results.Json(ErrorAnswer.For("the administrator key is required (Authorization: Bearer KEY)"), BackendJson.Default.ErrorAnswer,
+                return Results.Json(new { status = "error", message = "the administrator key is required (Authorization: Bearer KEY)" },
                     statusCode: StatusCodes.Status401Unauthorized);
             }
             using var document = await DeviceRequest.ReadAsync(context);
             var body = new JsonFields(document.RootElement);
             var token = Identifiers.Token(body.OptionalString("token", 256), "token");
             var message = Send(store, notifier, clock, token, body.ScalarMap("data", 64, 1024));
-            return DeviceRequest.Ok(new SentAnswer("ok", message.MessageId), BackendJson.Default.SentAnswer);
+            return DeviceRequest.Ok(new { status = "ok", messageId = message.MessageId });
         });
 
     /// <summary>Queues a message for a registered token and wakes its long poll.</summary>

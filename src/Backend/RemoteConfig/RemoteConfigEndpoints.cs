@@ -18,8 +18,11 @@ public static class RemoteConfigEndpoints
             Identifiers.ApplicationId(appId, "appId");
             var parameters = store.Parameters.Get(appId)
                 ?? throw RequestRejectedException.UnknownApplication("appId", appId, StatusCodes.Status404NotFound);
-            var body = JsonSerializer.SerializeToUtf8Bytes(
-                new RemoteConfigAnswer(appId, parameters.ToDictionary(pair => pair.Key, pair => pair.Value)), BackendJson.Default.RemoteConfigAnswer);
+            var body = JsonSerializer.SerializeToUtf8Bytes(new
+            {
+                appId,
+                parameters = parameters.ToDictionary(pair => pair.Key, pair => pair.Value),
+            });
             var tag = EntityTag(parameters);
             context.Response.Headers.ETag = tag;
             context.Response.Headers.CacheControl = "no-cache";

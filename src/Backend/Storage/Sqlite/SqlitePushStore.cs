@@ -22,7 +22,7 @@ internal sealed class SqlitePushStore(SqliteDatabase database) : IPushStore
     public PushMessage Enqueue(string token, IReadOnlyList<KeyValuePair<string, string>> data, DateTimeOffset at)
     {
         var message = new PushMessage(Guid.NewGuid().ToString("N"), token,
-            JsonSerializer.Serialize(data.ToDictionary(pair => pair.Key, pair => pair.Value), Http.BackendJson.Default.DictionaryStringString), at, null);
+            JsonSerializer.Serialize(data.ToDictionary(pair => pair.Key, pair => pair.Value)), at, null);
         database.Write((connection, transaction) =>
             Sql.Execute(connection, transaction,
                 "INSERT INTO push_messages (message_id, token, data, created_at) VALUES ($id, $token, $data, $at)",
