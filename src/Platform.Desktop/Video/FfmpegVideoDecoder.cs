@@ -1,13 +1,13 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Text.Json;
 using Platform.Video;
 
 namespace Platform.Desktop.Video;
 
 /// <summary>
 /// Decodes videos with the system's ffmpeg: the file is probed first with ffprobe (a file that is no video is refused
-/// with its path), then decoded to raw RGBA frames read from ffmpeg's output pipe. A clip is capped at
+/// with its path), then decoded by ffmpeg, started with its arguments as a list, to raw RGBA frames read from its
+/// output pipe. A clip is capped at
 /// <see cref="MaximumBytes"/> of frames (a creative is a short loop); frames past the cap are left out.
 /// </summary>
 public sealed class FfmpegVideoDecoder : IVideoDecoder
@@ -31,16 +31,21 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         {
             throw new VideoDecodeException($"The video \"{path}\" does not exist.");
         }
-        (int width, int height, double rate) stream;
+        int width, height;
+        double rate;
         try
         {
-            stream = Probe(path, cancellation);
+            (width, height, rate) = VideoProbe.Read(Tool("ffprobe"), path, cancellation);
         }
-        catch (Exception ex) when (ex is not OperationCanceledException and not VideoDecodeException)
+        catch (Exception ex) when (ex is not OperationCanceledException)
         {
             throw new VideoDecodeException($"\"{path}\" is not a video ffmpeg can read: {FirstLine(ex.Message)}", ex);
         }
-        float fps = stream.rate is > 0 and < 1000 ? (float)stream.rate : 25f;
+        if (width <= 0 || height <= 0)
+        {
+            throw new VideoDecodeException($"\"{path}\" has no video stream.");
+        }
+        float fps = rate is > 0 and < 1000 ? (float)rate : 25f;
         using var output = new MemoryStream();
         try
         {
@@ -50,47 +55,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         {
             throw new VideoDecodeException($"\"{path}\" could not be decoded: {FirstLine(ex.Message)}", ex);
         }
-        return Split(path, output.GetBuffer().AsSpan(0, (int)output.Length), stream.width, stream.height, fps);
-    }
-
-    /// <summary>The first video stream's size and average frame rate, as ffprobe reports them.</summary>
-    private (int Width, int Height, double Rate) Probe(string path, CancellationToken cancellation)
-    {
-        using var answer = new MemoryStream();
-        Run("ffprobe", ["-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height,avg_frame_rate", "-of", "json", path], answer, cancellation);
-        answer.Position = 0;
-        using var document = JsonDocument.Parse(answer);
-        if (!document.RootElement.TryGetProperty("streams", out var streams) || streams.ValueKind != JsonValueKind.Array || streams.GetArrayLength() == 0)
-        {
-            throw new VideoDecodeException($"\"{path}\" has no video stream.");
-        }
-        var first = streams[0];
-        int width = first.TryGetProperty("width", out var w) && w.TryGetInt32(out int wv) ? wv : 0;
-        int height = first.TryGetProperty("height", out var h) && h.TryGetInt32(out int hv) ? hv : 0;
-        if (width <= 0 || height <= 0)
-        {
-            throw new VideoDecodeException($"\"{path}\" has no video stream.");
-        }
-        return (width, height, first.TryGetProperty("avg_frame_rate", out var r) ? Ratio(r.GetString()) : 0);
-    }
-
-    /// <summary>"30000/1001" as a number; 0 for "0/0" or anything unreadable.</summary>
-    private static double Ratio(string? text)
-    {
-        if (string.IsNullOrEmpty(text))
-        {
-            return 0;
-        }
-        string[] parts = text.Split('/');
-        if (!double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double numerator))
-        {
-            return 0;
-        }
-        if (parts.Length == 1)
-        {
-            return numerator;
-        }
-        return double.TryParse(parts[1], NumberStyles.Float, CultureInfo.InvariantCulture, out double denominator) && denominator != 0 ? numerator / denominator : 0;
+        return Split(path, output.GetBuffer().AsSpan(0, (int)output.Length), width, height, fps);
     }
 
     /// <summary>Runs a tool to its end with its standard output copied to <paramref name="output"/>; a failure's message is what it wrote on its error output.</summary>
