@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Tessel.Utility;
@@ -40,6 +41,7 @@ internal static class ServiceCodeWarmUp
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Compiles ahead under the JIT only: a native program returns from Run at once.")]
     private static void Compile(Type type)
     {
         if (type.ContainsGenericParameters)
