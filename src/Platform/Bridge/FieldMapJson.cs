@@ -10,8 +10,6 @@ namespace Platform.Bridge;
 [JsonSerializable(typeof(Dictionary<string, string>))]
 [JsonSerializable(typeof(Dictionary<string, object?>))]
 [JsonSerializable(typeof(IDictionary<string, object?>))]
-[JsonSerializable(typeof(IReadOnlyDictionary<string, object?>))]
-[JsonSerializable(typeof(IReadOnlyDictionary<string, string>))]
 [JsonSerializable(typeof(IEnumerable<IDictionary<string, object?>>))]
 [JsonSerializable(typeof(List<object?>))]
 [JsonSerializable(typeof(object?[]))]
