@@ -42,21 +42,21 @@ public class FieldMapJsonTests
     [Fact]
     public void PushDeliveryNamesItsMembers() =>
         Assert.Equal("""{"messageId":"m-1","data":{"title":"Hi","n":"2"}}""",
-            JsonSerializer.Serialize(new PushDelivery("m-1", new() { ["title"] = "Hi", ["n"] = "2" }), StandInFilesJson.Default.PushDelivery));
+            JsonSerializer.Serialize(new PushDelivery("m-1", new() { ["title"] = "Hi", ["n"] = "2" }), StandInJson.Default.PushDelivery));
 
     [Theory]
     [InlineData("""{"m-1":{"title":"Hi"},"m-2":{}}""")]
     [InlineData("""{}""")]
     public void PushInboxReadsBackAsWritten(string json) =>
         Assert.Equal(json, JsonSerializer.Serialize(
-            JsonSerializer.Deserialize(json, StandInFilesJson.Default.DictionaryStringDictionaryStringString),
-            StandInFilesJson.Default.DictionaryStringDictionaryStringString));
+            JsonSerializer.Deserialize(json, StandInJson.Default.DictionaryStringDictionaryStringString),
+            StandInJson.Default.DictionaryStringDictionaryStringString));
 
     [Theory]
     [InlineData("""{"fetchedAt":"2026-01-02T03:04:05.678+02:00","etag":null,"parameters":{"a":"b"}}""")]
     [InlineData("""{"fetchedAt":"2026-12-25T08:00:00+00:00","etag":"\u00223\u0022","parameters":{}}""")]
     public void RemoteConfigCacheReadsBackAsWritten(string json) =>
         Assert.Equal(json, JsonSerializer.Serialize(
-            JsonSerializer.Deserialize(json, StandInFilesJson.Default.RemoteConfigCache),
-            StandInFilesJson.Default.RemoteConfigCache));
+            JsonSerializer.Deserialize(json, StandInJson.Default.RemoteConfigCache),
+            StandInJson.Default.RemoteConfigCache));
 }

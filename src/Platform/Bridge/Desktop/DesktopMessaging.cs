@@ -201,7 +201,7 @@ public sealed class DesktopMessaging : JavaImplementation
                 WriteInbox();
                 DeliveredCount++;
             }
-            _world.Messages.Send(ReceiverObjectName, "OnMessageReceived", JsonSerializer.Serialize(new PushDelivery(id, data), StandInFilesJson.Default.PushDelivery));
+            _world.Messages.Send(ReceiverObjectName, "OnMessageReceived", JsonSerializer.Serialize(new PushDelivery(id, data), StandInJson.Default.PushDelivery));
         }
     }
 
@@ -243,7 +243,7 @@ public sealed class DesktopMessaging : JavaImplementation
         {
             if (File.Exists(_inboxPath))
             {
-                return JsonSerializer.Deserialize(File.ReadAllText(_inboxPath), StandInFilesJson.Default.DictionaryStringDictionaryStringString) ?? [];
+                return JsonSerializer.Deserialize(File.ReadAllText(_inboxPath), StandInJson.Default.DictionaryStringDictionaryStringString) ?? [];
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
@@ -258,7 +258,7 @@ public sealed class DesktopMessaging : JavaImplementation
         try
         {
             string temporary = _inboxPath + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(_inbox, StandInFilesJson.Default.DictionaryStringDictionaryStringString));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(_inbox, StandInJson.Default.DictionaryStringDictionaryStringString));
             File.Move(temporary, _inboxPath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

@@ -9,4 +9,4 @@ namespace Platform.Bridge.Desktop;
 [JsonSerializable(typeof(RemoteConfigCache))]
 [JsonSerializable(typeof(Dictionary<string, Dictionary<string, string>>))]
 [JsonSerializable(typeof(PushDelivery))]
-internal sealed partial class StandInFilesJson : JsonSerializerContext;
+internal sealed partial class StandInJson : JsonSerializerContext;
