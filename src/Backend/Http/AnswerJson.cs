@@ -9,18 +9,6 @@ using BrickCrew.Backend.Revenue;
 
 namespace BrickCrew.Backend.Http;
 
-/// <summary>{"status":"ok"}.</summary>
-public sealed record StatusAnswer(string Status)
-{
-    public static readonly StatusAnswer Ok = new("ok");
-}
-
-/// <summary>{"status":"error","message":...} and the field at fault when there is one.</summary>
-public sealed record ErrorAnswer(string Status, string Message, [property: JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string? Field)
-{
-    public static ErrorAnswer Of(string message, string? field = null) => new("error", message, field);
-}
-
 /// <summary>
 /// The JSON answers of the endpoints, members named in camel case, written by code generated at build time: the
 /// first request, the first refusal and an answer given as the server stops (the long poll woken by the stop) do not
