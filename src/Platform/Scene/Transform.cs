@@ -14,9 +14,8 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // Stamps of placement changes, drawn from one rising count, so that "this or an ancestor changed since stamp S"
-    // is one walk up the parent chain comparing numbers (see PlacementStamp).
-    private static long s_changeCount;
+    // Stamps of placement changes, drawn from the world's one rising count (World.PlacementChangeCount), so that
+    // "this or an ancestor changed since stamp S" is one walk up the parent chain comparing numbers (see PlacementStamp).
     private long _changeStamp;
 
     private Matrix4x4 _world;
@@ -173,6 +172,8 @@ public sealed class Transform
             throw new InvalidOperationException($"Cannot make \"{parent.GameObject.Name}\" the parent of its own ancestor \"{GameObject.Name}\".");
         }
         bool wasActive = GameObject.ActiveInHierarchy;
+        // Leaving a canvas's tree counts as a change to it as well as joining one (OnHierarchyChanged below).
+        GameObject.World.StructureChanged(GameObject, null);
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
@@ -180,6 +181,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.RefreshActiveChain();
         AddWatchedUpward(parent, _watched);
         if (worldPositionStays)
         {
@@ -224,6 +226,7 @@ public sealed class Transform
         AddWatchedUpward(Parent, -_watched);
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.RefreshActiveChain();
         Touch();
     }
 
@@ -267,10 +270,11 @@ public sealed class Transform
 
     private void Touch()
     {
-        _changeStamp = Interlocked.Increment(ref s_changeCount);
+        var world = GameObject.World;
+        _changeStamp = ++world.PlacementChangeCount;
         if (_watched > 0)
         {
-            GameObject.World.WatchedPlacementChanges++;
+            world.WatchedPlacementChanges++;
         }
     }
 }

@@ -10,6 +10,7 @@ using Platform.Rendering;
 using Platform.Services;
 using Platform.Timing;
 using Platform.Tweening;
+using Platform.UI;
 
 namespace Platform.Scene;
 
@@ -73,11 +74,16 @@ public sealed partial class World : IDisposable
     /// <summary>Raised by one by every change to the placement of a watched transform or of one of its ancestors.</summary>
     internal long WatchedPlacementChanges { get; set; }
 
+    /// <summary>Changes to the placement of any of this world's transforms so far: the source of their change stamps.</summary>
+    internal long PlacementChangeCount { get; set; }
+
     /// <summary>
-    /// Raised by one whenever an object is activated, deactivated or moved in the hierarchy, or a component is
-    /// added, enabled, disabled or destroyed: what the per-frame passes over the scene's structure depend on.
+    /// Raised by one whenever an object inside a canvas's tree is activated, deactivated, moved in the hierarchy or
+    /// destroyed, or a component of one is added, enabled, disabled or destroyed (a canvas component anywhere
+    /// counts): what the UI's size pass depends on besides the rectangles' own values and the screen. Changes to
+    /// the 3-D scene (a brick put in place, a worker made, an effect ended) leave it alone.
     /// </summary>
-    internal long StructureVersion { get; set; }
+    internal long UIStructureVersion { get; private set; }
 
     public TouchInput Input { get; } = new();
 
@@ -220,7 +226,7 @@ public sealed partial class World : IDisposable
         {
             return;
         }
-        StructureVersion++;
+        StructureChanged(go, null);
         MarkSubtreeDestroyed(go);
         _pendingDestroyObjects.Add(go);
     }
@@ -232,7 +238,7 @@ public sealed partial class World : IDisposable
         {
             return;
         }
-        StructureVersion++;
+        StructureChanged(component.GameObject, component);
         component.MarkDestroyed();
         Routines.StopAll(component);
         _pendingDestroyComponents.Add(component);
@@ -310,7 +316,7 @@ public sealed partial class World : IDisposable
 
     internal Component AddComponent(GameObject go, Component component)
     {
-        StructureVersion++;
+        StructureChanged(go, component);
         if (go.IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to \"{go.Name}\": the object is destroyed.");
@@ -329,6 +335,15 @@ public sealed partial class World : IDisposable
         return component;
     }
 
+    /// <summary>A change to <paramref name="go"/>'s place, activity or components (<paramref name="component"/>, when one).</summary>
+    internal void StructureChanged(GameObject go, Component? component)
+    {
+        if (component is Canvas || UILayout.InCanvasTree(go.Transform))
+        {
+            UIStructureVersion++;
+        }
+    }
+
     /// <summary>Logs an exception that escaped a callback, a routine, a tween callback or a message handler.</summary>
     internal void LogCallbackException(Exception ex, Component? component, string where)
     {
@@ -338,7 +353,7 @@ public sealed partial class World : IDisposable
 
     internal void OnComponentActivityChanged(Component component, bool wasActive)
     {
-        StructureVersion++;
+        StructureChanged(component.GameObject, component);
         if (component.Awoken)
         {
             RefreshEnabled(component);
@@ -518,7 +533,7 @@ public sealed partial class World : IDisposable
         {
             return;
         }
-        StructureVersion++;
+        // What is removed here read as destroyed (and was counted as a change) since its Destroy call.
         while (_pendingDestroyComponents.Count > 0 || _pendingDestroyObjects.Count > 0)
         {
             DestroyedCount += _pendingDestroyComponents.Count + _pendingDestroyObjects.Count;

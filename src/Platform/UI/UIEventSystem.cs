@@ -83,10 +83,10 @@ public sealed class UIEventSystem
 
     internal void Step()
     {
-        if (_layoutChanged || _world.StructureVersion != _laidOutStructure || _world.ScreenSize != _laidOutScreen)
+        if (_layoutChanged || _world.UIStructureVersion != _laidOutStructure || _world.ScreenSize != _laidOutScreen)
         {
             _layoutChanged = false;
-            _laidOutStructure = _world.StructureVersion;
+            _laidOutStructure = _world.UIStructureVersion;
             _laidOutScreen = _world.ScreenSize;
             RefreshAllSizes();
         }

@@ -125,7 +125,8 @@ public class UIRectTests
     public static TheoryData<string> LaterChanges() =>
     [
         "anchors set with only the lower one moved", "stretched with only the anchors changed", "resized while hidden and shown",
-        "parent resized while hidden and shown", "moved under a wider parent", "parent's rectangle added", "parent's rectangle removed",
+        "parent resized while hidden and shown", "moved under a wider parent", "moved under a wider parent of another canvas",
+        "parent's rectangle added", "parent's rectangle removed",
     ];
 
     // The per-frame pass that reports sizes is skipped in frames where nothing it depends on changed; each of these
@@ -164,6 +165,12 @@ public class UIRectTests
             case "moved under a wider parent":
                 rect.Transform.SetParent(wide.Transform, worldPositionStays: false);
                 break;
+            case "moved under a wider parent of another canvas":
+                var other = UIScene.Canvas(world, "Other");
+                var otherWide = UIScene.Element(other.Transform, "wide", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(800, 400));
+                world.Step();
+                rect.Transform.SetParent(otherWide.Transform, worldPositionStays: false);
+                break;
             case "parent's rectangle added":
                 rect.Transform.SetParent(plain.Transform, worldPositionStays: false);
                 world.Step();
@@ -190,5 +197,47 @@ public class UIRectTests
         rect.World.Step();
         rect.SizeDelta = sizeDelta;
         rect.GameObject.SetActive(true);
+    }
+
+    public static TheoryData<string, bool> StructureChanges() => new()
+    {
+        { "scene object made", false }, { "scene object moved under another", false }, { "scene object hidden", false },
+        { "scene component added", false }, { "scene object destroyed", false },
+        { "element made", true }, { "element moved out of the canvas", true }, { "scene object moved into the canvas", true },
+        { "element hidden", true }, { "component added to an element", true }, { "element destroyed", true },
+        { "canvas added to a scene object", true },
+    };
+
+    // Only changes inside a canvas's tree can change a size the pass reports; a brick put in place is none of them.
+    [Theory]
+    [MemberData(nameof(StructureChanges))]
+    public void Only_changes_inside_a_canvas_count_for_the_size_pass(string change, bool counts)
+    {
+        using var world = TestServices.CreateWorld();
+        var canvas = UIScene.Canvas(world);
+        var element = UIScene.Element(canvas.Transform, "element", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        var castle = world.CreateObject("castle");
+        var brick = world.CreateObject("brick");
+        world.Step();
+        long before = world.UIStructureVersion;
+
+        switch (change)
+        {
+            case "scene object made": world.CreateObject("more", castle.Transform); break;
+            case "scene object moved under another": brick.Transform.SetParent(castle.Transform); break;
+            case "scene object hidden": castle.SetActive(false); break;
+            case "scene component added": brick.AddComponent<SizeWatcher>(); break;
+            case "scene object destroyed": world.Destroy(brick); break;
+            case "element made": world.CreateObject("more", element.Transform); break;
+            case "element moved out of the canvas": element.Transform.SetParent(castle.Transform); break;
+            case "scene object moved into the canvas": brick.Transform.SetParent(element.Transform); break;
+            case "element hidden": element.GameObject.SetActive(false); break;
+            case "component added to an element": element.GameObject.AddComponent<SizeWatcher>(); break;
+            case "element destroyed": world.Destroy(element.GameObject); break;
+            default: brick.AddComponent<Canvas>(); break;
+        }
+        world.Step();
+
+        Assert.Equal(counts, world.UIStructureVersion != before);
     }
 }
