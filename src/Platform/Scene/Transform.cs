@@ -24,6 +24,9 @@ public sealed class Transform
     // Watched transforms at or below this one: a change to this placement moves a watched one, which the world counts.
     private int _watched;
 
+    /// <summary>What the UI's next size pass has to look at here (see <see cref="UI.UIEventSystem.MarkForLayout"/>).</summary>
+    internal UI.LayoutMarks LayoutMarks { get; set; }
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -172,8 +175,6 @@ public sealed class Transform
             throw new InvalidOperationException($"Cannot make \"{parent.GameObject.Name}\" the parent of its own ancestor \"{GameObject.Name}\".");
         }
         bool wasActive = GameObject.ActiveInHierarchy;
-        // Leaving a canvas's tree counts as a change to it as well as joining one (OnHierarchyChanged below).
-        GameObject.World.StructureChanged(GameObject, null);
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;

@@ -77,14 +77,6 @@ public sealed partial class World : IDisposable
     /// <summary>Changes to the placement of any of this world's transforms so far: the source of their change stamps.</summary>
     internal long PlacementChangeCount { get; set; }
 
-    /// <summary>
-    /// Raised by one whenever an object inside a canvas's tree is activated, deactivated, moved in the hierarchy or
-    /// destroyed, or a component of one is added, enabled, disabled or destroyed (a canvas component anywhere
-    /// counts): what the UI's size pass depends on besides the rectangles' own values and the screen. Changes to
-    /// the 3-D scene (a brick put in place, a worker made, an effect ended) leave it alone.
-    /// </summary>
-    internal long UIStructureVersion { get; private set; }
-
     public TouchInput Input { get; } = new();
 
     /// <summary>The phone's back key (Escape in the window).</summary>
@@ -226,7 +218,6 @@ public sealed partial class World : IDisposable
         {
             return;
         }
-        StructureChanged(go, null);
         MarkSubtreeDestroyed(go);
         _pendingDestroyObjects.Add(go);
     }
@@ -335,12 +326,20 @@ public sealed partial class World : IDisposable
         return component;
     }
 
-    /// <summary>A change to <paramref name="go"/>'s place, activity or components (<paramref name="component"/>, when one).</summary>
+    /// <summary>
+    /// A change to <paramref name="go"/>'s place, activity or components (<paramref name="component"/>, when one):
+    /// inside a canvas's tree it is laid out again at the next UI step. Changes to the 3-D scene (a brick put in
+    /// place, a worker made, an effect ended) have nothing to lay out.
+    /// </summary>
     internal void StructureChanged(GameObject go, Component? component)
     {
-        if (component is Canvas || UILayout.InCanvasTree(go.Transform))
+        if (component is Canvas || go.GetComponent<Canvas>() is not null)
         {
-            UIStructureVersion++;
+            EventSystem.MarkLayoutChanged();
+        }
+        else if (UILayout.InCanvasTree(go.Transform))
+        {
+            EventSystem.MarkForLayout(go.Transform);
         }
     }
 
