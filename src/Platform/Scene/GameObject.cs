@@ -137,6 +137,9 @@ public sealed class GameObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
+    /// <summary>Its destruction was carried out (callbacks run); it leaves the world's list of objects.</summary>
+    internal bool Finished { get; set; }
+
     /// <summary>
     /// Takes this object's place in an active chain again after its active flag or its parent changed, and that of
     /// every object below whose chain changed with it.

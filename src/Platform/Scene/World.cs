@@ -23,6 +23,8 @@ public sealed partial class World : IDisposable
     private static World? s_current;
 
     private readonly List<GameObject> _objects = [];
+    // Objects whose destruction was carried out that are still in _objects.
+    private int _finishedObjects;
     private readonly List<Component> _pendingAwake = [];
     private readonly List<GameObject> _pendingDestroyObjects = [];
     private readonly List<Component> _pendingDestroyComponents = [];
@@ -118,7 +120,17 @@ public sealed partial class World : IDisposable
     public event Action? Quitting;
 
     /// <summary>Every live object, in creation order.</summary>
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            if (_finishedObjects > 0)
+            {
+                RemoveFinishedObjects();
+            }
+            return _objects;
+        }
+    }
 
     public GameObject CreateObject(string name, Transform? parent = null)
     {
@@ -555,12 +567,28 @@ public sealed partial class World : IDisposable
             }
             objects.Clear();
         }
-        _objects.RemoveAll(static go => go.IsDestroyed);
+        // The searches skip destroyed objects, so the list is compacted once a quarter of it is gone (or when it is
+        // read), not at every destruction: one pass over every object for a spark that went out was most of the step.
+        if (_finishedObjects * 4 > _objects.Count)
+        {
+            RemoveFinishedObjects();
+        }
         RemoveDestroyedFromFrameLists();
+    }
+
+    private void RemoveFinishedObjects()
+    {
+        _objects.RemoveAll(static go => go.Finished);
+        _finishedObjects = 0;
     }
 
     private void FinishObject(GameObject go)
     {
+        if (!go.Finished)
+        {
+            go.Finished = true;
+            _finishedObjects++;
+        }
         foreach (var c in go.Components)
         {
             FinishComponent(c);
