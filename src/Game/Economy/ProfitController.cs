@@ -159,8 +159,13 @@ public sealed class ProfitController : Component
     {
         float oldest = Time.Time - WindowSeconds;
         long sum = 0;
+        // Most frames drop no entry: the list is rewritten only from the first one that left the window on.
         int kept = 0;
-        for (int i = 0; i < MoneyTimeList.Count; i++)
+        while (kept < MoneyTimeList.Count && !(MoneyTimeList[kept].Time < oldest))
+        {
+            sum += MoneyTimeList[kept++].Money;
+        }
+        for (int i = kept + 1; i < MoneyTimeList.Count; i++)
         {
             var entry = MoneyTimeList[i];
             if (entry.Time < oldest)

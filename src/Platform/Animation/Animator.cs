@@ -79,6 +79,12 @@ public sealed class Animator : Component
 
     public string? CurrentState => _state?.Name;
 
+    /// <summary>
+    /// Kept with this animator for the pose callbacks of the clips it plays (shared by every animator, they have no
+    /// state of their own): what they pose, found once instead of searched for every frame.
+    /// </summary>
+    public object? PoseState { get; set; }
+
     /// <summary>Seconds into the current pass of the current state's clip.</summary>
     public float StateTime => _time;
 
