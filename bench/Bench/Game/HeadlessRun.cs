@@ -19,8 +19,8 @@ public static class HeadlessRun
         int crew = BenchOptions.Int(args, "--workers", 10);
         int warmup = BenchOptions.Int(args, "--warmup", 1200);
         int frames = BenchOptions.Int(args, "--frames", 1200);
-        string? startSignal = Text(args, "--start-signal");
-        string? endSignal = Text(args, "--end-signal");
+        string? startSignal = BenchOptions.Text(args, "--start-signal");
+        string? endSignal = BenchOptions.Text(args, "--end-signal");
         for (int i = 0; i < BenchOptions.Int(args, "--untimed-runs", 2); i++)
         {
             using var untimed = CastleCrew.Start(crew, placed: 150, window: false);
@@ -51,12 +51,6 @@ public static class HeadlessRun
             WaitUntil(() => !File.Exists(endSignal));
         }
         return 0;
-    }
-
-    private static string? Text(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     // The outside tool's signal is a file on the wall clock; none of the game's time passes while this waits.
