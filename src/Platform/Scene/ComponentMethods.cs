@@ -59,6 +59,7 @@ internal static class ComponentMethods
 
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class between a component's and Component is a component class, whose methods Component keeps.")]
     [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Bind is made only for component classes, reference types, which share its one compiled form.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "Bind asks nothing of its type argument; it is made only for component classes, which Component keeps.")]
     private static Action<Component, string>? Find([DynamicallyAccessedMembers(ComponentType.ReflectedMembers)] Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
