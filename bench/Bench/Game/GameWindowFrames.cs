@@ -21,6 +21,7 @@ public static class GameWindowFrames
         int frames = BenchOptions.Int(args, "--frames", 600);
         int warmup = BenchOptions.Int(args, "--warmup", 300);
         int placed = BenchOptions.Int(args, "--placed", 150);
+        var without = FrameParts.Without(args);
         using var host = CastleCrew.Start(crew, placed, window: true);
         var world = host.World;
         using var sampler = args.Contains("--sample-allocations") ? new AllocationSampler() : null;
@@ -35,6 +36,7 @@ public static class GameWindowFrames
         {
             for (int i = 0; i < warmup; i++)
             {
+                FrameParts.LeaveOut(world, without);
                 window.RunFrame();
             }
             sorting = new FrameEvents(world);
@@ -47,6 +49,7 @@ public static class GameWindowFrames
             {
                 events[frame] = sorting.Read(occurrences[frame]);
                 frame++;
+                FrameParts.LeaveOut(world, without);
             });
             sampler?.Counting = false;
             if (args.Contains("--screenshot"))
