@@ -29,6 +29,7 @@ public static class GameWindowFrames
         int frame = 0;
         int shapes;
         int triangles;
+        (int Live, int Baked, int ShadeDraws) spots;
         WindowFrameTimes times;
         FrameEvents sorting;
         int[][] occurrences;
@@ -58,12 +59,15 @@ public static class GameWindowFrames
             }
             shapes = window.Renderer.DrawnShapes;
             triangles = window.Renderer.DrawnTriangles;
+            spots = (window.Renderer.LiveSpots, window.Renderer.BakedSpots, window.Renderer.ShadeDraws);
         }
         var walking = times.Allocated.Where((_, i) => events[i] == 0).ToArray();
         var eventful = times.Allocated.Where((_, i) => events[i] != 0).ToArray();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
             $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
+        Console.WriteLine(string.Create(inv,
+            $"ground spots in the last frame: {spots.Live} drawn, {spots.Baked} in the ground's shade; the shade drawn {spots.ShadeDraws} times in {warmup + frames} frames"));
         Console.WriteLine(string.Create(inv,
             $"allocated: {times.AllocatedPerFrame:0} B per frame; {walking.Length} frames with workers only walking (no event): {Mean(walking):0} B per frame, {walking.Count(b => b == 0)} of them allocation-free, the most {(walking.Length > 0 ? walking.Max() : 0)} B; {eventful.Length} frames with events: {Mean(eventful):0} B per frame"));
         var names = sorting.Names;

@@ -23,9 +23,11 @@ internal sealed class SceneDrawer : IDisposable
     private readonly EffectsDrawer _effects = new();
     private readonly InstanceBatch _opaque = new();
     private readonly InstanceBatch _translucent = new();
-    private readonly InstanceBatch _ground = new();
     private readonly ShadowSpots _spots = new();
     private readonly ShadowDrawer _shadows = new();
+    private readonly StillSpots _still = new();
+    private readonly GroundShade _shade = new();
+    private readonly GroundDrawer _ground = new();
 
     /// <summary>Shapes drawn in the last frame (those in the camera's view).</summary>
     public int DrawnShapes { get; private set; }
@@ -35,6 +37,15 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>Instanced draw calls the shapes of the last frame took.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Round spots drawn over the ground in the last frame, those the ground's shade holds not counted.</summary>
+    public int LiveSpots => _still.Live.Count;
+
+    /// <summary>Round spots the ground's shade holds.</summary>
+    public int BakedSpots => _still.Baked.Count;
+
+    /// <summary>How often the ground's shade was drawn.</summary>
+    public int ShadeDraws => _shade.Draws;
 
     public void Draw(Platform.Scene.World world, Camera camera)
     {
@@ -46,7 +57,6 @@ internal sealed class SceneDrawer : IDisposable
         _smooth.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
         _flat.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
 
-        ViewSetup.Begin(camera);
         bool shadows = settings.GroundEnabled && settings.ContactShadows;
         _spots.Begin(settings.GroundCenter.Y);
         int drawn = 0;
@@ -84,6 +94,12 @@ internal sealed class SceneDrawer : IDisposable
             Add(r.Color.A < 1f ? _translucent : _opaque, r, world4, lossyScale, camera, pixelsPerUnitAtOne);
             drawn++;
         }
+        // The shade of what stands still is drawn when that changes, before the frame's view is set up.
+        if (shadows ? _still.Sort(_spots.UnderShapes) : _still.Clear())
+        {
+            _shade.Draw(_still.Baked, _shadows);
+        }
+        ViewSetup.Begin(camera);
         // Solid shapes first, then the ground and the shadows on it, so that only the ground left in view is shaded;
         // see-through shapes last, over all of them. What is solid is drawn without blending, which costs every pixel.
         Rlgl.DrawRenderBatchActive();
@@ -92,15 +108,13 @@ internal sealed class SceneDrawer : IDisposable
         int triangles = _opaque.Triangles;
         if (settings.GroundEnabled)
         {
-            var ground = Matrix4x4.CreateScale(settings.GroundSize.X, 1f, settings.GroundSize.Y) * Matrix4x4.CreateTranslation(settings.GroundCenter);
-            _ground.Begin(1);
-            _ground.Add(_meshes.Plane, _flat.Material, LitShader.Instance(ground, settings.GroundColor));
-            _ground.Draw();
+            var lit = GroundDrawer.Lit(settings.GroundColor, camera.Transform.Position.Y - settings.GroundCenter.Y, direction, lightColor, settings.AmbientColor.Rgb());
+            _ground.Draw(settings, lit, _shade, _meshes.Plane);
             Rlgl.EnableColorBlend();
             if (shadows)
             {
                 _spots.AddObjects(registry);
-                _shadows.Draw(_spots);
+                _shadows.Draw(_still.Live, _spots);
             }
         }
         Rlgl.EnableColorBlend();
@@ -153,6 +167,8 @@ internal sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         _shadows.Dispose();
+        _shade.Dispose();
+        _ground.Dispose();
         _meshes.Dispose();
         _smooth.Dispose();
         _flat.Dispose();
