@@ -29,7 +29,7 @@ public static class GameWindowFrames
         int frame = 0;
         int shapes;
         int triangles;
-        (int Live, int Baked, int ShadeDraws) spots;
+        (int Live, int Baked, int ShadeDraws, int WholeGround, int Patches) spots;
         WindowFrameTimes times;
         FrameEvents sorting;
         int[][] occurrences;
@@ -59,7 +59,7 @@ public static class GameWindowFrames
             }
             shapes = window.Renderer.DrawnShapes;
             triangles = window.Renderer.DrawnTriangles;
-            spots = (window.Renderer.LiveSpots, window.Renderer.BakedSpots, window.Renderer.ShadeDraws);
+            spots = (window.Renderer.LiveSpots, window.Renderer.BakedSpots, window.Renderer.ShadeDraws, window.Renderer.WholeGroundDraws, window.Renderer.GroundPatches);
         }
         var walking = times.Allocated.Where((_, i) => events[i] == 0).ToArray();
         var eventful = times.Allocated.Where((_, i) => events[i] != 0).ToArray();
@@ -67,7 +67,7 @@ public static class GameWindowFrames
         Console.WriteLine(string.Create(inv,
             $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
         Console.WriteLine(string.Create(inv,
-            $"ground spots in the last frame: {spots.Live} drawn, {spots.Baked} in the ground's shade; the shade drawn {spots.ShadeDraws} times in {warmup + frames} frames"));
+            $"ground spots in the last frame: {spots.Live} drawn, {spots.Baked} in the ground's shade; the shade drawn {spots.ShadeDraws} times in {warmup + frames} frames; the whole ground drawn in {spots.WholeGround} of them (in the others only patches over what reaches below it, {spots.Patches} in the last)"));
         Console.WriteLine(string.Create(inv,
             $"allocated: {times.AllocatedPerFrame:0} B per frame; {walking.Length} frames with workers only walking (no event): {Mean(walking):0} B per frame, {walking.Count(b => b == 0)} of them allocation-free, the most {(walking.Length > 0 ? walking.Max() : 0)} B; {eventful.Length} frames with events: {Mean(eventful):0} B per frame"));
         var names = sorting.Names;

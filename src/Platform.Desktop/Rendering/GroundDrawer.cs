@@ -6,44 +6,38 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The ground: one flat face, lit as the flat-faced shapes are lit (once, here, since the whole face takes one
-/// colour), times the shade of what stands still on it (<see cref="GroundShade"/>). Its program does no more than
-/// that for each of the many pixels the ground covers.
+/// colour), drawn whole or in patches (<see cref="GroundCover"/>) with one instanced call. Its program does no more
+/// than put that colour in each pixel it covers.
 /// </summary>
 internal sealed class GroundDrawer : IDisposable
 {
     private const string Vertex = """
         #version 330
         in vec3 vertexPosition;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        out vec2 fragGround;
         void main()
         {
-            fragGround = (matModel * vec4(vertexPosition, 1.0)).xz;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = mvp * (instanceTransform * vec4(vertexPosition, 1.0));
         }
         """;
 
     private const string Fragment = """
         #version 330
-        in vec2 fragGround;
-        uniform sampler2D texture0;
         uniform vec4 groundColor;
-        uniform vec4 shadeArea;
         out vec4 finalColor;
         void main()
         {
-            float shade = texture(texture0, (fragGround - shadeArea.xy) * shadeArea.zw).r;
-            finalColor = vec4(groundColor.rgb * shade, groundColor.a);
+            finalColor = groundColor;
         }
         """;
 
     private readonly Shader _shader;
     private readonly int _groundColor;
-    private readonly int _shadeArea;
-    private Material _material;
+    private readonly Material _material;
+    private Matrix4x4[] _instances = new Matrix4x4[16];
 
-    public GroundDrawer()
+    public unsafe GroundDrawer()
     {
         _shader = Raylib.LoadShaderFromMemory(Vertex, Fragment);
         if (!Raylib.IsShaderValid(_shader))
@@ -51,7 +45,8 @@ internal sealed class GroundDrawer : IDisposable
             throw new InvalidOperationException("The ground's shader did not compile on this system's OpenGL.");
         }
         _groundColor = Raylib.GetShaderLocation(_shader, "groundColor");
-        _shadeArea = Raylib.GetShaderLocation(_shader, "shadeArea");
+        // Raylib's instanced draw binds the per-instance matrices at the model-matrix location.
+        _shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_shader, "instanceTransform");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
     }
@@ -68,22 +63,37 @@ internal sealed class GroundDrawer : IDisposable
         return color.Rgb() * ((ambient * sky) + (lightColor * diffuse));
     }
 
-    /// <summary>Draws the ground laid out by <paramref name="settings"/>, lit in <paramref name="lit"/>, shaded by <paramref name="shade"/>.</summary>
-    public unsafe void Draw(RenderSettings settings, Vector3 lit, GroundShade shade, Mesh plane)
+    /// <summary>
+    /// Draws the ground laid out by <paramref name="settings"/> in the colour <paramref name="lit"/>: whole, or only the
+    /// <paramref name="patches"/> of it (plane instances on the ground) when given.
+    /// </summary>
+    public void Draw(RenderSettings settings, Vector3 lit, Mesh plane, IReadOnlyList<Matrix4x4>? patches)
     {
-        var (origin, extent) = shade.Area;
+        int count = patches?.Count ?? 1;
+        if (count == 0)
+        {
+            return;
+        }
+        if (_instances.Length < count)
+        {
+            Array.Resize(ref _instances, Math.Max(count, _instances.Length * 2));
+        }
+        if (patches is null)
+        {
+            _instances[0] = (Matrix4x4.CreateScale(settings.GroundSize.X, 1f, settings.GroundSize.Y) * Matrix4x4.CreateTranslation(settings.GroundCenter)).ToRaylib();
+        }
+        else
+        {
+            for (int i = 0; i < count; i++)
+            {
+                _instances[i] = patches[i].ToRaylib();
+            }
+        }
         var color = new Vector4(lit, Math.Clamp(settings.GroundColor.A, 0f, 1f));
         Raylib.SetShaderValue(_shader, _groundColor, color, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _shadeArea, new Vector4(origin.X, origin.Y, 1f / extent.X, 1f / extent.Y), ShaderUniformDataType.Vec4);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = shade.TextureId;
-        var model = Matrix4x4.CreateScale(settings.GroundSize.X, 1f, settings.GroundSize.Y) * Matrix4x4.CreateTranslation(settings.GroundCenter);
-        Raylib.DrawMesh(plane, _material, model.ToRaylib());
+        Raylib.DrawMeshInstanced(plane, _material, _instances, count);
     }
 
-    /// <summary>Unloads the program (the material's texture is the shade's or raylib's own, and stays).</summary>
-    public unsafe void Dispose()
-    {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id = Rlgl.GetTextureIdDefault();
-        Raylib.UnloadMaterial(_material);
-    }
+    /// <summary>Unloads the program (the material's texture is raylib's own and stays).</summary>
+    public void Dispose() => Raylib.UnloadMaterial(_material);
 }

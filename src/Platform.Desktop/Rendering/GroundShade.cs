@@ -5,9 +5,10 @@ namespace Platform.Desktop.Rendering;
 
 /// <summary>
 /// The ground's shade under what stands still on it: the round spots of <see cref="StillSpots.Baked"/> drawn once,
-/// seen from straight above, into a texture laid over the ground (white where nothing darkens it, each spot
-/// multiplying what is under it as it does when blended over the ground). It lies in the ground's own units, so it
-/// stays right whatever the camera and the window do, and is drawn again only when the spots it holds change.
+/// seen from straight above, into a texture (white where nothing darkens it, each spot multiplying what is under it
+/// as it does when blended over the ground), then every frame laid over the ground as one quad that multiplies the
+/// ground's colour by it. It lies in the ground's own units, so it stays right whatever the camera and the window
+/// do, and is drawn again only when the spots it holds change.
 /// </summary>
 internal sealed class GroundShade : IDisposable
 {
@@ -17,14 +18,16 @@ internal sealed class GroundShade : IDisposable
     /// <summary>The largest side of the texture; a wider shade gets fewer texels to a unit.</summary>
     public const int MaxSize = 2048;
 
-    // Clear texels round the spots, so that the ground beyond the texture's edge, which repeats its edge, is not shaded.
+    // Clear texels round the spots, so that the quad's edge, where filtering reaches past the texture, is not shaded.
     private const int Margin = 2;
+
+    // The blend that multiplies what is drawn over by the quad's colour (raylib's custom blend, OpenGL's names).
+    private const int GlZero = 0;
+    private const int GlSourceColor = 0x0300;
+    private const int GlFunctionAdd = 0x8006;
 
     private RenderTexture2D _target;
     private bool _holdsSpots;
-
-    /// <summary>The shade to multiply the ground's colour by: the drawn texture, or plain white when nothing is held.</summary>
-    public uint TextureId => _holdsSpots ? _target.Texture.Id : Rlgl.GetTextureIdDefault();
 
     /// <summary>The ground point (x, z) at the texture's first texel's corner, and the texture's extent in units.</summary>
     public (Vector2 Origin, Vector2 Extent) Area { get; private set; } = (Vector2.Zero, Vector2.One);
@@ -69,6 +72,42 @@ internal sealed class GroundShade : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.White);
         shadows.DrawFlat(spots, origin, texelsPerUnit);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// Lays the shade over the ground at <paramref name="y"/>, in the 3-D view, hidden where a shape stands in front;
+    /// nothing when it holds no spot.
+    /// </summary>
+    public void DrawOver(float y)
+    {
+        if (!_holdsSpots)
+        {
+            return;
+        }
+        var (origin, extent) = Area;
+        var end = origin + extent;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetBlendFactors(GlZero, GlSourceColor, GlFunctionAdd);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        Rlgl.SetTexture(_target.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f);
+        Rlgl.Vertex3f(origin.X, y, origin.Y);
+        Rlgl.TexCoord2f(0f, 1f);
+        Rlgl.Vertex3f(origin.X, y, end.Y);
+        Rlgl.TexCoord2f(1f, 1f);
+        Rlgl.Vertex3f(end.X, y, end.Y);
+        Rlgl.TexCoord2f(1f, 0f);
+        Rlgl.Vertex3f(end.X, y, origin.Y);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
     }
 
     public void Dispose()

@@ -43,6 +43,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>How often the ground's shade was drawn, the first time included.</summary>
     public int ShadeDraws => _scene.ShadeDraws;
 
+    /// <summary>Frames so far whose ground was drawn whole; in the others it filled the view and was drawn in patches.</summary>
+    public int WholeGroundDraws => _scene.WholeGroundDraws;
+
+    /// <summary>Patches of ground drawn in the last frame over what reaches below it; none when it was drawn whole.</summary>
+    public int GroundPatches => _scene.GroundPatches;
+
     /// <summary>How long the last frame's 3-D pass, interface pass and presenting took (milliseconds of wall time).</summary>
     public (double Scene, double Interface, double Present) LastTimings { get; private set; }
 
