@@ -4,6 +4,7 @@ using Platform.Desktop.Rendering;
 using Platform.Desktop.Tests.Support;
 using Platform.Rendering;
 using Platform.Scene;
+using Raylib = Raylib_cs.Raylib;
 
 namespace Platform.Desktop.Tests;
 
@@ -49,7 +50,7 @@ public class GroundShadeWindowTests
         return brick;
     }
 
-    public static TheoryData<string> Changes => ["brick moved", "brick hidden", "brick destroyed", "brick added", "ground lowered", "camera moved", "shadows off"];
+    public static TheoryData<string> Changes => ["brick moved", "brick hidden", "brick destroyed", "brick added", "ground lowered", "camera moved", "window resized", "shadows off"];
 
     private static void Apply(World world, string change)
     {
@@ -76,9 +77,22 @@ public class GroundShadeWindowTests
                 camera.Position = new Vector3(3f, 7f, -8f);
                 camera.LookAt(new Vector3(0.5f, 0f, 0f));
                 break;
+            case "window resized":
+                Raylib.SetWindowSize(720, 1280);
+                break;
             case "shadows off":
                 world.RenderSettings.ContactShadows = false;
                 break;
+        }
+    }
+
+    /// <summary>Makes the change; a new window size reaches the game with the next frame, which is run for it.</summary>
+    private static void Apply(World world, string change, DesktopWindow window)
+    {
+        Apply(world, change);
+        if (change == "window resized")
+        {
+            window.RunFrame();
         }
     }
 
@@ -87,15 +101,18 @@ public class GroundShadeWindowTests
     {
         using var t = new TestWorld();
         Build(t.World);
-        Apply(t.World, change);
         using var window = DesktopWindow.Open(t.World, new WindowOptions { Paced = false });
+        Apply(t.World, change, window);
         return window.CaptureFrame();
     }
 
-    /// <summary>Pixels whose colour differs by more than 8 of 255 in a channel.</summary>
+    /// <summary>Pixels whose colour differs by more than 8 of 255 in a channel (all of them when the sizes differ).</summary>
     private static int Differing(FrameImage a, FrameImage b)
     {
-        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        if ((a.Width, a.Height) != (b.Width, b.Height))
+        {
+            return a.Width * a.Height;
+        }
         int count = 0;
         for (int i = 0; i < a.Pixels.Length; i += 4)
         {
@@ -141,7 +158,7 @@ public class GroundShadeWindowTests
         var before = window.CaptureFrame();
         int draws = window.Renderer.ShadeDraws;
 
-        Apply(t.World, change);
+        Apply(t.World, change, window);
         var next = window.CaptureFrame();
         for (int i = 0; i < Settled; i++)
         {
