@@ -275,64 +275,69 @@ internal sealed class ShapeMeshes : IDisposable
         }
     }
 
-    private static void AddEllipsoid(MeshBuilder b, Vector3 center, Vector3 radii, int segments, int rings)
-    {
-        var rows = new int[rings + 1, segments + 1];
-        for (int r = 0; r <= rings; r++)
+    private static void AddEllipsoid(MeshBuilder b, Vector3 center, Vector3 radii, int segments, int rings) =>
+        AddRounded(b, rings, segments, (r, s) =>
         {
             float theta = MathF.PI * r / rings;
-            for (int s = 0; s <= segments; s++)
-            {
-                var d = Direction(s, segments);
-                var unit = new Vector3(d.X * MathF.Sin(theta), MathF.Cos(theta), d.Z * MathF.Sin(theta));
-                var normal = Vector3.Normalize(unit / radii);
-                rows[r, s] = b.Vertex(center + (unit * radii), normal);
-            }
-        }
-        Grid(b, rows, rings, segments);
-    }
+            var d = Direction(s, segments);
+            var unit = new Vector3(d.X * MathF.Sin(theta), MathF.Cos(theta), d.Z * MathF.Sin(theta));
+            return (center + (unit * radii), Vector3.Normalize(unit / radii));
+        });
 
     /// <summary>A capsule standing on y: two half spheres of <paramref name="radius"/> joined by a tube, <paramref name="height"/> overall.</summary>
     private static void AddCapsule(MeshBuilder b, float radius, float height, int segments, int half)
     {
         float tube = Math.Max(0f, height - (2f * radius)) * 0.5f;
-        int rings = (half * 2) + 1;
-        var rows = new int[rings + 1, segments + 1];
-        for (int r = 0; r <= rings; r++)
+        AddRounded(b, (half * 2) + 1, segments, (r, s) =>
         {
-            // Rows 0..half run over the upper half sphere, half+1..rings over the lower one.
+            // Rows 0..half run over the upper half sphere, half+1.. over the lower one.
             bool upper = r <= half;
             float theta = upper ? MathF.PI * 0.5f * r / half : MathF.PI * 0.5f * (1f + ((float)(r - half - 1) / half));
-            float offset = upper ? tube : -tube;
-            for (int s = 0; s <= segments; s++)
-            {
-                var d = Direction(s, segments);
-                var normal = new Vector3(d.X * MathF.Sin(theta), MathF.Cos(theta), d.Z * MathF.Sin(theta));
-                rows[r, s] = b.Vertex((normal * radius) + new Vector3(0f, offset, 0f), normal);
-            }
-        }
-        Grid(b, rows, rings, segments);
+            var d = Direction(s, segments);
+            var normal = new Vector3(d.X * MathF.Sin(theta), MathF.Cos(theta), d.Z * MathF.Sin(theta));
+            return ((normal * radius) + new Vector3(0f, upper ? tube : -tube, 0f), normal);
+        });
     }
 
-    private static void Grid(MeshBuilder b, int[,] rows, int rings, int segments)
+    /// <summary>
+    /// A closed round surface about y from its top pole (row 0) to its bottom one (row <paramref name="rings"/>):
+    /// <paramref name="segments"/> corners on every row between, each pole a single corner and each row closed on its
+    /// first corner, so no corner is made twice for the vertex stage to work out twice.
+    /// </summary>
+    private static void AddRounded(MeshBuilder b, int rings, int segments, Func<int, int, (Vector3 Position, Vector3 Normal)> point)
     {
-        for (int r = 0; r < rings; r++)
+        int Corner(int r, int s)
+        {
+            var (position, normal) = point(r, s);
+            return b.Vertex(position, normal);
+        }
+
+        int top = Corner(0, 0);
+        var rows = new int[rings - 1, segments];
+        for (int r = 1; r < rings; r++)
         {
             for (int s = 0; s < segments; s++)
             {
-                int a = rows[r, s];
-                int c = rows[r, s + 1];
-                int d = rows[r + 1, s + 1];
-                int e = rows[r + 1, s];
-                if (r > 0)
-                {
-                    b.Triangle(a, c, d);
-                }
-                if (r < rings - 1)
-                {
-                    b.Triangle(a, d, e);
-                }
+                rows[r - 1, s] = Corner(r, s);
             }
+        }
+        int bottom = Corner(rings, 0);
+        for (int s = 0; s < segments; s++)
+        {
+            b.Triangle(top, rows[0, (s + 1) % segments], rows[0, s]);
+        }
+        for (int r = 0; r < rings - 2; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int n = (s + 1) % segments;
+                b.Triangle(rows[r, s], rows[r, n], rows[r + 1, n]);
+                b.Triangle(rows[r, s], rows[r + 1, n], rows[r + 1, s]);
+            }
+        }
+        for (int s = 0; s < segments; s++)
+        {
+            b.Triangle(rows[rings - 2, s], rows[rings - 2, (s + 1) % segments], bottom);
         }
     }
 
