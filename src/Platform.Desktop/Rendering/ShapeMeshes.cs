@@ -15,14 +15,18 @@ internal sealed class ShapeMeshes : IDisposable
     /// <summary>Segments round a stud for each level of detail (0: studs painted on the top face by the shader).</summary>
     private static readonly int[] StudSegments = [0, 6, 12];
 
-    /// <summary>Segments round a sphere for each level of detail, coarsest first.</summary>
-    private static readonly int[] SphereSegments = [4, 6, 8, 12, 16];
+    /// <summary>
+    /// Segments round a sphere for each level of detail, coarsest first; none for the level drawn as an icosahedron,
+    /// whose twenty faces keep its outline about as close to the sphere's as a sphere of six segments and four rings
+    /// does with thirty-six (see <see cref="AddSphere"/>).
+    /// </summary>
+    private static readonly int[] SphereSegments = [4, 0, 8, 12, 16];
 
     /// <summary>Segments round a cylinder or a capsule for each level of detail, coarsest first.</summary>
     private static readonly int[] RoundSegments = [6, 8, 10, 14, 20];
 
-    /// <summary>Rings from pole to pole of a sphere for each level of detail.</summary>
-    private static readonly int[] SphereRings = [3, 4, 5, 8, 12];
+    /// <summary>Rings from pole to pole of a sphere for each level of detail (two: the octahedron).</summary>
+    private static readonly int[] SphereRings = [2, 0, 5, 8, 12];
 
     /// <summary>Rings over each half sphere of a capsule for each level of detail.</summary>
     private static readonly int[] CapsuleRings = [2, 2, 3, 4, 6];
@@ -40,12 +44,8 @@ internal sealed class ShapeMeshes : IDisposable
         _box = box.Upload();
         for (int detail = 0; detail < DetailLevels.Count; detail++)
         {
-            var sphere = new MeshBuilder();
-            AddEllipsoid(sphere, Vector3.Zero, new Vector3(0.5f), SphereSegments[detail], SphereRings[detail]);
-            _spheres[detail] = sphere.Upload();
-            var cylinder = new MeshBuilder();
-            AddCylinder(cylinder, Vector3.Zero, 0.5f, 1f, RoundSegments[detail], bottom: true);
-            _cylinders[detail] = cylinder.Upload();
+            _spheres[detail] = SphereGeometry(detail).Upload();
+            _cylinders[detail] = CylinderGeometry(detail).Upload();
         }
         var plane = new MeshBuilder();
         plane.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f), Vector3.UnitY);
@@ -53,6 +53,30 @@ internal sealed class ShapeMeshes : IDisposable
     }
 
     public int SizedMeshCount => _sized.Count;
+
+    /// <summary>The unit sphere (diameter 1) at a level of detail.</summary>
+    public static MeshBuilder SphereGeometry(int detail)
+    {
+        var sphere = new MeshBuilder();
+        AddSphere(sphere, detail);
+        return sphere;
+    }
+
+    /// <summary>The unit cylinder (diameter and height 1) at a level of detail.</summary>
+    public static MeshBuilder CylinderGeometry(int detail)
+    {
+        var cylinder = new MeshBuilder();
+        AddCylinder(cylinder, Vector3.Zero, 0.5f, 1f, RoundSegments[detail], bottom: true);
+        return cylinder;
+    }
+
+    /// <summary>A capsule of <paramref name="diameter"/> and <paramref name="height"/> overall at a level of detail.</summary>
+    public static MeshBuilder CapsuleGeometry(float diameter, float height, int detail)
+    {
+        var capsule = new MeshBuilder();
+        AddCapsule(capsule, Math.Max(diameter, 1e-4f) * 0.5f, Math.Max(height, diameter), RoundSegments[detail], CapsuleRings[detail]);
+        return capsule;
+    }
 
     /// <summary>
     /// The mesh for a renderable, the scale that takes it to the renderable's size, and whether it is drawn with the
@@ -135,9 +159,7 @@ internal sealed class ShapeMeshes : IDisposable
         var key = new ShapeKey(RenderShape.Capsule, Quantize(new Vector3(size.X, size.Y, size.X)), 0, detail);
         if (!_sized.TryGetValue(key, out var capsule))
         {
-            var builder = new MeshBuilder();
-            AddCapsule(builder, Math.Max(size.X, 1e-4f) * 0.5f, Math.Max(size.Y, size.X), RoundSegments[detail], CapsuleRings[detail]);
-            capsule = builder.Upload();
+            capsule = CapsuleGeometry(size.X, size.Y, detail).Upload();
             _sized.Add(key, capsule);
         }
         return capsule;
@@ -272,6 +294,48 @@ internal sealed class ShapeMeshes : IDisposable
             {
                 b.Triangle(cap[0, 1], cap[s, 1], cap[s + 1, 1]);
             }
+        }
+    }
+
+    private static void AddSphere(MeshBuilder b, int detail)
+    {
+        if (SphereSegments[detail] == 0)
+        {
+            AddIcosahedron(b, 0.5f);
+        }
+        else
+        {
+            AddEllipsoid(b, Vector3.Zero, new Vector3(0.5f), SphereSegments[detail], SphereRings[detail]);
+        }
+    }
+
+    /// <summary>The twelve corners of an icosahedron (before scaling to the sphere) and its twenty faces.</summary>
+    private static readonly Vector3[] IcosahedronCorners =
+    [
+        new(-1f, Golden, 0f), new(1f, Golden, 0f), new(-1f, -Golden, 0f), new(1f, -Golden, 0f),
+        new(0f, -1f, Golden), new(0f, 1f, Golden), new(0f, -1f, -Golden), new(0f, 1f, -Golden),
+        new(Golden, 0f, -1f), new(Golden, 0f, 1f), new(-Golden, 0f, -1f), new(-Golden, 0f, 1f),
+    ];
+
+    private const float Golden = 1.618034f;
+
+    private static readonly (int A, int B, int C)[] IcosahedronFaces =
+    [
+        (0, 11, 5), (0, 5, 1), (0, 1, 7), (0, 7, 10), (0, 10, 11), (1, 5, 9), (5, 11, 4), (11, 10, 2), (10, 7, 6), (7, 1, 8),
+        (3, 9, 4), (3, 4, 2), (3, 2, 6), (3, 6, 8), (3, 8, 9), (4, 9, 5), (2, 4, 11), (6, 2, 10), (8, 6, 7), (9, 8, 1),
+    ];
+
+    private static void AddIcosahedron(MeshBuilder b, float radius)
+    {
+        var corners = new int[IcosahedronCorners.Length];
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var normal = Vector3.Normalize(IcosahedronCorners[i]);
+            corners[i] = b.Vertex(normal * radius, normal);
+        }
+        foreach (var (a, c, d) in IcosahedronFaces)
+        {
+            b.Triangle(corners[a], corners[c], corners[d]);
         }
     }
 
