@@ -94,7 +94,7 @@ internal sealed class SceneDrawer : IDisposable
         {
             var ground = Matrix4x4.CreateScale(settings.GroundSize.X, 1f, settings.GroundSize.Y) * Matrix4x4.CreateTranslation(settings.GroundCenter);
             _ground.Begin(1);
-            _ground.Add(_meshes.Plane, _flat.Material, LitShader.Instance(ground, settings.GroundColor));
+            _ground.Add(_meshes.Plane, _flat, LitShader.Instance(ground, settings.GroundColor));
             _ground.Draw();
             Rlgl.EnableColorBlend();
             if (shadows)
@@ -143,10 +143,10 @@ internal sealed class SceneDrawer : IDisposable
             }
         }
         var (mesh, scale, flatFaces) = _meshes.For(r, studDetail, roundDetail);
-        batch.Add(mesh, (flatFaces ? _flat : _smooth).Material, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
+        batch.Add(mesh, flatFaces ? _flat : _smooth, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
         if (studs && _meshes.ModelledStuds(r, studDetail) is { } modelled)
         {
-            batch.Add(modelled, _smooth.Material, LitShader.Instance(world4, r.Color));
+            batch.Add(modelled, _smooth, LitShader.Instance(world4, r.Color));
         }
     }
 
