@@ -28,6 +28,7 @@ public static class GameWindowFrames
         int frame = 0;
         int shapes;
         int triangles;
+        int drawCalls;
         WindowFrameTimes times;
         FrameEvents sorting;
         int[][] occurrences;
@@ -55,12 +56,13 @@ public static class GameWindowFrames
             }
             shapes = window.Renderer.DrawnShapes;
             triangles = window.Renderer.DrawnTriangles;
+            drawCalls = window.Renderer.DrawCalls;
         }
         var walking = times.Allocated.Where((_, i) => events[i] == 0).ToArray();
         var eventful = times.Allocated.Where((_, i) => events[i] != 0).ToArray();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
+            $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles, {drawCalls} draw calls) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
         Console.WriteLine(string.Create(inv,
             $"allocated: {times.AllocatedPerFrame:0} B per frame; {walking.Length} frames with workers only walking (no event): {Mean(walking):0} B per frame, {walking.Count(b => b == 0)} of them allocation-free, the most {(walking.Length > 0 ? walking.Max() : 0)} B; {eventful.Length} frames with events: {Mean(eventful):0} B per frame"));
         var names = sorting.Names;
