@@ -20,13 +20,16 @@ internal sealed class ShapeMeshes : IDisposable
     /// whose twenty faces keep its outline about as close to the sphere's as a sphere of six segments and four rings
     /// does with thirty-six (see <see cref="AddSphere"/>).
     /// </summary>
-    private static readonly int[] SphereSegments = [4, 0, 8, 12, 16];
+    private static readonly int[] SphereSegments = [4, 0, 8, 11, 16];
 
     /// <summary>Segments round a cylinder or a capsule for each level of detail, coarsest first.</summary>
     private static readonly int[] RoundSegments = [6, 8, 10, 14, 20];
 
     /// <summary>Rings from pole to pole of a sphere for each level of detail (two: the octahedron).</summary>
-    private static readonly int[] SphereRings = [2, 0, 5, 8, 12];
+    private static readonly int[] SphereRings = [2, 0, 4, 7, 12];
+
+    /// <summary>Whether every other row of a sphere's corners is turned by half a segment (see <see cref="AddEllipsoid"/>).</summary>
+    private static readonly bool[] SphereTwisted = [false, false, true, true, false];
 
     /// <summary>Rings over each half sphere of a capsule for each level of detail.</summary>
     private static readonly int[] CapsuleRings = [2, 2, 3, 4, 6];
@@ -305,7 +308,7 @@ internal sealed class ShapeMeshes : IDisposable
         }
         else
         {
-            AddEllipsoid(b, Vector3.Zero, new Vector3(0.5f), SphereSegments[detail], SphereRings[detail]);
+            AddEllipsoid(b, Vector3.Zero, new Vector3(0.5f), SphereSegments[detail], SphereRings[detail], SphereTwisted[detail]);
         }
     }
 
@@ -339,8 +342,14 @@ internal sealed class ShapeMeshes : IDisposable
         }
     }
 
-    private static void AddEllipsoid(MeshBuilder b, Vector3 center, Vector3 radii, int segments, int rings) =>
-        AddRounded(b, rings, segments, (r, s) =>
+    /// <summary>
+    /// A sphere or an ellipsoid of <paramref name="rings"/> rows from pole to pole; with <paramref name="twisted"/>
+    /// every other row is turned by half a segment, so the rows' corners interleave and the faces between them are
+    /// triangles of about equal sides: an outline as close to the true one with fewer rings (eight segments and four
+    /// rings so twisted stray less than five rings straight, with 48 triangles instead of 64).
+    /// </summary>
+    private static void AddEllipsoid(MeshBuilder b, Vector3 center, Vector3 radii, int segments, int rings, bool twisted) =>
+        AddRounded(b, rings, segments, twisted, (r, s) =>
         {
             float theta = MathF.PI * r / rings;
             var d = Direction(s, segments);
@@ -352,7 +361,7 @@ internal sealed class ShapeMeshes : IDisposable
     private static void AddCapsule(MeshBuilder b, float radius, float height, int segments, int half)
     {
         float tube = Math.Max(0f, height - (2f * radius)) * 0.5f;
-        AddRounded(b, (half * 2) + 1, segments, (r, s) =>
+        AddRounded(b, (half * 2) + 1, segments, twisted: false, (r, s) =>
         {
             // Rows 0..half run over the upper half sphere, half+1.. over the lower one.
             bool upper = r <= half;
@@ -366,13 +375,16 @@ internal sealed class ShapeMeshes : IDisposable
     /// <summary>
     /// A closed round surface about y from its top pole (row 0) to its bottom one (row <paramref name="rings"/>):
     /// <paramref name="segments"/> corners on every row between, each pole a single corner and each row closed on its
-    /// first corner, so no corner is made twice for the vertex stage to work out twice.
+    /// first corner, so no corner is made twice for the vertex stage to work out twice. <paramref name="point"/> gives
+    /// the corner of a row at a segment, which on the odd rows of a <paramref name="twisted"/> surface is half a
+    /// segment on.
     /// </summary>
-    private static void AddRounded(MeshBuilder b, int rings, int segments, Func<int, int, (Vector3 Position, Vector3 Normal)> point)
+    private static void AddRounded(MeshBuilder b, int rings, int segments, bool twisted, Func<int, float, (Vector3 Position, Vector3 Normal)> point)
     {
+        float Turn(int r) => twisted && r % 2 == 1 ? 0.5f : 0f;
         int Corner(int r, int s)
         {
-            var (position, normal) = point(r, s);
+            var (position, normal) = point(r, s + Turn(r));
             return b.Vertex(position, normal);
         }
 
@@ -392,11 +404,27 @@ internal sealed class ShapeMeshes : IDisposable
         }
         for (int r = 0; r < rings - 2; r++)
         {
+            // How far the lower row is turned past the upper one: straight rows meet in quads, turned ones in
+            // triangles pointing up and down in turn.
+            float ahead = Turn(r + 2) - Turn(r + 1);
             for (int s = 0; s < segments; s++)
             {
                 int n = (s + 1) % segments;
-                b.Triangle(rows[r, s], rows[r, n], rows[r + 1, n]);
-                b.Triangle(rows[r, s], rows[r + 1, n], rows[r + 1, s]);
+                if (ahead > 0f)
+                {
+                    b.Triangle(rows[r, s], rows[r, n], rows[r + 1, s]);
+                    b.Triangle(rows[r + 1, s], rows[r, n], rows[r + 1, n]);
+                }
+                else if (ahead < 0f)
+                {
+                    b.Triangle(rows[r + 1, s], rows[r + 1, n], rows[r, s]);
+                    b.Triangle(rows[r, s], rows[r, n], rows[r + 1, n]);
+                }
+                else
+                {
+                    b.Triangle(rows[r, s], rows[r, n], rows[r + 1, n]);
+                    b.Triangle(rows[r, s], rows[r + 1, n], rows[r + 1, s]);
+                }
             }
         }
         for (int s = 0; s < segments; s++)
@@ -405,7 +433,7 @@ internal sealed class ShapeMeshes : IDisposable
         }
     }
 
-    private static Vector3 Direction(int s, int segments)
+    private static Vector3 Direction(float s, int segments)
     {
         float angle = 2f * MathF.PI * s / segments;
         return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
