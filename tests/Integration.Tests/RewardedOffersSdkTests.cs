@@ -4,6 +4,7 @@ using Game.Bridge;
 using Game.Economy;
 using Game.Rewards;
 using Game.State;
+using Platform.Bridge;
 using Platform.Bridge.Desktop;
 using Platform.Bridge.Desktop.Ads;
 using Platform.Scene;
@@ -83,7 +84,7 @@ public sealed class RewardedOffersSdkTests : IDisposable
     /// <summary>Remote parameters as a fetch delivers them, replacing the back end's.</summary>
     private void Remote(params (string Key, string Value)[] parameters) =>
         World.Find(FirebaseRemoteConfig.ObjectName)!.GetComponent<FirebaseRemoteConfig>()!
-            .ConfigJsonReceiver(JsonSerializer.Serialize(parameters.ToDictionary(p => p.Key, p => p.Value)));
+            .ConfigJsonReceiver(JsonSerializer.Serialize(parameters.ToDictionary(p => p.Key, p => p.Value), FieldMapJson.Default.DictionaryStringString));
 
     private void StepUntil(Func<bool> condition, int maxFrames = 1200)
     {

@@ -1,3 +1,4 @@
+using Platform.Bridge;
 using Platform.Bridge.Desktop;
 using Platform.Bridge.Desktop.Ads;
 using Platform.Services.Desktop;
@@ -82,7 +83,7 @@ internal sealed class AdsRuntime : IDisposable
     /// <summary>Remote parameters as a successful fetch delivers them.</summary>
     public void Fetch(params (string Key, string Value)[] parameters) =>
         World.Find(FirebaseRemoteConfig.ObjectName)!.GetComponent<FirebaseRemoteConfig>()!
-            .ConfigJsonReceiver(System.Text.Json.JsonSerializer.Serialize(parameters.ToDictionary(p => p.Key, p => p.Value)));
+            .ConfigJsonReceiver(System.Text.Json.JsonSerializer.Serialize(parameters.ToDictionary(p => p.Key, p => p.Value), FieldMapJson.Default.DictionaryStringString));
 
     public void Step(int frames = 1) => _run.Step(frames);
 

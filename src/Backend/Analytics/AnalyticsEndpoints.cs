@@ -21,7 +21,7 @@ public static class AnalyticsEndpoints
             using var document = await DeviceRequest.ReadAsync(context);
             var batch = Parse(new JsonFields(document.RootElement), store, clock.GetUtcNow());
             store.Analytics.Add(batch);
-            return DeviceRequest.Ok(new { status = "ok", accepted = batch.Events.Count });
+            return DeviceRequest.Ok(new BatchAnswer("ok", batch.Events.Count), AnswerJson.Default.BatchAnswer);
         });
 
     private static AnalyticsBatch Parse(JsonFields body, IBackendStore store, DateTimeOffset now)
@@ -45,7 +45,7 @@ public static class AnalyticsEndpoints
             }
             var parameters = item.ScalarMap("params", MaxParameters, MaxValueLength);
             var time = item.OptionalNumber("timestampMs");
-            events.Add(new AnalyticsEvent(name, JsonSerializer.Serialize(parameters.ToDictionary(p => p.Key, p => p.Value)),
+            events.Add(new AnalyticsEvent(name, StoredJson.TextMap(parameters),
                 time is { } ms ? ClientTime(ms, item.Name("timestampMs")) : null));
         }
         var properties = body.ScalarMap("userProperties", MaxParameters, MaxValueLength);
@@ -60,4 +60,6 @@ public static class AnalyticsEndpoints
         milliseconds is >= 0 and <= 253402300799999
             ? DateTimeOffset.FromUnixTimeMilliseconds((long)milliseconds)
             : throw RequestRejectedException.BadField(field, "must be Unix milliseconds");
+
+    internal sealed record BatchAnswer(string Status, int Accepted);
 }

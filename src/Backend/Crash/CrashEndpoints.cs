@@ -1,4 +1,3 @@
-using System.Text.Json;
 using BrickCrew.Backend.Http;
 using BrickCrew.Backend.Storage;
 
@@ -23,7 +22,9 @@ public static class CrashEndpoints
             var keys = body.ScalarMap("customKeys", 64, 1024);
             var id = store.Crashes.Add(new CrashReport(0, appId, body.OptionalString("userId", Identifiers.MaxLength) ?? "", kind,
                 body.RequiredString("message", 4096), body.OptionalString("stack", 32768) ?? "",
-                JsonSerializer.Serialize(keys.ToDictionary(k => k.Key, k => k.Value)), clock.GetUtcNow()));
-            return DeviceRequest.Ok(new { status = "ok", id });
+                StoredJson.TextMap(keys), clock.GetUtcNow()));
+            return DeviceRequest.Ok(new ReportAnswer("ok", id), AnswerJson.Default.ReportAnswer);
         });
+
+    internal sealed record ReportAnswer(string Status, long Id);
 }

@@ -34,7 +34,7 @@ public static class QueueEndpoints
             {
                 return Results.NoContent();
             }
-            return Results.Json(new { appId, queueAdUnits = lists });
+            return Results.Json(new QueueAnswer(appId, lists), AnswerJson.Default.QueueAnswer);
         });
 
     private static List<string> RequestedUnits(JsonFields body)
@@ -57,22 +57,25 @@ public static class QueueEndpoints
         return units;
     }
 
-    private static Dictionary<string, object> Element(Campaign campaign, CampaignCreative creative, TrackingLinks links)
+    private static QueueElement Element(Campaign campaign, CampaignCreative creative, TrackingLinks links)
     {
-        object assets = creative.Unit switch
+        var assets = creative.Unit switch
         {
-            AdUnits.Banner => new { standardBannerUrl = links.Absolute(creative.StandardBannerPath), ipadBannerUrl = links.Absolute(creative.IpadBannerPath) },
-            AdUnits.EmbeddedSquare => new { videoUrl = links.Absolute(creative.VideoPath) },
-            _ => new { htmlUrl = links.Absolute(creative.HtmlPath), videoUrl = links.Absolute(creative.VideoPath) },
+            AdUnits.Banner => new Dictionary<string, string>
+            {
+                ["standardBannerUrl"] = links.Absolute(creative.StandardBannerPath), ["ipadBannerUrl"] = links.Absolute(creative.IpadBannerPath),
+            },
+            AdUnits.EmbeddedSquare => new Dictionary<string, string> { ["videoUrl"] = links.Absolute(creative.VideoPath) },
+            _ => new Dictionary<string, string> { ["htmlUrl"] = links.Absolute(creative.HtmlPath), ["videoUrl"] = links.Absolute(creative.VideoPath) },
         };
-        return new Dictionary<string, object>
-        {
-            ["appId"] = campaign.AppId,
-            ["appName"] = campaign.AppName,
-            ["clickUrl"] = links.Click(campaign, creative.Unit),
-            ["impressionUrl"] = campaign.TrackImpressions ? links.Impression(campaign, creative.Unit) : "",
-            ["mediaType"] = creative.Unit == AdUnits.Banner ? "image" : campaign.MediaType,
-            ["assets"] = assets,
-        };
+        return new QueueElement(campaign.AppId, campaign.AppName, links.Click(campaign, creative.Unit),
+            campaign.TrackImpressions ? links.Impression(campaign, creative.Unit) : "",
+            creative.Unit == AdUnits.Banner ? "image" : campaign.MediaType, assets);
     }
+
+    /// <summary>The answer: the asking application and one list per unit asked for, under the list's name.</summary>
+    internal sealed record QueueAnswer(string AppId, Dictionary<string, List<QueueElement>> QueueAdUnits);
+
+    /// <summary>One promoted game of a list; its assets are the creative's addresses for the unit.</summary>
+    internal sealed record QueueElement(string AppId, string AppName, string ClickUrl, string ImpressionUrl, string MediaType, Dictionary<string, string> Assets);
 }

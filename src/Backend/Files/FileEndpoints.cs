@@ -1,4 +1,5 @@
 using BrickCrew.Backend.Hosting;
+using BrickCrew.Backend.Http;
 using Microsoft.Net.Http.Headers;
 
 namespace BrickCrew.Backend.Files;
@@ -26,19 +27,13 @@ public static class FileEndpoints
             return Results.File(file.FullPath, file.MimeType, lastModified: file.LastModified,
                 entityTag: EntityTagHeaderValue.Parse(file.EntityTag), enableRangeProcessing: true);
         });
-        routes.MapGet("/api/assets/v1/resources", (HttpContext context, ContentFiles files) => Results.Json(new
-        {
-            serverConfig = new { url = $"{context.Request.Scheme}://{context.Request.Host}/files" },
-            resources = files.Manifest.Resources.Select(resource => new
-            {
-                identifier = resource.Identifier,
-                variants = resource.Variants.Select(variant => new
-                {
-                    identifier = variant.Identifier,
-                    serverRelativePath = variant.ServerRelativePath,
-                    requiredVersion = variant.RequiredVersion,
-                }),
-            }),
-        }));
+        routes.MapGet("/api/assets/v1/resources", (HttpContext context, ContentFiles files) => Results.Json(
+            new ResourcesAnswer(new ServerConfigAnswer($"{context.Request.Scheme}://{context.Request.Host}/files"), files.Manifest.Resources),
+            AnswerJson.Default.ResourcesAnswer));
     }
+
+    /// <summary>Where the files are served and the configured resources, each with its variants' paths and versions.</summary>
+    internal sealed record ResourcesAnswer(ServerConfigAnswer ServerConfig, IReadOnlyList<ResourceManifest.Resource> Resources);
+
+    internal sealed record ServerConfigAnswer(string Url);
 }

@@ -282,7 +282,7 @@ public sealed class BackendServer : IAsyncDisposable
         PushEndpoints.MapDevice(device);
         PushEndpoints.MapAdministration(app);
         DashboardEndpoints.Map(app);
-        app.MapGet("/health", () => Results.Json(new { status = "ok" }));
+        app.MapGet("/health", () => DeviceRequest.Ok());
         app.UseEndpoints(_ => { });
     }
 

@@ -1,12 +1,12 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using BrickCrew.Backend.Hosting;
 using BrickCrew.Backend.Storage;
 
 namespace BrickCrew.Backend.Http;
 
 /// <summary>The JSON object a device posted, with the checks every device endpoint shares.</summary>
-public static partial class DeviceRequest
+public static class DeviceRequest
 {
     public static async Task<JsonDocument> ReadAsync(HttpContext context) =>
         await JsonBody.ReadObjectAsync(context.Request, context.RequestServices.GetRequiredService<BackendOptions>().MaxBodyBytes);
@@ -18,16 +18,9 @@ public static partial class DeviceRequest
         return store.Parameters.IsKnownApplication(appId) ? appId : throw RequestRejectedException.UnknownApplication(fields.Name(member), appId);
     }
 
-    /// <summary>{"status":"ok"}, or <paramref name="extra"/> as the whole answer.</summary>
-    public static IResult Ok(object? extra = null) => extra is null ? Results.Json(StatusAnswer.Ok, AnswerJson.Default.StatusAnswer) : Results.Json(extra);
+    /// <summary>{"status":"ok"}.</summary>
+    public static IResult Ok() => Results.Json(StatusAnswer.Ok, AnswerJson.Default.StatusAnswer);
 
-    private sealed record StatusAnswer(string Status)
-    {
-        public static readonly StatusAnswer Ok = new("ok");
-    }
-
-    // The plain answer's writer is generated at build time: the first request does not build it by reflection.
-    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
-    [JsonSerializable(typeof(StatusAnswer))]
-    private sealed partial class AnswerJson : JsonSerializerContext;
+    /// <summary><paramref name="answer"/> as the whole answer, written by its generated writer.</summary>
+    public static IResult Ok<T>(T answer, JsonTypeInfo<T> type) => Results.Json(answer, type);
 }

@@ -41,9 +41,6 @@ public sealed class ErrorAnswers(RequestDelegate next, ILogger<ErrorAnswers> log
         context.Response.Clear();
         context.Response.StatusCode = status;
         context.Response.ContentType = "application/json";
-        var body = field is null
-            ? JsonSerializer.Serialize(new { status = "error", message })
-            : JsonSerializer.Serialize(new { status = "error", message, field });
-        return context.Response.WriteAsync(body);
+        return context.Response.WriteAsync(JsonSerializer.Serialize(ErrorAnswer.Of(message, field), AnswerJson.Default.ErrorAnswer));
     }
 }

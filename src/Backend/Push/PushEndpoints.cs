@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using BrickCrew.Backend.Http;
 using BrickCrew.Backend.Security;
 using BrickCrew.Backend.Storage;
@@ -11,7 +10,7 @@ namespace BrickCrew.Backend.Push;
 /// (GET /api/push/v1/poll?token=T&amp;wait=S, up to 30 s); each message is delivered once. Sending
 /// (POST /api/push/v1/send) needs the administrator key as a bearer token.
 /// </summary>
-public static partial class PushEndpoints
+public static class PushEndpoints
 {
     public const int MaxWaitSeconds = 30;
 
@@ -55,7 +54,7 @@ public static partial class PushEndpoints
                 messages = store.Push.TakePending(token!, clock.GetUtcNow());
             }
             return Results.Json(new PollAnswer([.. messages.Select(m => new PolledMessage(m.MessageId, JsonDocument.Parse(m.DataJson).RootElement))]),
-                PollJson.Default.PollAnswer);
+                AnswerJson.Default.PollAnswer);
         });
     }
 
@@ -64,14 +63,14 @@ public static partial class PushEndpoints
         {
             if (!key.AcceptsBearer(context.Request))
             {
-                return Results.Json(new { status = "error", message = "the administrator key is required (Authorization: Bearer KEY)" },
+                return Results.Json(ErrorAnswer.Of("the administrator key is required (Authorization: Bearer KEY)"), AnswerJson.Default.ErrorAnswer,
                     statusCode: StatusCodes.Status401Unauthorized);
             }
             using var document = await DeviceRequest.ReadAsync(context);
             var body = new JsonFields(document.RootElement);
             var token = Identifiers.Token(body.OptionalString("token", 256), "token");
             var message = Send(store, notifier, clock, token, body.ScalarMap("data", 64, 1024));
-            return DeviceRequest.Ok(new { status = "ok", messageId = message.MessageId });
+            return DeviceRequest.Ok(new SentAnswer("ok", message.MessageId), AnswerJson.Default.SentAnswer);
         });
 
     /// <summary>Queues a message for a registered token and wakes its long poll.</summary>
@@ -87,13 +86,9 @@ public static partial class PushEndpoints
         return message;
     }
 
-    private sealed record PollAnswer(IReadOnlyList<PolledMessage> Messages);
+    internal sealed record PollAnswer(IReadOnlyList<PolledMessage> Messages);
 
-    private sealed record PolledMessage(string MessageId, JsonElement Data);
+    internal sealed record PolledMessage(string MessageId, JsonElement Data);
 
-    // The poll's answer is written by code generated at build time: an answer given as the server stops (the long
-    // poll woken by the stop) does not first build its writer by reflection.
-    [JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase)]
-    [JsonSerializable(typeof(PollAnswer))]
-    private sealed partial class PollJson : JsonSerializerContext;
+    internal sealed record SentAnswer(string Status, string MessageId);
 }

@@ -18,11 +18,8 @@ public static class RemoteConfigEndpoints
             Identifiers.ApplicationId(appId, "appId");
             var parameters = store.Parameters.Get(appId)
                 ?? throw RequestRejectedException.UnknownApplication("appId", appId, StatusCodes.Status404NotFound);
-            var body = JsonSerializer.SerializeToUtf8Bytes(new
-            {
-                appId,
-                parameters = parameters.ToDictionary(pair => pair.Key, pair => pair.Value),
-            });
+            var body = JsonSerializer.SerializeToUtf8Bytes(
+                new ParametersAnswer(appId, parameters.ToDictionary(pair => pair.Key, pair => pair.Value)), AnswerJson.Default.ParametersAnswer);
             var tag = EntityTag(parameters);
             context.Response.Headers.ETag = tag;
             context.Response.Headers.CacheControl = "no-cache";
@@ -44,4 +41,6 @@ public static class RemoteConfigEndpoints
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(canonical.ToString()));
         return $"\"{Convert.ToHexStringLower(hash.AsSpan(0, 12))}\"";
     }
+
+    internal sealed record ParametersAnswer(string AppId, Dictionary<string, string> Parameters);
 }

@@ -33,7 +33,7 @@ public static class ImpressionEndpoints
         }
         var stored = store.Impressions.Add(new ImpressionRecord(RecordId(record), channel, appId, device.Length == 0 ? "unknown" : device,
             mediation, revenue, document.RootElement.GetRawText(), clock.GetUtcNow()));
-        return DeviceRequest.Ok(new { status = "ok", stored });
+        return DeviceRequest.Ok(new RecordAnswer("ok", stored), AnswerJson.Default.RecordAnswer);
     }
 
     /// <summary>
@@ -52,8 +52,10 @@ public static class ImpressionEndpoints
         var canonical = new StringBuilder();
         foreach (var property in record.Element.EnumerateObject().Where(p => p.Name != "request_timestamp").OrderBy(p => p.Name, StringComparer.Ordinal))
         {
-            canonical.Append(JsonSerializer.Serialize(property.Name)).Append(':').Append(property.Value.GetRawText()).Append(',');
+            canonical.Append(JsonSerializer.Serialize(property.Name, StoredJson.Default.String)).Append(':').Append(property.Value.GetRawText()).Append(',');
         }
         return "digest:" + Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(canonical.ToString())));
     }
+
+    internal sealed record RecordAnswer(string Status, bool Stored);
 }

@@ -6,8 +6,6 @@ namespace Tessel.Assets;
 /// <summary>The small JSON file beside each cached file: the version it was downloaded as, its MIME type and the extension that gave.</summary>
 public sealed class AssetMetadata
 {
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
-
     [JsonInclude]
     public uint fileVersion;
 
@@ -17,7 +15,7 @@ public sealed class AssetMetadata
     [JsonInclude]
     public string fileExtension = string.Empty;
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
+    public string ToJson() => JsonSerializer.Serialize(this, AssetMetadataJson.Default.AssetMetadata);
 
     /// <summary>The metadata in <paramref name="json"/>; a format error or a missing field names what is wrong.</summary>
     public static AssetMetadata Parse(string json)

@@ -53,7 +53,9 @@ public abstract class WebViewAd : IAd
     protected abstract AdUnit Unit { get; }
 
     /// <summary>The JSON object the host page reads: the local creative under the placeholder it replaces.</summary>
-    public string DisplayContent => JsonSerializer.Serialize(new Dictionary<string, string> { [AssetPathPlaceholder] = localContentAssetUrl });
+    public string DisplayContent => JsonSerializer.Serialize(
+        new Dictionary<string, string> { [AssetPathPlaceholder] = localContentAssetUrl },
+        FieldMapJson.Default.DictionaryStringString);
 
     public abstract void Show();
 

@@ -6,8 +6,8 @@ using Platform.Video;
 namespace Platform.Desktop.Video;
 
 /// <summary>
-/// Decodes videos with the system's ffmpeg through FFMpegCore: the file is probed first (a file that is no video is
-/// refused with its path), then decoded to raw RGBA frames read from ffmpeg's output pipe. A clip is capped at
+/// Decodes videos with the system's ffmpeg: the file is probed first with ffprobe (a file that is no video is refused
+/// with its path), then decoded through FFMpegCore to raw RGBA frames read from ffmpeg's output pipe. A clip is capped at
 /// <see cref="MaximumBytes"/> of frames (a creative is a short loop); frames past the cap are left out with a warning.
 /// </summary>
 public sealed class FfmpegVideoDecoder : IVideoDecoder
@@ -35,23 +35,20 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         {
             throw new VideoDecodeException($"The video \"{path}\" does not exist.");
         }
-        IMediaAnalysis analysis;
+        int width, height;
+        double rate;
         try
         {
-            analysis = FFProbe.Analyse(path, Options);
+            (width, height, rate) = VideoProbe.Read(Binary("ffprobe"), path, cancellation);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
             throw new VideoDecodeException($"\"{path}\" is not a video ffmpeg can read: {FirstLine(ex.Message)}", ex);
         }
-        var stream = analysis.PrimaryVideoStream;
-        int width = stream?.Width ?? 0;
-        int height = stream?.Height ?? 0;
-        if (stream is null || width <= 0 || height <= 0)
+        if (width <= 0 || height <= 0)
         {
             throw new VideoDecodeException($"\"{path}\" has no video stream.");
         }
-        double rate = stream.AverageFrameRate;
         float fps = rate is > 0 and < 1000 ? (float)rate : 25f;
         using var output = new MemoryStream();
         try
@@ -71,6 +68,8 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         cancellation.ThrowIfCancellationRequested();
         return Split(path, output.GetBuffer().AsSpan(0, (int)output.Length), width, height, fps);
     }
+
+    private string Binary(string name) => Options.BinaryFolder.Length == 0 ? name : Path.Combine(Options.BinaryFolder, name);
 
     private static VideoClip Split(string path, ReadOnlySpan<byte> raw, int width, int height, float fps)
     {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Bridge;
 using Sdk.Providers;
 
 namespace Sdk.Revenue;
@@ -6,9 +7,9 @@ namespace Sdk.Revenue;
 /// <summary>Impression records as JSON: maps of texts, numbers, booleans, nested maps and lists.</summary>
 internal static class ImpressionRecords
 {
-    public static string ToJson(IDictionary<string, object?> record) => JsonSerializer.Serialize(record);
+    public static string ToJson(IDictionary<string, object?> record) => JsonSerializer.Serialize(record, FieldMapJson.Default.IDictionaryStringObject);
 
-    public static string ToJson(IEnumerable<IDictionary<string, object?>> records) => JsonSerializer.Serialize(records);
+    public static string ToJson(IEnumerable<IDictionary<string, object?>> records) => JsonSerializer.Serialize(records, FieldMapJson.Default.IEnumerableIDictionaryStringObject);
 
     /// <summary>
     /// The records of a stored queue. Text that is no JSON array gives none and the reason; elements of the array

@@ -95,9 +95,9 @@ public sealed class NuvoBackendTests : IAsyncLifetime
         using var cp = new CrossPromoFixture();
         var source = new NuvoWaterfallSource();
         source.Initialize(cp.Service.GetAdUnitController);
-        var answer = System.Text.Json.JsonSerializer.Deserialize<QueueResponse>(
+        var answer = System.Text.Json.JsonSerializer.Deserialize(
             """{"appId":"other","queueAdUnits":{"posters":[{"appId":"x"}],"banners":[{"appName":"No id"},{"appId":"a","assets":{"standardBannerUrl":"https://cdn.test/a.png"}}],"interstitials":[]}}""",
-            new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+            NuvoJson.Default.QueueResponse);
 
         source.ProcessQueueResponse(answer, new NuvoConfigNode());
 

@@ -37,6 +37,8 @@ public sealed class TypeDiscoveryTests
     [Fact]
     public async Task The_code_warm_up_on_the_thread_pool_creates_starts_and_prepares_nothing()
     {
+        // A test before this one may have left the host prepared; the warm-up is judged from a host that is not.
+        Core.Reset();
         Journal.Events.Clear();
         int starts = AsyncProbeService.Starts;
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Bridge;
 using Platform.Scene;
 using Sdk.RemoteConfig;
 
@@ -17,7 +18,7 @@ internal static class RemoteValues
             world.DontDestroyOnLoad(holder);
             config = holder.AddComponent<FirebaseRemoteConfig>();
         }
-        config.ConfigJsonReceiver(JsonSerializer.Serialize(parameters.ToDictionary(p => p.Key, p => p.Value)));
+        config.ConfigJsonReceiver(JsonSerializer.Serialize(parameters.ToDictionary(p => p.Key, p => p.Value), FieldMapJson.Default.DictionaryStringString));
     }
 
     /// <summary>Every offer's switch on.</summary>

@@ -220,7 +220,8 @@ public sealed class DesktopWebViewRefusalTests : IDisposable
     }
 
     private static string Content(string creative) =>
-        System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { [WebViewContent.AssetPathPlaceholder] = creative });
+        System.Text.Json.JsonSerializer.Serialize(
+            new Dictionary<string, string> { [WebViewContent.AssetPathPlaceholder] = creative }, FieldMapJson.Default.DictionaryStringString);
 
     /// <summary>Runs frames until the condition holds; videos decode on a worker thread, so this waits on frames, at most 20 s.</summary>
     private void RunUntil(Func<bool> condition)

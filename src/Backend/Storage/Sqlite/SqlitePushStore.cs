@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace BrickCrew.Backend.Storage.Sqlite;
 
 internal sealed class SqlitePushStore(SqliteDatabase database) : IPushStore
@@ -22,7 +20,7 @@ internal sealed class SqlitePushStore(SqliteDatabase database) : IPushStore
     public PushMessage Enqueue(string token, IReadOnlyList<KeyValuePair<string, string>> data, DateTimeOffset at)
     {
         var message = new PushMessage(Guid.NewGuid().ToString("N"), token,
-            JsonSerializer.Serialize(data.ToDictionary(pair => pair.Key, pair => pair.Value)), at, null);
+            StoredJson.TextMap(data), at, null);
         database.Write((connection, transaction) =>
             Sql.Execute(connection, transaction,
                 "INSERT INTO push_messages (message_id, token, data, created_at) VALUES ($id, $token, $data, $at)",

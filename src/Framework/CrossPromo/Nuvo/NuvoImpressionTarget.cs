@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Tessel.Privacy;
 using Tessel.Utility;
 
@@ -84,7 +85,7 @@ public sealed class NuvoImpressionTarget : IImpressionTarget
         {
             var node = Core.Config.GetDeserializedPropertyTree<NuvoConfigNode>(NuvoConfigNode.ConfigKey);
             var address = node.AddressOf(EventPath) ?? throw new HttpRequestException($"The service address \"{node.serviceUrl}\" is no http address.");
-            using var content = NuvoJson.Content(NuvoJson.Serialize(payload));
+            using var content = NuvoJson.Content(JsonSerializer.Serialize(payload, NuvoJson.Default.EventPayload));
             using var response = await httpClient.PostAsync(address, content).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
             {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Text.Json;
 using Platform.Services;
 using Tessel.Metadata;
 using Tessel.Privacy;
@@ -182,7 +183,7 @@ public sealed class NuvoWaterfallSource : IWaterfallsSource
                 Log.WarningFormat("[nuvo] The service address \"{0}\" is no http address (no back end in this run). Won't query service for ads.", node.serviceUrl);
                 return;
             }
-            string body = NuvoJson.Serialize(payload);
+            string body = JsonSerializer.Serialize(payload, NuvoJson.Default.QueuePayload);
             for (int attempt = 1; attempt <= Attempts; attempt++)
             {
                 Log.InfoFormat("Querying {0} on attempt {1} of {2}", address, attempt, Attempts);
@@ -201,7 +202,7 @@ public sealed class NuvoWaterfallSource : IWaterfallsSource
                         return;
                     }
                     string text = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-                    var parsed = NuvoJson.Deserialize<QueueResponse>(text);
+                    var parsed = JsonSerializer.Deserialize(text, NuvoJson.Default.QueueResponse);
                     ThreadUtility.ExecuteOnMainThread(() =>
                     {
                         if (startedIn == Volatile.Read(ref generation))

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Platform.Scene;
 
 namespace Platform.Bridge.Desktop;
@@ -67,10 +68,12 @@ public sealed class DesktopAppsFlyer : JavaImplementation
 
     /// <summary>The conversion data of the chosen outcome.</summary>
     public string ConversionData => Outcome == AttributionOutcome.Campaign
-        ? System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string>
-        {
-            ["af_status"] = "Non-organic", ["media_source"] = MediaSource, ["campaign"] = Campaign, ["is_first_launch"] = "true",
-        })
+        ? JsonSerializer.Serialize(
+            new Dictionary<string, string>
+            {
+                ["af_status"] = "Non-organic", ["media_source"] = MediaSource, ["campaign"] = Campaign, ["is_first_launch"] = "true",
+            },
+            FieldMapJson.Default.DictionaryStringString)
         : OrganicConversionData;
 
     private sealed class SdkObject : JavaImplementation
@@ -126,7 +129,7 @@ public sealed class DesktopAppsFlyer : JavaImplementation
                 if (deepLink is { Length: > 0 })
                 {
                     MainThreadDelay.AfterFrames(world, 1, () => world.Messages.Send(receiver, "onAppOpenAttribution",
-                        System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["link"] = deepLink, ["af_dp"] = deepLink })));
+                        JsonSerializer.Serialize(new Dictionary<string, string> { ["link"] = deepLink, ["af_dp"] = deepLink }, FieldMapJson.Default.DictionaryStringString)));
                 }
                 if (outcome == AttributionOutcome.None)
                 {

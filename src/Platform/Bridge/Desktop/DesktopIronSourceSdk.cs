@@ -390,5 +390,5 @@ public sealed class DesktopIronSourceSdk : JavaImplementation
         Send(callback, ("error", new Dictionary<string, object?> { ["code"] = code, ["description"] = description }));
 
     private void Send(string callback, params (string Key, object? Value)[] fields) =>
-        _world.Messages.Send(ReceiverObjectName, callback, JsonSerializer.Serialize(fields.ToDictionary(f => f.Key, f => f.Value)));
+        _world.Messages.Send(ReceiverObjectName, callback, JsonSerializer.Serialize(fields.ToDictionary(f => f.Key, f => f.Value), FieldMapJson.Default.DictionaryStringObject));
 }

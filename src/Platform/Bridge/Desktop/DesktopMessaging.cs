@@ -136,7 +136,7 @@ public sealed class DesktopMessaging : JavaImplementation
     // A back end still starting is waited for off the main thread.
     private async Task<BackendAnswer> RegisterAsync(string appId, string token)
     {
-        string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["appId"] = appId, ["token"] = token });
+        string body = JsonSerializer.Serialize(new Dictionary<string, string> { ["appId"] = appId, ["token"] = token }, FieldMapJson.Default.DictionaryStringString);
         var backend = await _backend.WhenKnownAsync().ConfigureAwait(false);
         return await BackendPost.JsonAsync(backend, "api/push/v1/register", body, TimeSpan.FromSeconds(10), _stop.Token).ConfigureAwait(false);
     }
@@ -201,7 +201,7 @@ public sealed class DesktopMessaging : JavaImplementation
                 WriteInbox();
                 DeliveredCount++;
             }
-            _world.Messages.Send(ReceiverObjectName, "OnMessageReceived", JsonSerializer.Serialize(new { messageId = id, data }));
+            _world.Messages.Send(ReceiverObjectName, "OnMessageReceived", JsonSerializer.Serialize(new PushDelivery(id, data), StandInJson.Default.PushDelivery));
         }
     }
 
@@ -243,7 +243,7 @@ public sealed class DesktopMessaging : JavaImplementation
         {
             if (File.Exists(_inboxPath))
             {
-                return JsonSerializer.Deserialize<Dictionary<string, Dictionary<string, string>>>(File.ReadAllText(_inboxPath)) ?? [];
+                return JsonSerializer.Deserialize(File.ReadAllText(_inboxPath), StandInJson.Default.DictionaryStringDictionaryStringString) ?? [];
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
@@ -258,7 +258,7 @@ public sealed class DesktopMessaging : JavaImplementation
         try
         {
             string temporary = _inboxPath + ".tmp";
-            File.WriteAllText(temporary, JsonSerializer.Serialize(_inbox));
+            File.WriteAllText(temporary, JsonSerializer.Serialize(_inbox, StandInJson.Default.DictionaryStringDictionaryStringString));
             File.Move(temporary, _inboxPath, overwrite: true);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

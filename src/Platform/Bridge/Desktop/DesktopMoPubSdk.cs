@@ -207,7 +207,7 @@ public sealed class DesktopMoPubSdk : JavaImplementation
         {
             message[key] = value;
         }
-        _world.Messages.Send(ReceiverObjectName, callback, JsonSerializer.Serialize(message));
+        _world.Messages.Send(ReceiverObjectName, callback, JsonSerializer.Serialize(message, FieldMapJson.Default.DictionaryStringObject));
     }
 
     /// <summary>"com.mopub.mobileads.AppLovinAdapterConfiguration" serves fills as "AppLovin".</summary>

@@ -27,7 +27,7 @@ public sealed record RemoteConfigCache
         }
         try
         {
-            var cache = JsonSerializer.Deserialize<RemoteConfigCache>(File.ReadAllText(path)) ?? throw new JsonException("the file holds null");
+            var cache = JsonSerializer.Deserialize(File.ReadAllText(path), StandInJson.Default.RemoteConfigCache) ?? throw new JsonException("the file holds null");
             if (cache.Parameters is null || cache.Parameters.ContainsValue(null!))
             {
                 throw new JsonException("\"parameters\" is null or holds a null value");
@@ -50,7 +50,7 @@ public sealed record RemoteConfigCache
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, this);
+                JsonSerializer.Serialize(stream, this, StandInJson.Default.RemoteConfigCache);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temporary, path, overwrite: true);

@@ -19,13 +19,6 @@ public sealed record DesktopSettings
 {
     public const string FileName = "settings.json";
 
-    private static readonly JsonSerializerOptions JsonOptions = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-    };
-
     /// <summary>The player chose to limit ad tracking in the device's settings.</summary>
     public bool LimitAdTracking { get; init; }
 
@@ -106,7 +99,7 @@ public sealed record DesktopSettings
         try
         {
             using var stream = File.OpenRead(path);
-            if (JsonSerializer.Deserialize<DesktopSettings>(stream, JsonOptions) is { } settings)
+            if (JsonSerializer.Deserialize(stream, DesktopSettingsJson.Default.DesktopSettings) is { } settings)
             {
                 return settings;
             }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Bridge;
 
 namespace Sdk.Providers.IronSource;
 
@@ -11,9 +12,11 @@ public sealed class IronSourceSegment
 
     public void SetCustom(string key, string value) => CustomParameters[key] = value;
 
-    public string ToJson() => JsonSerializer.Serialize(new Dictionary<string, object>
-    {
-        ["segmentName"] = SegmentName,
-        ["customs"] = CustomParameters,
-    });
+    public string ToJson() => JsonSerializer.Serialize(
+        new Dictionary<string, object?>
+        {
+            ["segmentName"] = SegmentName,
+            ["customs"] = CustomParameters,
+        },
+        FieldMapJson.Default.DictionaryStringObject);
 }
