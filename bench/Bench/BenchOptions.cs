@@ -11,6 +11,13 @@ internal static class BenchOptions
         return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out int value) ? value : fallback;
     }
 
+    /// <summary>The text after <paramref name="name"/>, or none.</summary>
+    public static string? Text(string[] args, string name)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
+    }
+
     /// <summary>An empty directory under the temporary folder, for a fresh save.</summary>
     public static string FreshDirectory(string name)
     {

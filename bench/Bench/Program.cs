@@ -5,7 +5,7 @@ namespace Bench;
 public static class Program
 {
     /// <summary>
-    /// "window" times the real window's frames ("window embedded-square": the cross-promotion square's decoding and frames), "game" the headless game's ("game window": in the window), "autoplay" the
+    /// "window" times the real window's frames ("window embedded-square": the cross-promotion square's decoding and frames), "game" the headless game's ("game window": in the window, "game headless": one fixed run for profilers), "autoplay" the
     /// autoplayed game's levels (headless) or frames ("autoplay window"), "downloads" the asset cache's download
     /// throughput against curl, "compare" runs the game and a baseline program in turn and prints the ratios,
     /// "prefs-writes" counts the writes of the save during play, "revenue" the upload throughput of queued impression records; anything else goes to BenchmarkDotNet.
@@ -37,6 +37,10 @@ public static class Program
         if (args.Length > 1 && args[0] == "game" && args[1] == "window")
         {
             return Game.GameWindowFrames.Run(args[2..]);
+        }
+        if (args.Length > 1 && args[0] == "game" && args[1] == "headless")
+        {
+            return Game.HeadlessRun.Run(args[2..]);
         }
         if (args.Length > 0 && args[0] == "downloads")
         {

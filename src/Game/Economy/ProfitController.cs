@@ -159,15 +159,21 @@ public sealed class ProfitController : Component
     {
         float oldest = Time.Time - WindowSeconds;
         long sum = 0;
+        // Most frames drop no entry: the list is rewritten only from the first one that left the window on.
+        var entries = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(MoneyTimeList);
         int kept = 0;
-        for (int i = 0; i < MoneyTimeList.Count; i++)
+        while (kept < entries.Length && !(entries[kept].Time < oldest))
         {
-            var entry = MoneyTimeList[i];
+            sum += entries[kept++].Money;
+        }
+        for (int i = kept + 1; i < entries.Length; i++)
+        {
+            var entry = entries[i];
             if (entry.Time < oldest)
             {
                 continue;
             }
-            MoneyTimeList[kept++] = entry;
+            entries[kept++] = entry;
             sum += entry.Money;
         }
         MoneyTimeList.RemoveRange(kept, MoneyTimeList.Count - kept);

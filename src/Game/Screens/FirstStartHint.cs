@@ -44,9 +44,10 @@ public sealed class FirstStartHint : Component
         {
             stage = Stage = UpgradeStage;
         }
-        int upgrades = DataManager.ProfitLevel + DataManager.SpeedLevel + DataManager.HireLevel;
         if (stage == UpgradeStage)
         {
+            // Read only in the stage that counts them: three reads of the store a frame for nothing otherwise.
+            int upgrades = DataManager.ProfitLevel + DataManager.SpeedLevel + DataManager.HireLevel;
             _upgradesAtStart = _upgradesAtStart < 0 ? upgrades : _upgradesAtStart;
             if (upgrades > _upgradesAtStart)
             {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Platform.Animation;
 
 namespace Game.Workers;
@@ -64,21 +63,16 @@ public static class WorkerAnimations
             .AtEnd(PlacingState, IdleState);
     }
 
-    // The rig each animator posed last, so that a pose does not search the worker's components every frame; looked
-    // up again once that rig is destroyed (then it is the next one on the object, or none).
-    private static readonly ConditionalWeakTable<Animator, WorkerRig> PosedRigs = [];
-
+    // The rig each animator posed last, kept on the animator so that a pose does not search the worker's components
+    // every frame; looked up again once that rig is destroyed (then it is the next one on the object, or none).
     private static WorkerRig? Rig(Animator animator)
     {
-        if (PosedRigs.TryGetValue(animator, out var rig) && !rig.IsDestroyed)
+        if (animator.PoseState is WorkerRig { IsDestroyed: false } posed)
         {
-            return rig;
+            return posed;
         }
-        rig = animator.GetComponent<WorkerRig>();
-        if (rig is not null)
-        {
-            PosedRigs.AddOrUpdate(animator, rig);
-        }
+        var rig = animator.GetComponent<WorkerRig>();
+        animator.PoseState = rig;
         return rig;
     }
 }

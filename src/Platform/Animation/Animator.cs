@@ -26,6 +26,14 @@ public sealed class Animator : Component
     private float _cursor;
     private int _enteredFrame;
     private int _version;
+    // What the per-frame step would otherwise look up every frame: whether a transition can fire (only after a
+    // parameter, a trigger or the state changed since a check found none) and the playback rate (only after the
+    // speed, a float or the state changed).
+    private bool _transitionsChecked;
+    private int _checkedTransitionCount;
+    private bool _rateKnown;
+    private float _rate;
+    private float _speed = 1f;
 
     /// <summary>The definition played. Assigning one resets the parameters to its defaults and enters its first state.</summary>
     public AnimatorController? Controller
@@ -38,6 +46,7 @@ public sealed class Animator : Component
             _bools.Clear();
             _triggers.Clear();
             _state = null;
+            ParametersChanged();
             if (value is null)
             {
                 return;
@@ -58,9 +67,23 @@ public sealed class Animator : Component
     }
 
     /// <summary>The animator's playback rate (1 is normal, 0 holds the pose).</summary>
-    public float Speed { get; set; } = 1f;
+    public float Speed
+    {
+        get => _speed;
+        set
+        {
+            _speed = value;
+            _rateKnown = false;
+        }
+    }
 
     public string? CurrentState => _state?.Name;
+
+    /// <summary>
+    /// Kept with this animator for the pose callbacks of the clips it plays (shared by every animator, they have no
+    /// state of their own): what they pose, found once instead of searched for every frame.
+    /// </summary>
+    public object? PoseState { get; set; }
 
     /// <summary>Seconds into the current pass of the current state's clip.</summary>
     public float StateTime => _time;
@@ -77,6 +100,7 @@ public sealed class Animator : Component
         if (IsKnown(name, _controller?.HasTrigger(name) ?? true))
         {
             _triggers.Add(name);
+            _transitionsChecked = false;
         }
     }
 
@@ -90,6 +114,7 @@ public sealed class Animator : Component
         if (IsKnown(name, _controller is null || _bools.ContainsKey(name)))
         {
             _bools[name] = value;
+            _transitionsChecked = false;
         }
     }
 
@@ -108,6 +133,7 @@ public sealed class Animator : Component
         if (IsKnown(name, _controller is null || _floats.ContainsKey(name)))
         {
             _floats[name] = value;
+            _rateKnown = false;
         }
     }
 
@@ -163,11 +189,25 @@ public sealed class Animator : Component
         _cursor = PassStart;
         _enteredFrame = GameObject.World.Time.FrameCount;
         _version++;
+        ParametersChanged();
+    }
+
+    private void ParametersChanged()
+    {
+        _transitionsChecked = false;
+        _rateKnown = false;
     }
 
     private void TryTransition()
     {
+        // The same state, bools, triggers and transitions as at a check that found none find none again.
         var transitions = _controller!.TransitionList;
+        if (_transitionsChecked && _checkedTransitionCount == transitions.Count)
+        {
+            return;
+        }
+        _transitionsChecked = true;
+        _checkedTransitionCount = transitions.Count;
         for (int i = 0; i < transitions.Count; i++)
         {
             var t = transitions[i];
@@ -205,12 +245,18 @@ public sealed class Animator : Component
 
     private float PlaybackRate(AnimatorState state)
     {
-        float rate = Speed * state.Speed;
+        if (_rateKnown)
+        {
+            return _rate;
+        }
+        float rate = _speed * state.Speed;
         if (state.SpeedParameter is { } parameter && _floats.TryGetValue(parameter, out float multiplier))
         {
             rate *= multiplier;
         }
-        return float.IsFinite(rate) && rate > 0f ? rate : 0f;
+        _rate = float.IsFinite(rate) && rate > 0f ? rate : 0f;
+        _rateKnown = true;
+        return _rate;
     }
 
     /// <summary>Moves the clip on, firing the events passed; false when a handler switched the state or stopped this animator.</summary>

@@ -275,10 +275,11 @@ public sealed class NavMeshAgent : Component
     {
         float length = 0f;
         Vector2 from = here;
-        for (int i = _nextCorner; i < _corners.Count; i++)
+        var corners = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_corners);
+        for (int i = _nextCorner; i < corners.Length; i++)
         {
-            length += Vector2.Distance(from, _corners[i]);
-            from = _corners[i];
+            length += Vector2.Distance(from, corners[i]);
+            from = corners[i];
         }
         return length;
     }

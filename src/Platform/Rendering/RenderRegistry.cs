@@ -83,14 +83,26 @@ public sealed class RenderRegistry
 
     internal void Remove(ParticleEffect c) => _particles.Remove(c);
 
-    /// <summary>Enable and disable callbacks come in pairs, so a component is never listed twice.</summary>
+    /// <summary>
+    /// Enable and disable callbacks come in pairs, so a component is never listed twice. The list stays in creation
+    /// order: the place is found by halving (a brick put in place was made long before most of what is listed).
+    /// </summary>
     private static void Insert<T>(List<T> list, T component) where T : Component
     {
-        int index = list.Count;
-        while (index > 0 && list[index - 1].Sequence > component.Sequence)
+        int low = 0;
+        int high = list.Count;
+        while (low < high)
         {
-            index--;
+            int middle = (low + high) >>> 1;
+            if (list[middle].Sequence > component.Sequence)
+            {
+                high = middle;
+            }
+            else
+            {
+                low = middle + 1;
+            }
         }
-        list.Insert(index, component);
+        list.Insert(low, component);
     }
 }

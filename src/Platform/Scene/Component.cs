@@ -32,7 +32,8 @@ public abstract class Component
     private bool _enabled = true;
     private GameObject? _gameObject;
 
-    public GameObject GameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    // The throw lives apart so that this getter (and Transform, World, Time with it) stays small enough to inline.
+    public GameObject GameObject => _gameObject ?? NotAttached();
 
     public Transform Transform => GameObject.Transform;
 
@@ -96,6 +97,8 @@ public abstract class Component
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
     public override string ToString() => _gameObject is null ? GetType().Name : $"{_gameObject.Name} ({GetType().Name})";
+
+    private GameObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     internal void Attach(GameObject gameObject, long sequence)
     {

@@ -5,6 +5,9 @@ public sealed class GameObject
 {
     private readonly List<Component> _components = [];
     private bool _activeSelf = true;
+    // This object and every ancestor active: kept up to date when an active flag or a parent changes, so that the
+    // per-frame checks of every callback, animator and agent do not walk the parent chain.
+    private bool _activeChain = true;
 
     internal GameObject(World world, string name)
     {
@@ -26,20 +29,7 @@ public sealed class GameObject
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every ancestor active.</summary>
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t is not null; t = t.Parent)
-            {
-                if (!t.GameObject._activeSelf)
-                {
-                    return false;
-                }
-            }
-            return !IsDestroyed;
-        }
-    }
+    public bool ActiveInHierarchy => _activeChain && !IsDestroyed;
 
     internal IReadOnlyList<Component> Components => _components;
 
@@ -56,6 +46,7 @@ public sealed class GameObject
         }
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        RefreshActiveChain();
         World.ActivationCount++;
         OnHierarchyChanged(wasActive);
     }
@@ -146,10 +137,32 @@ public sealed class GameObject
 
     internal void MarkDestroyed() => IsDestroyed = true;
 
+    /// <summary>Its destruction was carried out (callbacks run); it leaves the world's list of objects.</summary>
+    internal bool Finished { get; set; }
+
+    /// <summary>
+    /// Takes this object's place in an active chain again after its active flag or its parent changed, and that of
+    /// every object below whose chain changed with it.
+    /// </summary>
+    internal void RefreshActiveChain()
+    {
+        bool chain = _activeSelf && (Transform.Parent is not { } parent || parent.GameObject._activeChain);
+        if (chain == _activeChain)
+        {
+            return;
+        }
+        _activeChain = chain;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            children[i].GameObject.RefreshActiveChain();
+        }
+    }
+
     /// <summary>Called after the active flag or the parent changed: tells every component below whose activity changed.</summary>
     internal void OnHierarchyChanged(bool wasActiveInHierarchy)
     {
-        World.StructureVersion++;
+        World.StructureChanged(this, null);
         bool isActive = ActiveInHierarchy;
         if (isActive != wasActiveInHierarchy)
         {

@@ -14,9 +14,8 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
 
-    // Stamps of placement changes, drawn from one rising count, so that "this or an ancestor changed since stamp S"
-    // is one walk up the parent chain comparing numbers (see PlacementStamp).
-    private static long s_changeCount;
+    // Stamps of placement changes, drawn from the world's one rising count (World.PlacementChangeCount), so that
+    // "this or an ancestor changed since stamp S" is one walk up the parent chain comparing numbers (see PlacementStamp).
     private long _changeStamp;
 
     private Matrix4x4 _world;
@@ -24,6 +23,9 @@ public sealed class Transform
 
     // Watched transforms at or below this one: a change to this placement moves a watched one, which the world counts.
     private int _watched;
+
+    /// <summary>What the UI's next size pass has to look at here (see <see cref="UI.UIEventSystem.MarkForLayout"/>).</summary>
+    internal UI.LayoutMarks LayoutMarks { get; set; }
 
     internal Transform(GameObject gameObject)
     {
@@ -180,6 +182,7 @@ public sealed class Transform
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        GameObject.RefreshActiveChain();
         AddWatchedUpward(parent, _watched);
         if (worldPositionStays)
         {
@@ -224,6 +227,7 @@ public sealed class Transform
         AddWatchedUpward(Parent, -_watched);
         Parent?._children.Remove(this);
         Parent = null;
+        GameObject.RefreshActiveChain();
         Touch();
     }
 
@@ -267,10 +271,11 @@ public sealed class Transform
 
     private void Touch()
     {
-        _changeStamp = Interlocked.Increment(ref s_changeCount);
+        var world = GameObject.World;
+        _changeStamp = ++world.PlacementChangeCount;
         if (_watched > 0)
         {
-            GameObject.World.WatchedPlacementChanges++;
+            world.WatchedPlacementChanges++;
         }
     }
 }

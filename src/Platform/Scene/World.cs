@@ -10,6 +10,7 @@ using Platform.Rendering;
 using Platform.Services;
 using Platform.Timing;
 using Platform.Tweening;
+using Platform.UI;
 
 namespace Platform.Scene;
 
@@ -22,6 +23,8 @@ public sealed partial class World : IDisposable
     private static World? s_current;
 
     private readonly List<GameObject> _objects = [];
+    // Objects whose destruction was carried out that are still in _objects.
+    private int _finishedObjects;
     private readonly List<Component> _pendingAwake = [];
     private readonly List<GameObject> _pendingDestroyObjects = [];
     private readonly List<Component> _pendingDestroyComponents = [];
@@ -73,11 +76,8 @@ public sealed partial class World : IDisposable
     /// <summary>Raised by one by every change to the placement of a watched transform or of one of its ancestors.</summary>
     internal long WatchedPlacementChanges { get; set; }
 
-    /// <summary>
-    /// Raised by one whenever an object is activated, deactivated or moved in the hierarchy, or a component is
-    /// added, enabled, disabled or destroyed: what the per-frame passes over the scene's structure depend on.
-    /// </summary>
-    internal long StructureVersion { get; set; }
+    /// <summary>Changes to the placement of any of this world's transforms so far: the source of their change stamps.</summary>
+    internal long PlacementChangeCount { get; set; }
 
     public TouchInput Input { get; } = new();
 
@@ -120,7 +120,17 @@ public sealed partial class World : IDisposable
     public event Action? Quitting;
 
     /// <summary>Every live object, in creation order.</summary>
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public IReadOnlyList<GameObject> Objects
+    {
+        get
+        {
+            if (_finishedObjects > 0)
+            {
+                RemoveFinishedObjects();
+            }
+            return _objects;
+        }
+    }
 
     public GameObject CreateObject(string name, Transform? parent = null)
     {
@@ -220,7 +230,6 @@ public sealed partial class World : IDisposable
         {
             return;
         }
-        StructureVersion++;
         MarkSubtreeDestroyed(go);
         _pendingDestroyObjects.Add(go);
     }
@@ -232,7 +241,7 @@ public sealed partial class World : IDisposable
         {
             return;
         }
-        StructureVersion++;
+        StructureChanged(component.GameObject, component);
         component.MarkDestroyed();
         Routines.StopAll(component);
         _pendingDestroyComponents.Add(component);
@@ -310,7 +319,7 @@ public sealed partial class World : IDisposable
 
     internal Component AddComponent(GameObject go, Component component)
     {
-        StructureVersion++;
+        StructureChanged(go, component);
         if (go.IsDestroyed)
         {
             throw new InvalidOperationException($"Cannot add {component.GetType().Name} to \"{go.Name}\": the object is destroyed.");
@@ -329,6 +338,23 @@ public sealed partial class World : IDisposable
         return component;
     }
 
+    /// <summary>
+    /// A change to <paramref name="go"/>'s place, activity or components (<paramref name="component"/>, when one):
+    /// inside a canvas's tree it is laid out again at the next UI step. Changes to the 3-D scene (a brick put in
+    /// place, a worker made, an effect ended) have nothing to lay out.
+    /// </summary>
+    internal void StructureChanged(GameObject go, Component? component)
+    {
+        if (component is Canvas || go.GetComponent<Canvas>() is not null)
+        {
+            EventSystem.MarkLayoutChanged();
+        }
+        else if (UILayout.InCanvasTree(go.Transform))
+        {
+            EventSystem.MarkForLayout(go.Transform);
+        }
+    }
+
     /// <summary>Logs an exception that escaped a callback, a routine, a tween callback or a message handler.</summary>
     internal void LogCallbackException(Exception ex, Component? component, string where)
     {
@@ -338,7 +364,7 @@ public sealed partial class World : IDisposable
 
     internal void OnComponentActivityChanged(Component component, bool wasActive)
     {
-        StructureVersion++;
+        StructureChanged(component.GameObject, component);
         if (component.Awoken)
         {
             RefreshEnabled(component);
@@ -518,7 +544,7 @@ public sealed partial class World : IDisposable
         {
             return;
         }
-        StructureVersion++;
+        // What is removed here read as destroyed (and was counted as a change) since its Destroy call.
         while (_pendingDestroyComponents.Count > 0 || _pendingDestroyObjects.Count > 0)
         {
             DestroyedCount += _pendingDestroyComponents.Count + _pendingDestroyObjects.Count;
@@ -541,12 +567,28 @@ public sealed partial class World : IDisposable
             }
             objects.Clear();
         }
-        _objects.RemoveAll(static go => go.IsDestroyed);
+        // The searches skip destroyed objects, so the list is compacted once a quarter of it is gone (or when it is
+        // read), not at every destruction: one pass over every object for a spark that went out was most of the step.
+        if (_finishedObjects * 4 > _objects.Count)
+        {
+            RemoveFinishedObjects();
+        }
         RemoveDestroyedFromFrameLists();
+    }
+
+    private void RemoveFinishedObjects()
+    {
+        _objects.RemoveAll(static go => go.Finished);
+        _finishedObjects = 0;
     }
 
     private void FinishObject(GameObject go)
     {
+        if (!go.Finished)
+        {
+            go.Finished = true;
+            _finishedObjects++;
+        }
         foreach (var c in go.Components)
         {
             FinishComponent(c);

@@ -188,11 +188,16 @@ internal sealed class RoutineScheduler
 
     private static void Compact(List<Routine> list, bool endList)
     {
+        // Most frames end no wait in the list: it is rewritten only from the first routine that leaves it on.
         int write = 0;
-        for (int read = 0; read < list.Count; read++)
+        while (write < list.Count && Keeps(list[write], endList))
+        {
+            write++;
+        }
+        for (int read = write; read < list.Count; read++)
         {
             var r = list[read];
-            bool keep = !r.IsDone && (endList ? r.WaitsForEndOfFrame : !r.WaitsForEndOfFrame);
+            bool keep = Keeps(r, endList);
             if (keep)
             {
                 list[write++] = r;
@@ -211,4 +216,6 @@ internal sealed class RoutineScheduler
             list.RemoveRange(write, list.Count - write);
         }
     }
+
+    private static bool Keeps(Routine r, bool endList) => !r.IsDone && (endList ? r.WaitsForEndOfFrame : !r.WaitsForEndOfFrame);
 }

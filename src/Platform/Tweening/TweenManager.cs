@@ -109,8 +109,13 @@ public sealed class TweenManager
 
     private void RemoveFinished()
     {
+        // Most frames finish no tween: the list is rewritten only from the first finished one on.
         int write = 0;
-        for (int read = 0; read < _tweens.Count; read++)
+        while (write < _tweens.Count && !_tweens[write].IsFinished)
+        {
+            write++;
+        }
+        for (int read = write + 1; read < _tweens.Count; read++)
         {
             var tween = _tweens[read];
             if (!tween.IsFinished)

@@ -19,7 +19,7 @@ public sealed class UIEventSystem
     private GameObject? _pressed;
     private Vector2 _pressPosition;
     private bool _layoutChanged = true;
-    private long _laidOutStructure = -1;
+    private bool _marked;
     private Vector2 _laidOutScreen;
 
     internal UIEventSystem(World world)
@@ -75,6 +75,27 @@ public sealed class UIEventSystem
     /// <summary>A rectangle changed without its sizes being reported at once: the next step reports them.</summary>
     internal void MarkLayoutChanged() => _layoutChanged = true;
 
+    /// <summary>The next step has sizes to lay out.</summary>
+    internal bool LayoutPending => _layoutChanged || _marked;
+
+    /// <summary>
+    /// An object inside a canvas's tree was switched on or off, moved in the hierarchy or given or lost a component:
+    /// the next step lays out its subtree again and reports what changed. Layout runs from the canvas down (a
+    /// rectangle's size depends on its parents', never on its children's or siblings'), so nothing outside the
+    /// subtree can have changed size; the step walks only the paths down to marked objects, in the order of the
+    /// whole pass, so the reports come in the same order as if every canvas were laid out.
+    /// </summary>
+    internal void MarkForLayout(Transform changed)
+    {
+        changed.LayoutMarks |= LayoutMarks.Self;
+        // Always up to the root: a mark left on an inactive object that was not walked must not stop this one.
+        for (var t = changed.Parent; t is not null; t = t.Parent)
+        {
+            t.LayoutMarks |= LayoutMarks.Below;
+        }
+        _marked = true;
+    }
+
     internal void SortCanvases() => _canvases.Sort(static (a, b) =>
     {
         int order = a.SortOrder.CompareTo(b.SortOrder);
@@ -83,12 +104,17 @@ public sealed class UIEventSystem
 
     internal void Step()
     {
-        if (_layoutChanged || _world.StructureVersion != _laidOutStructure || _world.ScreenSize != _laidOutScreen)
+        if (_layoutChanged || _world.ScreenSize != _laidOutScreen)
         {
             _layoutChanged = false;
-            _laidOutStructure = _world.StructureVersion;
+            _marked = false;
             _laidOutScreen = _world.ScreenSize;
             RefreshAllSizes();
+        }
+        else if (_marked)
+        {
+            _marked = false;
+            RefreshMarked();
         }
         var input = _world.Input;
         switch (input.Phase)
@@ -124,7 +150,7 @@ public sealed class UIEventSystem
 
     // Sizes change only with the screen, the hierarchy, what is active, the components and the rectangles' own
     // values (whose setters report at once, or mark the layout changed), so a frame in which none of these changed
-    // has nothing to report and skips the pass.
+    // has nothing to report and skips the pass, and one in which only objects were marked lays out their subtrees.
     private void RefreshAllSizes()
     {
         // By index: a size notice may enable or disable a canvas.
@@ -138,8 +164,44 @@ public sealed class UIEventSystem
         }
     }
 
+    private void RefreshMarked()
+    {
+        // By index: a size notice may enable or disable a canvas.
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var canvas = _canvases[i];
+            if (canvas.Transform.LayoutMarks != LayoutMarks.None && canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+            {
+                RefreshMarked(canvas.Transform, canvas.RootFrame);
+            }
+        }
+    }
+
+    // Down the marked paths only; a marked object's whole subtree is laid out.
+    private static void RefreshMarked(Transform t, UIFrame frame)
+    {
+        if ((t.LayoutMarks & LayoutMarks.Self) != 0)
+        {
+            Refresh(t, frame);
+            return;
+        }
+        t.LayoutMarks = LayoutMarks.None;
+        // By index: a size notice may change the hierarchy under this object.
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (child.LayoutMarks != LayoutMarks.None && child.GameObject.ActiveInHierarchy)
+            {
+                RefreshMarked(child, UILayout.ChildFrame(frame, child));
+            }
+        }
+    }
+
     private static void Refresh(Transform t, UIFrame frame)
     {
+        // Cleared first: a mark made by a notice below comes back for the next step.
+        t.LayoutMarks = LayoutMarks.None;
         var rect = t.GameObject.GetComponent<UIRect>();
         if (rect is not null)
         {

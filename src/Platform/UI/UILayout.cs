@@ -22,6 +22,19 @@ public static class UILayout
         return null;
     }
 
+    /// <summary>Whether the object or one above it has a canvas (enabled or not): what its changes can lay out anew.</summary>
+    public static bool InCanvasTree(Transform transform)
+    {
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Canvas>() is not null)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Where an object's rectangle lies on the screen now, laid out through every parent up to its canvas.</summary>
     public static UIFrame FrameOf(Transform transform)
     {

@@ -5,8 +5,8 @@ namespace Platform.Video;
 
 /// <summary>
 /// Plays a video file into a texture. The file is decoded on a worker thread by the platform's decoder; once its
-/// frames are handed over, each frame copies the frame due at the player's real time into <see cref="TargetTexture"/>
-/// (scaled to fit, only when the due frame changed). At the end of the video <see cref="LoopPointReached"/> is raised
+/// frames are handed over, each frame hands the frame due at the player's real time to <see cref="TargetTexture"/>
+/// (scaled to fit when the texture is next read, only when the due frame changed). At the end of the video <see cref="LoopPointReached"/> is raised
 /// and, when <see cref="IsLooping"/>, playback starts again. A file that cannot be decoded raises
 /// <see cref="ErrorReceived"/> with a message naming it. No sound is played.
 /// </summary>
@@ -14,10 +14,6 @@ public sealed class VideoPlayer : Component
 {
     private CancellationTokenSource? _decoding;
     private VideoClip? _clip;
-    private int[]? _columns;
-    private int[]? _rows;
-    // The clip size the scaling tables were made for: the next clip of the same size (the next creative) keeps them.
-    private (int Width, int Height) _tablesFor;
     private int _shownFrame = -1;
     private int _playRequest;
 
@@ -136,7 +132,7 @@ public sealed class VideoPlayer : Component
         ErrorReceived?.Invoke(this, message);
     }
 
-    // Nearest-neighbour scaling through index tables made once per clip and texture size.
+    // The texture makes the scaled copy when its pixels are next read (by the renderer that draws it).
     private void ShowFrame(int index)
     {
         if (index == _shownFrame || _clip is not { } clip || TargetTexture is not { } texture)
@@ -144,36 +140,7 @@ public sealed class VideoPlayer : Component
             return;
         }
         _shownFrame = index;
-        byte[] source = clip.Frames[index];
-        if (texture.Width == clip.Width && texture.Height == clip.Height)
-        {
-            Buffer.BlockCopy(source, 0, texture.Pixels, 0, source.Length);
-        }
-        else
-        {
-            if (_columns is null || _columns.Length != texture.Width || _rows!.Length != texture.Height
-                || _tablesFor != (clip.Width, clip.Height))
-            {
-                (_columns, _rows) = ScaleTables(clip, texture);
-                _tablesFor = (clip.Width, clip.Height);
-            }
-            var from = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(source);
-            var to = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(texture.Pixels.AsSpan());
-            for (int y = 0, o = 0; y < texture.Height; y++)
-            {
-                int row = _rows[y];
-                for (int x = 0; x < _columns.Length; x++, o++)
-                {
-                    to[o] = from[row + _columns[x]];
-                }
-            }
-        }
-        texture.Apply();
+        texture.ReplaceScaled(clip.Frames[index], clip.Width, clip.Height);
         FramesShown++;
     }
-
-    // Apart from ShowFrame so that its lambdas' captures are not made on every frame shown.
-    private static (int[] Columns, int[] Rows) ScaleTables(VideoClip clip, Texture texture) =>
-        ([.. Enumerable.Range(0, texture.Width).Select(x => x * clip.Width / texture.Width)],
-         [.. Enumerable.Range(0, texture.Height).Select(y => y * clip.Height / texture.Height * clip.Width)]);
 }

@@ -106,6 +106,22 @@ public class ProfitControllerTests
     }
 
     [Fact]
+    public void Entries_that_left_the_window_are_dropped_wherever_they_stand_and_the_rest_keep_their_order()
+    {
+        using var world = GameTestServices.CreateWorld(frameSeconds: 0.5f);
+        var profit = Controller(world);
+        world.RunSeconds(100f);
+        float now = world.Time.Time;
+        profit.MoneyTimeList.Clear();
+        profit.MoneyTimeList.AddRange([new MoneyTime(1, now), new MoneyTime(2, now - 70f), new MoneyTime(4, now), new MoneyTime(8, now - 61f), new MoneyTime(16, now)]);
+
+        world.Step();
+
+        Assert.Equal([1, 4, 16], profit.MoneyTimeList.Select(m => m.Money));
+        Assert.Equal(21, profit.LastOneMinuteProfit);
+    }
+
+    [Fact]
     public void The_window_survives_a_scene_reload_through_the_stored_sum_and_falls_back_to_new_earnings_a_minute_later()
     {
         using var world = GameTestServices.CreateWorld(frameSeconds: 0.5f);

@@ -322,4 +322,68 @@ public class AnimatorTests
         world.RunFrames(20);
         Assert.Empty(receiver.Calls);
     }
+
+    public static TheoryData<string, string, float> ChangesAfterQuietFrames() => new()
+    {
+        { "speed parameter", "Walk", 0.2f },
+        { "animator speed", "Walk", 0.2f },
+        { "bool set", "Flying", 0f },
+        { "trigger waiting for its state", "Placing", 0f },
+        { "transition added to the controller", "Flying", 0f },
+    };
+
+    // The step keeps the playback rate and a check that found no transition until something they depend on changes;
+    // each of these changes, made after frames in which nothing happened, takes effect in the next step.
+    [Theory]
+    [MemberData(nameof(ChangesAfterQuietFrames))]
+    public void A_change_after_quiet_frames_takes_effect_at_the_next_step(string change, string state, float time)
+    {
+        using var world = TestServices.CreateWorld(0.1f);
+        var controller = new AnimatorController("Worker")
+            .Float("Speed", 1f)
+            .Bool("isFlying", false)
+            .State("Walk", new AnimationClip("Walk", 10f, loop: true), speedParameter: "Speed")
+            .State("Waiting", new AnimationClip("Waiting", 0.5f))
+            .State("Placing", new AnimationClip("Placing", 10f))
+            .State("Flying", new AnimationClip("Flying", 10f, loop: true))
+            .OnTrigger("Place", "Placing", from: "Waiting")
+            .AtEnd("Waiting", "Walk");
+        if (change != "transition added to the controller")
+        {
+            controller.OnBool("isFlying", true, "Flying");
+        }
+        var (animator, _) = NewAnimated(world, controller);
+        world.RunFrames(3);
+        float walked = animator.StateTime;
+
+        switch (change)
+        {
+            case "speed parameter":
+                animator.SetFloat("Speed", 2f);
+                break;
+            case "animator speed":
+                animator.Speed = 2f;
+                break;
+            case "bool set":
+                animator.SetBool("isFlying", true);
+                break;
+            case "transition added to the controller":
+                animator.SetBool("isFlying", true);
+                world.Step();
+                Assert.Equal("Walk", animator.CurrentState);
+                controller.OnBool("isFlying", true, "Flying");
+                break;
+            default:
+                // Set while walking, it waits: the transition leaves only from "Waiting".
+                animator.SetTrigger("Place");
+                world.RunFrames(2);
+                Assert.Equal("Walk", animator.CurrentState);
+                animator.Play("Waiting");
+                break;
+        }
+        world.Step();
+
+        Assert.Equal(state, animator.CurrentState);
+        Assert.Equal(state == "Walk" ? walked + time : time, animator.StateTime, 4);
+    }
 }

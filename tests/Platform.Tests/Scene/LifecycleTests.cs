@@ -26,6 +26,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Objects_destroyed_over_many_frames_leave_the_searches_and_the_list_in_creation_order()
+    {
+        using var world = TestServices.CreateWorld();
+        var objects = Enumerable.Range(0, 40).Select(i => world.CreateObject($"o{i}", null)).ToList();
+        for (int i = 0; i < 40; i += 4)
+        {
+            world.Destroy(objects[i]);
+            // Made and destroyed in one frame, and destroyed again.
+            world.Destroy(world.CreateObject($"brief{i}"));
+            world.Destroy(objects[i]);
+            world.Step();
+            Assert.Null(world.Find($"o{i}"));
+            Assert.Null(world.Find($"brief{i}"));
+            Assert.Same(objects[i + 1], world.Find($"o{i + 1}"));
+        }
+
+        Assert.Equal(objects.Where((_, i) => i % 4 != 0), world.Objects);
+    }
+
+    [Fact]
     public void A_component_destroyed_before_its_first_frame_never_starts()
     {
         using var world = TestServices.CreateWorld();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Scene;
 using Platform.Tests.Support;
 using Platform.UI;
 
@@ -125,7 +126,8 @@ public class UIRectTests
     public static TheoryData<string> LaterChanges() =>
     [
         "anchors set with only the lower one moved", "stretched with only the anchors changed", "resized while hidden and shown",
-        "parent resized while hidden and shown", "moved under a wider parent", "parent's rectangle added", "parent's rectangle removed",
+        "parent resized while hidden and shown", "moved under a wider parent", "moved under a wider parent of another canvas",
+        "parent's rectangle added", "parent's rectangle removed",
     ];
 
     // The per-frame pass that reports sizes is skipped in frames where nothing it depends on changed; each of these
@@ -164,6 +166,12 @@ public class UIRectTests
             case "moved under a wider parent":
                 rect.Transform.SetParent(wide.Transform, worldPositionStays: false);
                 break;
+            case "moved under a wider parent of another canvas":
+                var other = UIScene.Canvas(world, "Other");
+                var otherWide = UIScene.Element(other.Transform, "wide", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(800, 400));
+                world.Step();
+                rect.Transform.SetParent(otherWide.Transform, worldPositionStays: false);
+                break;
             case "parent's rectangle added":
                 rect.Transform.SetParent(plain.Transform, worldPositionStays: false);
                 world.Step();
@@ -190,5 +198,135 @@ public class UIRectTests
         rect.World.Step();
         rect.SizeDelta = sizeDelta;
         rect.GameObject.SetActive(true);
+    }
+
+    public static TheoryData<string, bool> StructureChanges() => new()
+    {
+        { "scene object made", false }, { "scene object moved under another", false }, { "scene object hidden", false },
+        { "scene component added", false }, { "scene object destroyed", false }, { "element destroyed", false },
+        { "element made", true }, { "element moved out of the canvas", false }, { "scene object moved into the canvas", true },
+        { "element hidden", true }, { "component added to an element", true }, { "element's rectangle destroyed", true },
+        { "canvas added to a scene object", true },
+    };
+
+    // Only changes inside a canvas's tree can change a size the pass reports; a brick put in place is none of them,
+    // and neither is an element going away (sizes depend on the parents only).
+    [Theory]
+    [MemberData(nameof(StructureChanges))]
+    public void Only_changes_inside_a_canvas_leave_sizes_to_lay_out(string change, bool counts)
+    {
+        using var world = TestServices.CreateWorld();
+        var canvas = UIScene.Canvas(world);
+        var element = UIScene.Element(canvas.Transform, "element", new Vector2(0.5f), new Vector2(0.5f), Vector2.Zero, new Vector2(100, 100));
+        var castle = world.CreateObject("castle");
+        var brick = world.CreateObject("brick");
+        world.Step();
+        Assert.False(world.EventSystem.LayoutPending);
+
+        switch (change)
+        {
+            case "scene object made": world.CreateObject("more", castle.Transform); break;
+            case "scene object moved under another": brick.Transform.SetParent(castle.Transform); break;
+            case "scene object hidden": castle.SetActive(false); break;
+            case "scene component added": brick.AddComponent<SizeWatcher>(); break;
+            case "scene object destroyed": world.Destroy(brick); break;
+            case "element destroyed": world.Destroy(element.GameObject); break;
+            case "element made": world.CreateObject("more", element.Transform); break;
+            case "element moved out of the canvas": element.Transform.SetParent(castle.Transform); break;
+            case "scene object moved into the canvas": brick.Transform.SetParent(element.Transform); break;
+            case "element hidden": element.GameObject.SetActive(false); break;
+            case "component added to an element": element.GameObject.AddComponent<SizeWatcher>(); break;
+            case "element's rectangle destroyed": world.Destroy(element); break;
+            default: brick.AddComponent<Canvas>(); break;
+        }
+
+        Assert.Equal(counts, world.EventSystem.LayoutPending);
+    }
+
+    // Random switches, moves, new and lost rectangles and resizes while hidden; after every step each element on
+    // screen has been told its current size, so no change was left out of the pass.
+    [Fact]
+    public void After_every_step_each_shown_element_has_heard_its_current_size()
+    {
+        using var world = TestServices.CreateWorld();
+        world.ScreenSize = new Vector2(540, 960);
+        var random = new Random(3);
+        var canvas = UIScene.Canvas(world);
+        var objects = new List<GameObject> { canvas.GameObject };
+        for (int i = 0; i < 30; i++)
+        {
+            NewElement();
+        }
+        world.Step();
+
+        for (int step = 0; step < 400; step++)
+        {
+            for (int change = random.Next(3); change >= 0; change--)
+            {
+                var go = objects[1 + random.Next(objects.Count - 1)];
+                switch (random.Next(6))
+                {
+                    case 0:
+                        go.SetActive(!go.ActiveSelf);
+                        break;
+                    case 1:
+                        var parent = objects[random.Next(objects.Count)];
+                        if (!parent.Transform.IsChildOf(go.Transform))
+                        {
+                            go.Transform.SetParent(parent.Transform, worldPositionStays: false);
+                        }
+                        break;
+                    case 2:
+                        if (go.GetComponent<UIRect>() is { } rect)
+                        {
+                            world.Destroy(rect);
+                        }
+                        else
+                        {
+                            Stretch(go.AddComponent<UIRect>());
+                        }
+                        break;
+                    case 3:
+                        if (!go.ActiveInHierarchy && go.GetComponent<UIRect>() is { } hidden)
+                        {
+                            hidden.SizeDelta = new Vector2(random.Next(-40, 40), random.Next(-40, 40));
+                        }
+                        break;
+                    case 4:
+                        NewElement();
+                        break;
+                    default:
+                        go.Transform.SetParent(null);
+                        world.Step();
+                        go.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+                        break;
+                }
+            }
+            world.Step();
+            foreach (var go in objects)
+            {
+                if (go.ActiveInHierarchy && UILayout.CanvasOf(go.Transform) is not null && go.GetComponent<UIRect>() is { } rect)
+                {
+                    Assert.True(rect.ReportedSize == UILayout.FrameOf(go.Transform).Local.Size, $"step {step}: \"{go.Name}\"");
+                }
+            }
+        }
+
+        void NewElement()
+        {
+            var parent = objects[random.Next(objects.Count)];
+            var go = world.CreateObject($"e{objects.Count}", parent.Transform);
+            if (random.Next(4) != 0)
+            {
+                Stretch(go.AddComponent<UIRect>());
+            }
+            objects.Add(go);
+        }
+
+        void Stretch(UIRect rect)
+        {
+            rect.SetAnchors(new Vector2(random.Next(3) * 0.25f, 0f), new Vector2(1f, 1f - (random.Next(3) * 0.25f)));
+            rect.SizeDelta = new Vector2(random.Next(-20, 20), random.Next(-20, 20));
+        }
     }
 }

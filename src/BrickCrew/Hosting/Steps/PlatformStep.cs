@@ -24,7 +24,8 @@ public sealed class PlatformStep : IStartupStep
             LaunchUrls = !options.Headless,
             PreferencesInMemory = options.PreferencesInMemory,
             ImageDecoder = new RaylibImageDecoder(),
-            VideoDecoder = new Platform.Desktop.Video.FfmpegVideoDecoder(),
+            // The embedded square plays its few creatives over and over: each file is decoded once.
+            VideoDecoder = new Platform.Video.CachingVideoDecoder(new Platform.Desktop.Video.FfmpegVideoDecoder()),
             GameTime = () => context.WorldIfMade?.Time.Time ?? 0f,
             Identifier = StoreIdentifier(options.Store ?? context.Settings.Store, context),
         });
