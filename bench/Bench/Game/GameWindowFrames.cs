@@ -30,6 +30,7 @@ public static class GameWindowFrames
         int shapes;
         int triangles;
         (int Live, int Baked, int ShadeDraws, int WholeGround, int Patches) spots;
+        int drawCalls;
         WindowFrameTimes times;
         FrameEvents sorting;
         int[][] occurrences;
@@ -60,12 +61,13 @@ public static class GameWindowFrames
             shapes = window.Renderer.DrawnShapes;
             triangles = window.Renderer.DrawnTriangles;
             spots = (window.Renderer.LiveSpots, window.Renderer.BakedSpots, window.Renderer.ShadeDraws, window.Renderer.WholeGroundDraws, window.Renderer.GroundPatches);
+            drawCalls = window.Renderer.DrawCalls;
         }
         var walking = times.Allocated.Where((_, i) => events[i] == 0).ToArray();
         var eventful = times.Allocated.Where((_, i) => events[i] != 0).ToArray();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
+            $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles, {drawCalls} draw calls) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
         Console.WriteLine(string.Create(inv,
             $"ground spots in the last frame: {spots.Live} drawn, {spots.Baked} in the ground's shade; the shade drawn {spots.ShadeDraws} times in {warmup + frames} frames; the whole ground drawn in {spots.WholeGround} of them (in the others only patches over what reaches below it, {spots.Patches} in the last)"));
         Console.WriteLine(string.Create(inv,

@@ -175,10 +175,10 @@ internal sealed class SceneDrawer : IDisposable
             }
         }
         var (mesh, scale, flatFaces) = _meshes.For(r, studDetail, roundDetail);
-        batch.Add(mesh, (flatFaces ? _flat : _smooth).Material, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
+        batch.Add(mesh, flatFaces ? _flat : _smooth, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
         if (studs && _meshes.ModelledStuds(r, studDetail) is { } modelled)
         {
-            batch.Add(modelled, _smooth.Material, LitShader.Instance(world4, r.Color));
+            batch.Add(modelled, _smooth, LitShader.Instance(world4, r.Color));
         }
     }
 
