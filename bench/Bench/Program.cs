@@ -7,7 +7,7 @@ public static class Program
     /// <summary>
     /// "window" times the real window's frames ("window embedded-square": the cross-promotion square's decoding and frames), "game" the headless game's ("game window": in the window, "game headless": one fixed run for profilers), "autoplay" the
     /// autoplayed game's levels (headless) or frames ("autoplay window"), "downloads" the asset cache's download
-    /// throughput against curl, "compare" runs the game and a baseline program in turn and prints the ratios,
+    /// throughput against curl, "compare" runs the game and a baseline program in turn and prints the ratios ("compare parts": the game without each fixed part of its frame),
     /// "prefs-writes" counts the writes of the save during play, "revenue" the upload throughput of queued impression records; anything else goes to BenchmarkDotNet.
     /// </summary>
     public static int Main(string[] args)
@@ -31,6 +31,7 @@ public static class Program
                 "window" => Compare.CompareWindow.Run(args[2..]),
                 "startup" => Compare.CompareStartup.Run(args[2..]),
                 "headless" => Compare.CompareHeadless.Run(args[2..]),
+                "parts" => Compare.CompareParts.Run(args[2..]),
                 _ => Unknown(args[1]),
             };
         }
@@ -64,7 +65,7 @@ public static class Program
 
     private static int Unknown(string comparison)
     {
-        Console.Error.WriteLine($"Unknown comparison '{comparison}': use window, startup or headless.");
+        Console.Error.WriteLine($"Unknown comparison '{comparison}': use window, parts, startup or headless.");
         return 2;
     }
 }

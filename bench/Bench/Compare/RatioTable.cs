@@ -23,7 +23,8 @@ internal sealed class RatioTable(string measure, string unit)
             $"{measure}: ratios {string.Join(", ", ratios.Select(r => r.ToString("0.00", inv)))}; median {Median(ratios):0.00}x (game median {Median(_pairs.Select(p => p.Game)):0.###} {unit}, baseline median {Median(_pairs.Select(p => p.Baseline)):0.###} {unit})"));
     }
 
-    private static double Median(IEnumerable<double> values)
+    /// <summary>The middle value (the mean of the two middle ones for an even count).</summary>
+    public static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToArray();
         return sorted.Length == 0 ? double.NaN : sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[(sorted.Length / 2) - 1] + sorted[sorted.Length / 2]) / 2;

@@ -21,6 +21,7 @@ public static class GameWindowFrames
         int frames = BenchOptions.Int(args, "--frames", 600);
         int warmup = BenchOptions.Int(args, "--warmup", 300);
         int placed = BenchOptions.Int(args, "--placed", 150);
+        var without = FrameParts.Without(args);
         using var host = CastleCrew.Start(crew, placed, window: true);
         var world = host.World;
         using var sampler = args.Contains("--sample-allocations") ? new AllocationSampler() : null;
@@ -28,6 +29,8 @@ public static class GameWindowFrames
         int frame = 0;
         int shapes;
         int triangles;
+        (int Live, int Baked, int ShadeDraws, int WholeGround, int Patches) spots;
+        int drawCalls;
         WindowFrameTimes times;
         FrameEvents sorting;
         int[][] occurrences;
@@ -35,6 +38,7 @@ public static class GameWindowFrames
         {
             for (int i = 0; i < warmup; i++)
             {
+                FrameParts.LeaveOut(world, without);
                 window.RunFrame();
             }
             sorting = new FrameEvents(world);
@@ -47,6 +51,7 @@ public static class GameWindowFrames
             {
                 events[frame] = sorting.Read(occurrences[frame]);
                 frame++;
+                FrameParts.LeaveOut(world, without);
             });
             sampler?.Counting = false;
             if (args.Contains("--screenshot"))
@@ -55,12 +60,16 @@ public static class GameWindowFrames
             }
             shapes = window.Renderer.DrawnShapes;
             triangles = window.Renderer.DrawnTriangles;
+            spots = (window.Renderer.LiveSpots, window.Renderer.BakedSpots, window.Renderer.ShadeDraws, window.Renderer.WholeGroundDraws, window.Renderer.GroundPatches);
+            drawCalls = window.Renderer.DrawCalls;
         }
         var walking = times.Allocated.Where((_, i) => events[i] == 0).ToArray();
         var eventful = times.Allocated.Where((_, i) => events[i] != 0).ToArray();
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
-            $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
+            $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles, {drawCalls} draw calls) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
+        Console.WriteLine(string.Create(inv,
+            $"ground spots in the last frame: {spots.Live} drawn, {spots.Baked} in the ground's shade; the shade drawn {spots.ShadeDraws} times in {warmup + frames} frames; the whole ground drawn in {spots.WholeGround} of them (in the others only patches over what reaches below it, {spots.Patches} in the last)"));
         Console.WriteLine(string.Create(inv,
             $"allocated: {times.AllocatedPerFrame:0} B per frame; {walking.Length} frames with workers only walking (no event): {Mean(walking):0} B per frame, {walking.Count(b => b == 0)} of them allocation-free, the most {(walking.Length > 0 ? walking.Max() : 0)} B; {eventful.Length} frames with events: {Mean(eventful):0} B per frame"));
         var names = sorting.Names;

@@ -14,8 +14,9 @@ internal sealed class WindowFrameTimes
 
     private readonly double[] _sorted;
 
-    private WindowFrameTimes(double[] times, long[] allocated, (double Scene, double Interface, double Present) parts, double processorPerFrame)
+    private WindowFrameTimes(double[] times, long[] allocated, (double Scene, double Interface, double Present) parts, double processorPerFrame, double mainThreadPerFrame)
     {
+        MainThreadPerFrame = mainThreadPerFrame;
         Allocated = allocated;
         Parts = parts;
         ProcessorPerFrame = processorPerFrame;
@@ -46,6 +47,9 @@ internal sealed class WindowFrameTimes
     /// </summary>
     public double ProcessorPerFrame { get; }
 
+    /// <summary>Processor time of the main thread alone per measured frame, in milliseconds (0 where not known).</summary>
+    public double MainThreadPerFrame { get; }
+
     /// <summary>Runs the frames as fast as they go; <paramref name="afterFrame"/> sees the window after each measured frame.</summary>
     public static WindowFrameTimes Measure(DesktopWindow window, int warmup, int frames, Action<DesktopWindow>? afterFrame = null)
     {
@@ -57,6 +61,7 @@ internal sealed class WindowFrameTimes
         var allocated = new long[frames];
         (double Scene, double Interface, double Present) parts = default;
         var processorBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        double mainThreadBefore = ThreadProcessorTime.Milliseconds();
         for (int i = 0; i < frames; i++)
         {
             long bytes = GC.GetAllocatedBytesForCurrentThread();
@@ -68,13 +73,14 @@ internal sealed class WindowFrameTimes
             parts = (parts.Scene + (t.Scene / frames), parts.Interface + (t.Interface / frames), parts.Present + (t.Present / frames));
             afterFrame?.Invoke(window);
         }
+        double mainThread = ThreadProcessorTime.Milliseconds() - mainThreadBefore;
         var processor = Process.GetCurrentProcess().TotalProcessorTime - processorBefore;
-        return new WindowFrameTimes(times, allocated, parts, processor.TotalMilliseconds / frames);
+        return new WindowFrameTimes(times, allocated, parts, processor.TotalMilliseconds / frames, mainThread / frames);
     }
 
-    /// <summary>"mean … ms, p99 … ms, worst … ms, N over 16.7 ms; of the mean: 3-D … ms, interface … ms, present … ms; processor … ms".</summary>
+    /// <summary>"mean … ms, p99 … ms, worst … ms, N over 16.7 ms; of the mean: 3-D … ms, interface … ms, present … ms; processor … ms, of the main thread … ms".</summary>
     public string Summary() => string.Create(CultureInfo.InvariantCulture,
-        $"mean {Mean:0.00} ms, p99 {P99:0.00} ms, worst {Worst:0.00} ms, {Slow} over 16.7 ms; of the mean: 3-D {Parts.Scene:0.00} ms, interface {Parts.Interface:0.00} ms, present {Parts.Present:0.00} ms; processor time over all threads {ProcessorPerFrame:0.00} ms a frame");
+        $"mean {Mean:0.00} ms, p99 {P99:0.00} ms, worst {Worst:0.00} ms, {Slow} over 16.7 ms; of the mean: 3-D {Parts.Scene:0.00} ms, interface {Parts.Interface:0.00} ms, present {Parts.Present:0.00} ms; processor time over all threads {ProcessorPerFrame:0.00} ms a frame, of the main thread {MainThreadPerFrame:0.00} ms");
 
     /// <summary>The line the comparing benchmark reads.</summary>
     public string ResultLine(int shapes) => string.Create(CultureInfo.InvariantCulture,

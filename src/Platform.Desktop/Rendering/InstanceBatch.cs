@@ -3,23 +3,28 @@ using Raylib_cs;
 
 namespace Platform.Desktop.Rendering;
 
-/// <summary>The objects of one frame grouped by mesh, each group drawn with one instanced call in its mesh's material.</summary>
+/// <summary>
+/// The objects of one frame grouped by mesh, and for a program that takes its colour per draw by colour too, each group
+/// drawn with one instanced call in its program.
+/// </summary>
 internal sealed class InstanceBatch
 {
-    private readonly Dictionary<uint, Group> _groups = [];
+    private readonly Dictionary<(uint Mesh, Vector4 Colour), Group> _groups = [];
     private int _shapes;
 
     /// <summary>Starts a frame of up to <paramref name="shapes"/> objects: a group that must grow grows to hold them all at once.</summary>
     public void Begin(int shapes) => _shapes = shapes;
 
-    public void Add(Mesh mesh, Material material, Matrix4x4 instance)
+    /// <summary>An instance (see <see cref="LitShader.Instance"/>) of a mesh drawn with a program.</summary>
+    public void Add(Mesh mesh, LitShader program, Matrix4x4 instance)
     {
-        if (!_groups.TryGetValue(mesh.VaoId, out var group))
+        var key = (mesh.VaoId, program.ColourPerDraw ? LitShader.ColourOf(instance) : Vector4.Zero);
+        if (!_groups.TryGetValue(key, out var group))
         {
-            group = new Group { Mesh = mesh };
-            _groups.Add(mesh.VaoId, group);
+            group = new Group { Mesh = mesh, Colour = key.Item2 };
+            _groups.Add(key, group);
         }
-        group.Material = material;
+        group.Program = program;
         if (group.Count == group.Instances.Length)
         {
             Array.Resize(ref group.Instances, Math.Max(group.Instances.Length * 2, _shapes));
@@ -44,7 +49,11 @@ internal sealed class InstanceBatch
         {
             if (group.Count > 0)
             {
-                Raylib.DrawMeshInstanced(group.Mesh, group.Material, group.Instances, group.Count);
+                if (group.Program.ColourPerDraw)
+                {
+                    group.Program.SetColour(group.Colour);
+                }
+                Raylib.DrawMeshInstanced(group.Mesh, group.Program.Material, group.Instances, group.Count);
                 triangles += group.Mesh.TriangleCount * group.Count;
                 if (handOffEvery > 0 && triangles - handedOff >= handOffEvery)
                 {
@@ -62,7 +71,8 @@ internal sealed class InstanceBatch
     private sealed class Group
     {
         public Mesh Mesh;
-        public Material Material;
+        public LitShader Program = null!;
+        public Vector4 Colour;
         public Matrix4x4[] Instances = new Matrix4x4[16];
         public int Count;
     }

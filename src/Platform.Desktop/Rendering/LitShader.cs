@@ -12,6 +12,9 @@ namespace Platform.Desktop.Rendering;
 /// top face (a rim and a cap per cell of the stud grid its mesh carries) instead of modelled. Two programs: one for
 /// round sides (spheres, cylinders, capsules, modelled studs), lit pixel by pixel, and a cheaper one for flat faces
 /// (boxes, bricks, the ground), lit once per face; on software rendering the work of a pixel is most of a frame.
+/// The round sides' program takes the colour once per draw (<see cref="ColourPerDraw"/>: the instances of one mesh in
+/// one colour are drawn together) instead of from each triangle: a value fewer for the software renderer to set up
+/// per triangle, which is most of its work on the main thread.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -57,26 +60,25 @@ internal sealed class LitShader : IDisposable
 
         """;
 
-    // Round sides: the normal is interpolated over the face and the light worked out for every pixel.
+    // Round sides: the normal is interpolated over the face and the light worked out for every pixel, in the colour
+    // of the draw.
     private const string SmoothVertex = VertexHead + """
         out vec3 fragNormal;
-        flat out vec4 fragColor;
         void main()
         {
             unpackInstance();
             fragNormal = worldNormal;
-            fragColor = instanceColor;
             gl_Position = mvp * (model * vec4(vertexPosition, 1.0));
         }
         """;
 
     private const string SmoothFragment = "#version 330\n" + Lighting + """
+        uniform vec4 shapeColor;
         in vec3 fragNormal;
-        flat in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(fragColor.rgb * lightFor(normalize(fragNormal)), fragColor.a);
+            finalColor = vec4(shapeColor.rgb * lightFor(normalize(fragNormal)), shapeColor.a);
         }
         """;
 
@@ -120,6 +122,7 @@ internal sealed class LitShader : IDisposable
     private readonly int _lightColor;
     private readonly int _ambientColor;
     private readonly int _viewPosition;
+    private readonly int _shapeColour;
 
     /// <summary>The program for round sides, or with <paramref name="flatFaces"/> the one for meshes whose every triangle's last corner carries its face's normal.</summary>
     public unsafe LitShader(bool flatFaces)
@@ -135,6 +138,8 @@ internal sealed class LitShader : IDisposable
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambientColor = Raylib.GetShaderLocation(Shader, "ambientColor");
         _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
+        _shapeColour = flatFaces ? -1 : Raylib.GetShaderLocation(Shader, "shapeColor");
+        ColourPerDraw = !flatFaces;
         var material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
@@ -143,6 +148,15 @@ internal sealed class LitShader : IDisposable
     public Shader Shader { get; }
 
     public Material Material { get; }
+
+    /// <summary>Whether the program takes its colour from <see cref="SetColour"/> before each draw rather than from each instance.</summary>
+    public bool ColourPerDraw { get; }
+
+    /// <summary>The colour of the next draw, for a program that takes it per draw (the bottom row of <see cref="Instance"/>).</summary>
+    public void SetColour(Vector4 colour) => Raylib.SetShaderValue(Shader, _shapeColour, colour, ShaderUniformDataType.Vec4);
+
+    /// <summary>The colour an instance matrix carries in its bottom row.</summary>
+    public static Vector4 ColourOf(Matrix4x4 instance) => new(instance.M41, instance.M42, instance.M43, instance.M44);
 
     public void SetLight(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 viewPosition)
     {

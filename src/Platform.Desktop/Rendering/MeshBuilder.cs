@@ -22,6 +22,11 @@ internal sealed class MeshBuilder
 
     public int VertexCount => _positions.Count;
 
+    public IReadOnlyList<Vector3> Positions => _positions;
+
+    /// <summary>Three corners per triangle, in the order the GPU takes as front-facing.</summary>
+    public IReadOnlyList<ushort> Indices => _indices;
+
     /// <summary>A vertex; <paramref name="studs"/> places it on a painted stud grid (one unit per stud), none elsewhere.</summary>
     public int Vertex(Vector3 position, Vector3 normal, Vector2? studs = null)
     {

@@ -34,6 +34,21 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
 
     public int DrawnTriangles => _scene.DrawnTriangles;
 
+    /// <summary>Round spots drawn over the ground in the last frame; <see cref="BakedSpots"/> are in its shade instead.</summary>
+    public int LiveSpots => _scene.LiveSpots;
+
+    /// <summary>Round spots under what stands still, held in the ground's shade and not drawn again each frame.</summary>
+    public int BakedSpots => _scene.BakedSpots;
+
+    /// <summary>How often the ground's shade was drawn, the first time included.</summary>
+    public int ShadeDraws => _scene.ShadeDraws;
+
+    /// <summary>Frames so far whose ground was drawn whole; in the others it filled the view and was drawn in patches.</summary>
+    public int WholeGroundDraws => _scene.WholeGroundDraws;
+
+    /// <summary>Patches of ground drawn in the last frame over what reaches below it; none when it was drawn whole.</summary>
+    public int GroundPatches => _scene.GroundPatches;
+
     /// <summary>How long the last frame's 3-D pass, interface pass and presenting took (milliseconds of wall time).</summary>
     public (double Scene, double Interface, double Present) LastTimings { get; private set; }
 

@@ -23,9 +23,12 @@ internal sealed class SceneDrawer : IDisposable
     private readonly EffectsDrawer _effects = new();
     private readonly InstanceBatch _opaque = new();
     private readonly InstanceBatch _translucent = new();
-    private readonly InstanceBatch _ground = new();
     private readonly ShadowSpots _spots = new();
     private readonly ShadowDrawer _shadows = new();
+    private readonly StillSpots _still = new();
+    private readonly GroundShade _shade = new();
+    private readonly GroundDrawer _ground = new();
+    private readonly GroundCover _cover = new();
 
     /// <summary>Shapes drawn in the last frame (those in the camera's view).</summary>
     public int DrawnShapes { get; private set; }
@@ -35,6 +38,21 @@ internal sealed class SceneDrawer : IDisposable
 
     /// <summary>Instanced draw calls the shapes of the last frame took.</summary>
     public int DrawCalls { get; private set; }
+
+    /// <summary>Round spots drawn over the ground in the last frame, those the ground's shade holds not counted.</summary>
+    public int LiveSpots => _still.Live.Count;
+
+    /// <summary>Round spots the ground's shade holds.</summary>
+    public int BakedSpots => _still.Baked.Count;
+
+    /// <summary>How often the ground's shade was drawn.</summary>
+    public int ShadeDraws => _shade.Draws;
+
+    /// <summary>Frames whose ground was drawn whole; in the others it filled the view and was drawn in patches (<see cref="GroundCover"/>).</summary>
+    public int WholeGroundDraws { get; private set; }
+
+    /// <summary>Patches of ground drawn in the last frame, none when it was drawn whole.</summary>
+    public int GroundPatches { get; private set; }
 
     public void Draw(Platform.Scene.World world, Camera camera)
     {
@@ -46,9 +64,9 @@ internal sealed class SceneDrawer : IDisposable
         _smooth.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
         _flat.SetLight(direction, lightColor, settings.AmbientColor.Rgb(), camera.Transform.Position);
 
-        ViewSetup.Begin(camera);
         bool shadows = settings.GroundEnabled && settings.ContactShadows;
         _spots.Begin(settings.GroundCenter.Y);
+        _cover.Begin(camera, settings.GroundCenter.Y);
         int drawn = 0;
         int outlines = 0;
         var frustum = new ViewFrustum(camera.ViewProjectionMatrix);
@@ -68,6 +86,7 @@ internal sealed class SceneDrawer : IDisposable
             if (r.Outline)
             {
                 outlines++;
+                _cover.Add(r.ShapeToWorldMatrix, r.Size);
                 continue;
             }
             var world4 = r.ShapeToWorldMatrix;
@@ -82,25 +101,38 @@ internal sealed class SceneDrawer : IDisposable
                 continue;
             }
             Add(r.Color.A < 1f ? _translucent : _opaque, r, world4, lossyScale, camera, pixelsPerUnitAtOne);
+            _cover.Add(world4, r.Size);
             drawn++;
         }
+        // The shade of what stands still is drawn when that changes, before the frame's view is set up.
+        if (shadows ? _still.Sort(_spots.UnderShapes) : _still.Clear())
+        {
+            _shade.Draw(_still.Baked, _shadows);
+        }
+        var lit = GroundDrawer.Lit(settings.GroundColor, camera.Transform.Position.Y - settings.GroundCenter.Y, direction, lightColor, settings.AmbientColor.Rgb());
+        bool patched = settings.GroundEnabled && _cover.Patched(settings, registry);
+        if (patched)
+        {
+            Raylib.ClearBackground(new Platform.Rendering.Color(lit.X, lit.Y, lit.Z).ToRaylib());
+        }
+        ViewSetup.Begin(camera);
         // Solid shapes first, then the ground and the shadows on it, so that only the ground left in view is shaded;
         // see-through shapes last, over all of them. What is solid is drawn without blending, which costs every pixel.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         int calls = _opaque.Draw(HandOffEvery);
         int triangles = _opaque.Triangles;
+        GroundPatches = patched ? _cover.Patches.Count : 0;
         if (settings.GroundEnabled)
         {
-            var ground = Matrix4x4.CreateScale(settings.GroundSize.X, 1f, settings.GroundSize.Y) * Matrix4x4.CreateTranslation(settings.GroundCenter);
-            _ground.Begin(1);
-            _ground.Add(_meshes.Plane, _flat.Material, LitShader.Instance(ground, settings.GroundColor));
-            _ground.Draw();
+            _ground.Draw(settings, lit, _meshes.Plane, patched ? _cover.Patches : null);
+            WholeGroundDraws += patched ? 0 : 1;
             Rlgl.EnableColorBlend();
             if (shadows)
             {
+                _shade.DrawOver(settings.GroundCenter.Y + ShadowSpots.Lift);
                 _spots.AddObjects(registry);
-                _shadows.Draw(_spots);
+                _shadows.Draw(_still.Live, _spots);
             }
         }
         Rlgl.EnableColorBlend();
@@ -143,16 +175,18 @@ internal sealed class SceneDrawer : IDisposable
             }
         }
         var (mesh, scale, flatFaces) = _meshes.For(r, studDetail, roundDetail);
-        batch.Add(mesh, (flatFaces ? _flat : _smooth).Material, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
+        batch.Add(mesh, flatFaces ? _flat : _smooth, LitShader.Instance(Matrix4x4.CreateScale(scale) * world4, r.Color));
         if (studs && _meshes.ModelledStuds(r, studDetail) is { } modelled)
         {
-            batch.Add(modelled, _smooth.Material, LitShader.Instance(world4, r.Color));
+            batch.Add(modelled, _smooth, LitShader.Instance(world4, r.Color));
         }
     }
 
     public void Dispose()
     {
         _shadows.Dispose();
+        _shade.Dispose();
+        _ground.Dispose();
         _meshes.Dispose();
         _smooth.Dispose();
         _flat.Dispose();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -42,18 +43,33 @@ internal sealed class ShadowDrawer : IDisposable
     /// <summary>Spots drawn in the last frame.</summary>
     public int DrawnSpots { get; private set; }
 
-    /// <summary>Draws the spots over the ground after the solid shapes, hidden where a shape stands in front.</summary>
-    public void Draw(ShadowSpots spots)
+    /// <summary>
+    /// Draws spots over the ground after the solid shapes, hidden where a shape stands in front: the round ones given
+    /// (those the ground's shade does not hold) and every soft one.
+    /// </summary>
+    public void Draw(IReadOnlyList<ShadowSpot> round, ShadowSpots spots)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Quads(_round, spots.UnderShapes);
-        Quads(_soft, spots.UnderObjects);
+        Quads(_round, round, flat: false, Vector2.Zero, 1f);
+        Quads(_soft, spots.UnderObjects, flat: false, Vector2.Zero, 1f);
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
-        DrawnSpots = spots.UnderShapes.Count + spots.UnderObjects.Count;
+        DrawnSpots = round.Count + spots.UnderObjects.Count;
+    }
+
+    /// <summary>
+    /// Draws round spots seen from above into the target bound now, whose pixel (0, 0) is the ground's point
+    /// <paramref name="origin"/> (x, z) and which has <paramref name="pixelsPerUnit"/> pixels to a unit.
+    /// </summary>
+    public void DrawFlat(IReadOnlyList<ShadowSpot> round, Vector2 origin, float pixelsPerUnit)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Quads(_round, round, flat: true, origin, pixelsPerUnit);
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
     }
 
     public void Dispose()
@@ -70,7 +86,7 @@ internal sealed class ShadowDrawer : IDisposable
         return texture;
     }
 
-    private static void Quads(Texture2D texture, IReadOnlyList<ShadowSpot> spots)
+    private static void Quads(Texture2D texture, IReadOnlyList<ShadowSpot> spots, bool flat, Vector2 origin, float scale)
     {
         if (spots.Count == 0)
         {
@@ -81,21 +97,29 @@ internal sealed class ShadowDrawer : IDisposable
         for (int i = 0; i < spots.Count; i++)
         {
             var s = spots[i];
-            var a = s.Center - s.HalfX - s.HalfZ;
-            var b = s.Center - s.HalfX + s.HalfZ;
-            var c = s.Center + s.HalfX + s.HalfZ;
-            var d = s.Center + s.HalfX - s.HalfZ;
             Rlgl.Color4ub(0, 0, 0, s.Alpha);
             Rlgl.TexCoord2f(0f, 0f);
-            Rlgl.Vertex3f(a.X, a.Y, a.Z);
+            Corner(s.Center - s.HalfX - s.HalfZ, flat, origin, scale);
             Rlgl.TexCoord2f(0f, 1f);
-            Rlgl.Vertex3f(b.X, b.Y, b.Z);
+            Corner(s.Center - s.HalfX + s.HalfZ, flat, origin, scale);
             Rlgl.TexCoord2f(1f, 1f);
-            Rlgl.Vertex3f(c.X, c.Y, c.Z);
+            Corner(s.Center + s.HalfX + s.HalfZ, flat, origin, scale);
             Rlgl.TexCoord2f(1f, 0f);
-            Rlgl.Vertex3f(d.X, d.Y, d.Z);
+            Corner(s.Center + s.HalfX - s.HalfZ, flat, origin, scale);
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
+    }
+
+    private static void Corner(Vector3 p, bool flat, Vector2 origin, float scale)
+    {
+        if (flat)
+        {
+            Rlgl.Vertex2f((p.X - origin.X) * scale, (p.Z - origin.Y) * scale);
+        }
+        else
+        {
+            Rlgl.Vertex3f(p.X, p.Y, p.Z);
+        }
     }
 }

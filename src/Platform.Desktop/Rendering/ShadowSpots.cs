@@ -19,7 +19,7 @@ internal sealed class ShadowSpots
     private const float ShapeOpacity = 110f;
 
     /// <summary>Spots lie this far above the ground, so that the ground never hides them.</summary>
-    private const float Lift = 0.002f;
+    public const float Lift = 0.002f;
 
     private readonly List<ShadowSpot> _underShapes = [];
     private readonly List<ShadowSpot> _underObjects = [];

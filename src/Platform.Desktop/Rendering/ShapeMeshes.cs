@@ -15,14 +15,21 @@ internal sealed class ShapeMeshes : IDisposable
     /// <summary>Segments round a stud for each level of detail (0: studs painted on the top face by the shader).</summary>
     private static readonly int[] StudSegments = [0, 6, 12];
 
-    /// <summary>Segments round a sphere for each level of detail, coarsest first.</summary>
-    private static readonly int[] SphereSegments = [4, 6, 8, 12, 16];
+    /// <summary>
+    /// Segments round a sphere for each level of detail, coarsest first; none for the level drawn as an icosahedron,
+    /// whose twenty faces keep its outline about as close to the sphere's as a sphere of six segments and four rings
+    /// does with thirty-six (see <see cref="AddSphere"/>).
+    /// </summary>
+    private static readonly int[] SphereSegments = [4, 0, 8, 11, 16];
 
     /// <summary>Segments round a cylinder or a capsule for each level of detail, coarsest first.</summary>
     private static readonly int[] RoundSegments = [6, 8, 10, 14, 20];
 
-    /// <summary>Rings from pole to pole of a sphere for each level of detail.</summary>
-    private static readonly int[] SphereRings = [3, 4, 5, 8, 12];
+    /// <summary>Rings from pole to pole of a sphere for each level of detail (two: the octahedron).</summary>
+    private static readonly int[] SphereRings = [2, 0, 4, 7, 12];
+
+    /// <summary>Whether every other row of a sphere's corners is turned by half a segment (see <see cref="AddEllipsoid"/>).</summary>
+    private static readonly bool[] SphereTwisted = [false, false, true, true, false];
 
     /// <summary>Rings over each half sphere of a capsule for each level of detail.</summary>
     private static readonly int[] CapsuleRings = [2, 2, 3, 4, 6];
@@ -40,12 +47,8 @@ internal sealed class ShapeMeshes : IDisposable
         _box = box.Upload();
         for (int detail = 0; detail < DetailLevels.Count; detail++)
         {
-            var sphere = new MeshBuilder();
-            AddEllipsoid(sphere, Vector3.Zero, new Vector3(0.5f), SphereSegments[detail], SphereRings[detail]);
-            _spheres[detail] = sphere.Upload();
-            var cylinder = new MeshBuilder();
-            AddCylinder(cylinder, Vector3.Zero, 0.5f, 1f, RoundSegments[detail], bottom: true);
-            _cylinders[detail] = cylinder.Upload();
+            _spheres[detail] = SphereGeometry(detail).Upload();
+            _cylinders[detail] = CylinderGeometry(detail).Upload();
         }
         var plane = new MeshBuilder();
         plane.Quad(new(-0.5f, 0, -0.5f), new(-0.5f, 0, 0.5f), new(0.5f, 0, 0.5f), new(0.5f, 0, -0.5f), Vector3.UnitY);
@@ -53,6 +56,30 @@ internal sealed class ShapeMeshes : IDisposable
     }
 
     public int SizedMeshCount => _sized.Count;
+
+    /// <summary>The unit sphere (diameter 1) at a level of detail.</summary>
+    public static MeshBuilder SphereGeometry(int detail)
+    {
+        var sphere = new MeshBuilder();
+        AddSphere(sphere, detail);
+        return sphere;
+    }
+
+    /// <summary>The unit cylinder (diameter and height 1) at a level of detail.</summary>
+    public static MeshBuilder CylinderGeometry(int detail)
+    {
+        var cylinder = new MeshBuilder();
+        AddCylinder(cylinder, Vector3.Zero, 0.5f, 1f, RoundSegments[detail], bottom: true);
+        return cylinder;
+    }
+
+    /// <summary>A capsule of <paramref name="diameter"/> and <paramref name="height"/> overall at a level of detail.</summary>
+    public static MeshBuilder CapsuleGeometry(float diameter, float height, int detail)
+    {
+        var capsule = new MeshBuilder();
+        AddCapsule(capsule, Math.Max(diameter, 1e-4f) * 0.5f, Math.Max(height, diameter), RoundSegments[detail], CapsuleRings[detail]);
+        return capsule;
+    }
 
     /// <summary>
     /// The mesh for a renderable, the scale that takes it to the renderable's size, and whether it is drawn with the
@@ -135,9 +162,7 @@ internal sealed class ShapeMeshes : IDisposable
         var key = new ShapeKey(RenderShape.Capsule, Quantize(new Vector3(size.X, size.Y, size.X)), 0, detail);
         if (!_sized.TryGetValue(key, out var capsule))
         {
-            var builder = new MeshBuilder();
-            AddCapsule(builder, Math.Max(size.X, 1e-4f) * 0.5f, Math.Max(size.Y, size.X), RoundSegments[detail], CapsuleRings[detail]);
-            capsule = builder.Upload();
+            capsule = CapsuleGeometry(size.X, size.Y, detail).Upload();
             _sized.Add(key, capsule);
         }
         return capsule;
@@ -275,68 +300,140 @@ internal sealed class ShapeMeshes : IDisposable
         }
     }
 
-    private static void AddEllipsoid(MeshBuilder b, Vector3 center, Vector3 radii, int segments, int rings)
+    private static void AddSphere(MeshBuilder b, int detail)
     {
-        var rows = new int[rings + 1, segments + 1];
-        for (int r = 0; r <= rings; r++)
+        if (SphereSegments[detail] == 0)
+        {
+            AddIcosahedron(b, 0.5f);
+        }
+        else
+        {
+            AddEllipsoid(b, Vector3.Zero, new Vector3(0.5f), SphereSegments[detail], SphereRings[detail], SphereTwisted[detail]);
+        }
+    }
+
+    /// <summary>The twelve corners of an icosahedron (before scaling to the sphere) and its twenty faces.</summary>
+    private static readonly Vector3[] IcosahedronCorners =
+    [
+        new(-1f, Golden, 0f), new(1f, Golden, 0f), new(-1f, -Golden, 0f), new(1f, -Golden, 0f),
+        new(0f, -1f, Golden), new(0f, 1f, Golden), new(0f, -1f, -Golden), new(0f, 1f, -Golden),
+        new(Golden, 0f, -1f), new(Golden, 0f, 1f), new(-Golden, 0f, -1f), new(-Golden, 0f, 1f),
+    ];
+
+    private const float Golden = 1.618034f;
+
+    private static readonly (int A, int B, int C)[] IcosahedronFaces =
+    [
+        (0, 11, 5), (0, 5, 1), (0, 1, 7), (0, 7, 10), (0, 10, 11), (1, 5, 9), (5, 11, 4), (11, 10, 2), (10, 7, 6), (7, 1, 8),
+        (3, 9, 4), (3, 4, 2), (3, 2, 6), (3, 6, 8), (3, 8, 9), (4, 9, 5), (2, 4, 11), (6, 2, 10), (8, 6, 7), (9, 8, 1),
+    ];
+
+    private static void AddIcosahedron(MeshBuilder b, float radius)
+    {
+        var corners = new int[IcosahedronCorners.Length];
+        for (int i = 0; i < corners.Length; i++)
+        {
+            var normal = Vector3.Normalize(IcosahedronCorners[i]);
+            corners[i] = b.Vertex(normal * radius, normal);
+        }
+        foreach (var (a, c, d) in IcosahedronFaces)
+        {
+            b.Triangle(corners[a], corners[c], corners[d]);
+        }
+    }
+
+    /// <summary>
+    /// A sphere or an ellipsoid of <paramref name="rings"/> rows from pole to pole; with <paramref name="twisted"/>
+    /// every other row is turned by half a segment, so the rows' corners interleave and the faces between them are
+    /// triangles of about equal sides: an outline as close to the true one with fewer rings (eight segments and four
+    /// rings so twisted stray less than five rings straight, with 48 triangles instead of 64).
+    /// </summary>
+    private static void AddEllipsoid(MeshBuilder b, Vector3 center, Vector3 radii, int segments, int rings, bool twisted) =>
+        AddRounded(b, rings, segments, twisted, (r, s) =>
         {
             float theta = MathF.PI * r / rings;
-            for (int s = 0; s <= segments; s++)
-            {
-                var d = Direction(s, segments);
-                var unit = new Vector3(d.X * MathF.Sin(theta), MathF.Cos(theta), d.Z * MathF.Sin(theta));
-                var normal = Vector3.Normalize(unit / radii);
-                rows[r, s] = b.Vertex(center + (unit * radii), normal);
-            }
-        }
-        Grid(b, rows, rings, segments);
-    }
+            var d = Direction(s, segments);
+            var unit = new Vector3(d.X * MathF.Sin(theta), MathF.Cos(theta), d.Z * MathF.Sin(theta));
+            return (center + (unit * radii), Vector3.Normalize(unit / radii));
+        });
 
     /// <summary>A capsule standing on y: two half spheres of <paramref name="radius"/> joined by a tube, <paramref name="height"/> overall.</summary>
     private static void AddCapsule(MeshBuilder b, float radius, float height, int segments, int half)
     {
         float tube = Math.Max(0f, height - (2f * radius)) * 0.5f;
-        int rings = (half * 2) + 1;
-        var rows = new int[rings + 1, segments + 1];
-        for (int r = 0; r <= rings; r++)
+        AddRounded(b, (half * 2) + 1, segments, twisted: false, (r, s) =>
         {
-            // Rows 0..half run over the upper half sphere, half+1..rings over the lower one.
+            // Rows 0..half run over the upper half sphere, half+1.. over the lower one.
             bool upper = r <= half;
             float theta = upper ? MathF.PI * 0.5f * r / half : MathF.PI * 0.5f * (1f + ((float)(r - half - 1) / half));
-            float offset = upper ? tube : -tube;
-            for (int s = 0; s <= segments; s++)
-            {
-                var d = Direction(s, segments);
-                var normal = new Vector3(d.X * MathF.Sin(theta), MathF.Cos(theta), d.Z * MathF.Sin(theta));
-                rows[r, s] = b.Vertex((normal * radius) + new Vector3(0f, offset, 0f), normal);
-            }
-        }
-        Grid(b, rows, rings, segments);
+            var d = Direction(s, segments);
+            var normal = new Vector3(d.X * MathF.Sin(theta), MathF.Cos(theta), d.Z * MathF.Sin(theta));
+            return ((normal * radius) + new Vector3(0f, upper ? tube : -tube, 0f), normal);
+        });
     }
 
-    private static void Grid(MeshBuilder b, int[,] rows, int rings, int segments)
+    /// <summary>
+    /// A closed round surface about y from its top pole (row 0) to its bottom one (row <paramref name="rings"/>):
+    /// <paramref name="segments"/> corners on every row between, each pole a single corner and each row closed on its
+    /// first corner, so no corner is made twice for the vertex stage to work out twice. <paramref name="point"/> gives
+    /// the corner of a row at a segment, which on the odd rows of a <paramref name="twisted"/> surface is half a
+    /// segment on.
+    /// </summary>
+    private static void AddRounded(MeshBuilder b, int rings, int segments, bool twisted, Func<int, float, (Vector3 Position, Vector3 Normal)> point)
     {
-        for (int r = 0; r < rings; r++)
+        float Turn(int r) => twisted && r % 2 == 1 ? 0.5f : 0f;
+        int Corner(int r, int s)
+        {
+            var (position, normal) = point(r, s + Turn(r));
+            return b.Vertex(position, normal);
+        }
+
+        int top = Corner(0, 0);
+        var rows = new int[rings - 1, segments];
+        for (int r = 1; r < rings; r++)
         {
             for (int s = 0; s < segments; s++)
             {
-                int a = rows[r, s];
-                int c = rows[r, s + 1];
-                int d = rows[r + 1, s + 1];
-                int e = rows[r + 1, s];
-                if (r > 0)
+                rows[r - 1, s] = Corner(r, s);
+            }
+        }
+        int bottom = Corner(rings, 0);
+        for (int s = 0; s < segments; s++)
+        {
+            b.Triangle(top, rows[0, (s + 1) % segments], rows[0, s]);
+        }
+        for (int r = 0; r < rings - 2; r++)
+        {
+            // How far the lower row is turned past the upper one: straight rows meet in quads, turned ones in
+            // triangles pointing up and down in turn.
+            float ahead = Turn(r + 2) - Turn(r + 1);
+            for (int s = 0; s < segments; s++)
+            {
+                int n = (s + 1) % segments;
+                if (ahead > 0f)
                 {
-                    b.Triangle(a, c, d);
+                    b.Triangle(rows[r, s], rows[r, n], rows[r + 1, s]);
+                    b.Triangle(rows[r + 1, s], rows[r, n], rows[r + 1, n]);
                 }
-                if (r < rings - 1)
+                else if (ahead < 0f)
                 {
-                    b.Triangle(a, d, e);
+                    b.Triangle(rows[r + 1, s], rows[r + 1, n], rows[r, s]);
+                    b.Triangle(rows[r, s], rows[r, n], rows[r + 1, n]);
+                }
+                else
+                {
+                    b.Triangle(rows[r, s], rows[r, n], rows[r + 1, n]);
+                    b.Triangle(rows[r, s], rows[r + 1, n], rows[r + 1, s]);
                 }
             }
         }
+        for (int s = 0; s < segments; s++)
+        {
+            b.Triangle(rows[rings - 2, s], rows[rings - 2, (s + 1) % segments], bottom);
+        }
     }
 
-    private static Vector3 Direction(int s, int segments)
+    private static Vector3 Direction(float s, int segments)
     {
         float angle = 2f * MathF.PI * s / segments;
         return new Vector3(MathF.Cos(angle), 0f, MathF.Sin(angle));
