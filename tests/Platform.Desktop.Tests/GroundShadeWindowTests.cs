@@ -171,4 +171,34 @@ public class GroundShadeWindowTests
         Assert.True(Differing(settled, expected) == 0, $"{change}: {Differing(settled, expected)} pixels differ once settled");
         Assert.True(window.Renderer.ShadeDraws - draws <= 2, $"{change}: the shade was drawn {window.Renderer.ShadeDraws - draws} times for one change");
     }
+    [WindowFact]
+    public void Drawing_the_shade_again_allocates_nothing()
+    {
+        using var t = new TestWorld();
+        Build(t.World);
+        using var window = DesktopWindow.Open(t.World, new WindowOptions { Paced = false });
+        var middle = t.World.Find("Middle")!.Transform;
+        int redraws = 0;
+        long allocated = 0;
+        // A moved brick leaves the shade and joins it again; the first two rounds warm up, the first leaving included.
+        for (int round = 0; round < 4; round++)
+        {
+            for (int i = 0; i < Settled; i++)
+            {
+                int draws = window.Renderer.ShadeDraws;
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                window.RunFrame();
+                long used = GC.GetAllocatedBytesForCurrentThread() - before;
+                if (round > 1 && window.Renderer.ShadeDraws != draws)
+                {
+                    redraws++;
+                    allocated += used;
+                }
+            }
+            middle.Position += new Vector3(0.5f, 0f, 0f);
+        }
+
+        Assert.True(redraws >= 4, $"the shade was drawn again only {redraws} times");
+        Assert.Equal(0, allocated);
+    }
 }

@@ -46,8 +46,10 @@ internal sealed class GroundShade : IDisposable
         }
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var s in spots)
+        // Indexed: a foreach over the interface would box its enumerator.
+        for (int i = 0; i < spots.Count; i++)
         {
+            var s = spots[i];
             var reach = new Vector2(MathF.Abs(s.HalfX.X) + MathF.Abs(s.HalfZ.X), MathF.Abs(s.HalfX.Z) + MathF.Abs(s.HalfZ.Z));
             var center = new Vector2(s.Center.X, s.Center.Z);
             min = Vector2.Min(min, center - reach);
