@@ -21,7 +21,8 @@ internal static class BenchOptions
     /// <summary>An empty directory under the temporary folder, for a fresh save.</summary>
     public static string FreshDirectory(string name)
     {
-        string path = Path.Combine(Path.GetTempPath(), name);
+        // One per process: benchmarks run side by side on a shared machine do not take each other's directory.
+        string path = Path.Combine(Path.GetTempPath(), $"{name}-{Environment.ProcessId}");
         if (Directory.Exists(path))
         {
             Directory.Delete(path, recursive: true);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Config;
 using Tessel.Diagnostics;
 using Tessel.Utility;
@@ -284,6 +285,7 @@ public static partial class Core
         return TypeFilter is null || TypeFilter(type) ? [type] : [];
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
     private static void CreateInstance(ServiceInitializer initializer)
     {
         if (Instances.TryGetValue(initializer.Implementation, out var existing))
@@ -419,6 +421,7 @@ public static partial class Core
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
     private static void InitializeRemoteConfigHandler()
     {
         string name = config?.GetDeserializedPropertyTree<ServicesFacadeConfigNode>(ServicesFacadeConfigNode.NodeKey).remoteConfigHandlerTypeName ?? string.Empty;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 
@@ -6,6 +7,7 @@ namespace Tessel;
 /// <summary>Checks that a class can act as the framework host.</summary>
 internal static class CoreClass
 {
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
     public static void Validate(Type coreClass)
     {
         var property = coreClass.GetProperty("Config", BindingFlags.Public | BindingFlags.Static);

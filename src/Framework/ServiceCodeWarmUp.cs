@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Tessel.Utility;
@@ -17,6 +18,11 @@ internal static class ServiceCodeWarmUp
 
     public static void Run()
     {
+        if (!RuntimeFeature.IsDynamicCodeSupported)
+        {
+            // A natively compiled program has nothing left to compile.
+            return;
+        }
         var classes = new List<Type> { typeof(Core) };
         foreach (var declaration in ServiceDeclaration.FindAll())
         {
@@ -35,6 +41,7 @@ internal static class ServiceCodeWarmUp
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Compiles ahead under the JIT only: a native program returns from Run at once.")]
     private static void Compile(Type type)
     {
         if (type.ContainsGenericParameters)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.Scene;
 using Sdk.Logging;
 using Tessel.Utility;
@@ -14,6 +15,7 @@ internal static class SdkParts
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
 
     /// <summary>Creates a child object <paramref name="objectName"/> of <paramref name="parent"/> with the part's component, or none when the build has no such part.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The class is a component class, whose constructor Component keeps.")]
     public static T? Create<T>(GameObject parent, string objectName, string? className = null) where T : class
     {
         var type = AssemblyScanner.ApplicationTypes().FirstOrDefault(candidate =>

@@ -21,11 +21,14 @@ internal sealed class ChildProgram
 
     public static ChildProgram HelloWorld => Built("bench/Baselines/HelloWorld", "HelloWorld");
 
-    /// <summary>The game's program as the build leaves it, or the one at <c>--program PATH</c>.</summary>
+    /// <summary>
+    /// The game's natively compiled program as the Release build leaves it (what <c>dotnet run -c Release</c> starts),
+    /// or the one at <c>--program PATH</c> (<c>src/BrickCrew/bin/Release/net10.0/BrickCrew</c> is the ReadyToRun one).
+    /// </summary>
     public static ChildProgram Game(string[] args)
     {
         int i = Array.IndexOf(args, "--program");
-        return i >= 0 && i + 1 < args.Length ? new ChildProgram(Path.GetFullPath(args[i + 1])) : Built("src/BrickCrew", "BrickCrew");
+        return i >= 0 && i + 1 < args.Length ? new ChildProgram(Path.GetFullPath(args[i + 1])) : Built("src/BrickCrew", "BrickCrew-native");
     }
 
     /// <summary>This benchmark program, for runs that need a process of their own (raylib has one window per process).</summary>

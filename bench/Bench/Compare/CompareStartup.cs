@@ -14,7 +14,7 @@ public static class CompareStartup
         int rounds = BenchOptions.Int(args, "--rounds", 5);
         var game = ChildProgram.Game(args);
         string data = BenchOptions.FreshDirectory("brickcrew-bench-startup");
-        string shot = Path.Combine(Path.GetTempPath(), "brickcrew-bench-startup.png");
+        string shot = data + ".png";
         // A first start writes the save and the back end's database; the measured starts are the later ones.
         game.Run("--headless", "--frames", "1", "--data-dir", data);
         var window = new RatioTable("start-up to first frame, screenshot and exit", "s");

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Tessel.Config;
 
 /// <summary>
@@ -125,6 +127,7 @@ public class Config
 
     private static PropertyTree? PatchFor(PropertyTree patch, string key) => key.Length == 0 ? patch : patch.GetTree(key);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Configuration node classes are in the program's assemblies, which a native program keeps whole.")]
     private ConfigNode DefaultNode(Type type, string key, bool logMissing)
     {
         if (defaultObjectsReferences.TryGetValue((key, type), out var reference) && reference.TryGetTarget(out var existing))

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using Tessel.Utility;
@@ -435,6 +436,8 @@ public static class ConfigTools
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The hash class is generated into the framework's assembly, which a native program keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "The hash class is generated into the framework's assembly, which a native program keeps whole.")]
     private static string FindBuildTimeHash()
     {
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())

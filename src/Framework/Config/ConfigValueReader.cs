@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Tessel.Utility;
 
@@ -114,8 +115,10 @@ internal static class ConfigValueReader
         throw new ConfigDeserializationException($"Cannot read \"{path}\": the value \"{text}\" cannot become a {type.Name}");
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "A value type's default needs no constructor: it is its zeroed value.")]
     public static object? DefaultOf(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Configuration node classes are in the program's assemblies, which a native program keeps whole.")]
     public static object Create(Type type, string path)
     {
         if (type.IsAbstract || type.IsInterface)
@@ -167,6 +170,7 @@ internal static class ConfigValueReader
 
         public bool IsDictionary => Key is not null;
 
+        [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Only for fields declared as collection interfaces: lists and dictionaries of reference types share one compiled form.")]
         public static CollectionShape? Of(Type type)
         {
             if (type.IsArray)
@@ -182,11 +186,11 @@ internal static class ConfigValueReader
             if (definition == typeof(List<>) || definition == typeof(IList<>) || definition == typeof(IReadOnlyList<>)
                 || definition == typeof(ICollection<>) || definition == typeof(IEnumerable<>) || definition == typeof(IReadOnlyCollection<>))
             {
-                return new CollectionShape(typeof(List<>).MakeGenericType(args), args[0], null, isArray: false);
+                return new CollectionShape(definition == typeof(List<>) ? type : typeof(List<>).MakeGenericType(args), args[0], null, isArray: false);
             }
             if (definition == typeof(Dictionary<,>) || definition == typeof(IDictionary<,>) || definition == typeof(IReadOnlyDictionary<,>))
             {
-                return new CollectionShape(typeof(Dictionary<,>).MakeGenericType(args), args[1], args[0], isArray: false);
+                return new CollectionShape(definition == typeof(Dictionary<,>) ? type : typeof(Dictionary<,>).MakeGenericType(args), args[1], args[0], isArray: false);
             }
             return null;
         }
@@ -196,6 +200,10 @@ internal static class ConfigValueReader
         public object ReadKey(string key, string path) =>
             ReadScalar(new JsonProperty(key, JsonObjectType.String), Key!, path)!;
 
+        // The lists and dictionaries are made by their parameterless constructors, kept here for a trimmed or native program.
+        [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(List<>))]
+        [DynamicDependency(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor, typeof(Dictionary<,>))]
+        [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "The constructors of List and Dictionary are kept by the dependencies above.")]
         public object Read(PropertyTree tree, string path)
         {
             if (IsDictionary)

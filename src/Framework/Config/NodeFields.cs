@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -12,6 +13,7 @@ internal static class NodeFields
 
     public static FieldInfo? Find(Type type, string key) => Of(type).TryGetValue(key, out var field) ? field : null;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Configuration node classes are in the program's assemblies, which a native program keeps whole.")]
     private static Dictionary<string, FieldInfo> Build(Type type)
     {
         var map = new Dictionary<string, FieldInfo>(StringComparer.Ordinal);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 using System.Globalization;
 using System.Reflection;
@@ -174,6 +175,7 @@ internal static class NodeUpdater
     }
 
     /// <summary>The value the field has in a newly made object of the same class: what an absent key yields.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Configuration node classes are in the program's assemblies, which a native program keeps whole.")]
     private static object? DefaultFieldValue(Type owner, FieldInfo field)
     {
         try

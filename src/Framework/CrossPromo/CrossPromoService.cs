@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Tessel.Assets;
 using Tessel.Config;
@@ -192,6 +193,8 @@ public sealed class CrossPromoService : ICrossPromoService, ICoreServiceBase
 
     private IEnumerable<IAdUnitController> ControllersInOrder => [embeddedSquareController, bannerController, interstitialController, rewardedController];
 
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
     private static IWaterfallsSource? CreateSource(string typeName)
     {
         if (TypeResolver.Find(typeName) is not { } type || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null)

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Reflection;
@@ -15,6 +16,7 @@ internal static class CategoryGenerator
     private static readonly ConcurrentDictionary<MethodBase, IReadOnlyList<string>?> ByCaller = new();
 
     /// <summary>The categories of the innermost caller outside the logger; the same list for every call from one method.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "The callers are methods of the program's assemblies, which a native program keeps whole with their metadata.")]
     public static IReadOnlyList<string>? FromCallStack(string logClassName, string loggerClassName)
     {
         var trace = new StackTrace(1, false);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.FilteredLogger.Config;
 using Tessel.FilteredLogger.Output;
 
@@ -237,6 +238,7 @@ public sealed class Logger
         return text.ToString();
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
     private ILoggerOutput? FindOrCreateOutput(Type? outputType)
     {
         if (outputType is null)

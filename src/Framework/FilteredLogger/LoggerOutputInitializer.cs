@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.FilteredLogger.Config;
 using Tessel.Utility;
 
@@ -41,6 +42,7 @@ public sealed class LoggerOutputInitializer : IDisposable
     public IReadOnlyList<ILoggerOutputConfigLoader> Loaders => loaders;
 
     /// <summary>One instance of every concrete loader class in the application's assemblies.</summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
     public static List<ILoggerOutputConfigLoader> FindLoaders()
     {
         var found = new List<ILoggerOutputConfigLoader>();

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Text;
 using Tessel.Initialization;
@@ -152,6 +153,7 @@ public sealed class ConsentService : CoreService, IConsentService
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
     private static ConsentViewInfo? GetOrCreateViewInfo(string? typeName, Dictionary<string, ConsentViewInfo?> byName, List<ConsentViewInfo> inOrder)
     {
         if (string.IsNullOrEmpty(typeName))
@@ -372,6 +374,7 @@ public sealed class ConsentService : CoreService, IConsentService
         public ConsentType ConsentType { get; set; }
 
         /// <summary>A new view of the type, made with no arguments; a constructor that fails lets its failure through.</summary>
+        [UnconditionalSuppressMessage("Trimming", "IL2072", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
         public IConsentView CreateInstance()
         {
             try

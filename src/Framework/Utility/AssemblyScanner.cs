@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -9,9 +10,10 @@ namespace Tessel.Utility;
 /// </summary>
 public static class AssemblyScanner
 {
-    // An assembly's types never change once it is loaded, so each is listed once per process (from any thread).
-    private static readonly ConcurrentDictionary<Assembly, Type[]> TypesOf = new();
-    private static readonly ConcurrentDictionary<Assembly, Type[]> CreatableOf = new();
+    // An assembly's types never change once it is loaded, so each is listed once per process (from any thread): a
+    // thread that asks while another lists the same assembly waits for that list instead of making its own.
+    private static readonly ConcurrentDictionary<Assembly, Lazy<Type[]>> TypesOf = new();
+    private static readonly ConcurrentDictionary<Assembly, Lazy<Type[]>> CreatableOf = new();
     private static readonly ConcurrentDictionary<Assembly, bool> Ignored = new();
 
     /// <summary>Module names (exact, or a prefix when they end with '.') that are never searched.</summary>
@@ -83,10 +85,12 @@ public static class AssemblyScanner
     }
 
     /// <summary>The creatable classes of <paramref name="assembly"/>, listed once.</summary>
-    internal static Type[] ListCreatable(Assembly assembly) => CreatableOf.GetOrAdd(assembly, static a => [.. LoadableTypes(a).Where(IsCreatable)]);
+    internal static Type[] ListCreatable(Assembly assembly) =>
+        CreatableOf.GetOrAdd(assembly, static a => new Lazy<Type[]>(() => [.. LoadableTypes(a).Where(IsCreatable)])).Value;
 
     /// <summary>The types of <paramref name="assembly"/> that could be loaded, listed once.</summary>
-    internal static Type[] LoadableTypes(Assembly assembly) => TypesOf.GetOrAdd(assembly, static a =>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Only the program's own assemblies are scanned, which a native program keeps whole.")]
+    internal static Type[] LoadableTypes(Assembly assembly) => TypesOf.GetOrAdd(assembly, static a => new Lazy<Type[]>(() =>
     {
         try
         {
@@ -96,8 +100,11 @@ public static class AssemblyScanner
         {
             return [.. ex.Types.OfType<Type>()];
         }
-    });
+    })).Value;
 
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Only the program's own assemblies are scanned, which a native program keeps whole.")]
+    // The classes the compiler makes for lambdas, iterators and async methods ("<>c", "<Load>d__4") are never what a
+    // scan looks for; their names are checked first, before the costlier questions.
     private static bool IsCreatable(Type t) =>
-        t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null;
+        !t.Name.StartsWith('<') && t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null;
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -31,6 +32,8 @@ public static class TypeResolver
         return type;
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2057", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
     private static Type? FindUncached(string name)
     {
         if (name.Contains(','))

@@ -1,33 +1,29 @@
+using System.Diagnostics;
 using System.Globalization;
-using FFMpegCore;
-using FFMpegCore.Pipes;
 using Platform.Video;
 
 namespace Platform.Desktop.Video;
 
 /// <summary>
 /// Decodes videos with the system's ffmpeg: the file is probed first with ffprobe (a file that is no video is refused
-/// with its path), then decoded through FFMpegCore to raw RGBA frames read from ffmpeg's output pipe. A clip is capped at
-/// <see cref="MaximumBytes"/> of frames (a creative is a short loop); frames past the cap are left out with a warning.
+/// with its path), then decoded by ffmpeg, started with its arguments as a list, to raw RGBA frames read from its
+/// output pipe. A clip is capped at
+/// <see cref="MaximumBytes"/> of frames (a creative is a short loop); frames past the cap are left out.
 /// </summary>
 public sealed class FfmpegVideoDecoder : IVideoDecoder
 {
     public const long MaximumBytes = 64L * 1024 * 1024;
 
-    private readonly Lazy<FFOptions> _options;
+    private readonly string _folder;
 
     /// <param name="binaryFolder">Where ffmpeg and ffprobe are; the system's search path when null.</param>
     public FfmpegVideoDecoder(string? binaryFolder = null)
     {
-        string folder = binaryFolder ?? (File.Exists("/usr/bin/ffmpeg") ? "/usr/bin" : string.Empty);
-        // Made at first use: making them reads the runtime's encoding tables, which the start need not wait for.
-        _options = new Lazy<FFOptions>(() => new FFOptions { BinaryFolder = folder });
+        _folder = binaryFolder ?? (File.Exists("/usr/bin/ffmpeg") ? "/usr/bin" : string.Empty);
     }
 
-    public FFOptions Options => _options.Value;
-
     /// <summary>Whether ffmpeg and ffprobe can be found.</summary>
-    public bool IsAvailable => Options.BinaryFolder.Length == 0 || (File.Exists(Path.Combine(Options.BinaryFolder, "ffmpeg")) && File.Exists(Path.Combine(Options.BinaryFolder, "ffprobe")));
+    public bool IsAvailable => _folder.Length == 0 || (File.Exists(Tool("ffmpeg")) && File.Exists(Tool("ffprobe")));
 
     public VideoClip Decode(string path, CancellationToken cancellation)
     {
@@ -39,7 +35,7 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         double rate;
         try
         {
-            (width, height, rate) = VideoProbe.Read(Binary("ffprobe"), path, cancellation);
+            (width, height, rate) = VideoProbe.Read(Tool("ffprobe"), path, cancellation);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
@@ -53,23 +49,53 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         using var output = new MemoryStream();
         try
         {
-            FFMpegArguments.FromFileInput(path)
-                .OutputToPipe(new StreamPipeSink(output), options => options
-                    .WithCustomArgument("-an")
-                    .WithCustomArgument("-pix_fmt rgba")
-                    .ForceFormat("rawvideo"))
-                .CancellableThrough(cancellation)
-                .ProcessSynchronously(throwOnError: true, Options);
+            Run("ffmpeg", ["-v", "error", "-nostdin", "-i", path, "-an", "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"], output, cancellation);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
             throw new VideoDecodeException($"\"{path}\" could not be decoded: {FirstLine(ex.Message)}", ex);
         }
-        cancellation.ThrowIfCancellationRequested();
         return Split(path, output.GetBuffer().AsSpan(0, (int)output.Length), width, height, fps);
     }
 
-    private string Binary(string name) => Options.BinaryFolder.Length == 0 ? name : Path.Combine(Options.BinaryFolder, name);
+    /// <summary>Runs a tool to its end with its standard output copied to <paramref name="output"/>; a failure's message is what it wrote on its error output.</summary>
+    private void Run(string tool, IReadOnlyList<string> arguments, Stream output, CancellationToken cancellation)
+    {
+        var start = new ProcessStartInfo(Tool(tool))
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = false,
+            UseShellExecute = false,
+        };
+        foreach (string argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{tool} could not be started");
+        using var stop = cancellation.Register(() =>
+        {
+            try
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            catch (InvalidOperationException)
+            {
+                // Already gone.
+            }
+        });
+        var errors = process.StandardError.ReadToEndAsync(CancellationToken.None);
+        process.StandardOutput.BaseStream.CopyTo(output);
+        process.WaitForExit();
+        cancellation.ThrowIfCancellationRequested();
+        if (process.ExitCode != 0)
+        {
+            string message = errors.Result.Trim();
+            throw new InvalidOperationException(message.Length > 0 ? message : $"{tool} exited with code {process.ExitCode}");
+        }
+    }
+
+    private string Tool(string name) => _folder.Length == 0 ? name : Path.Combine(_folder, name);
 
     private static VideoClip Split(string path, ReadOnlySpan<byte> raw, int width, int height, float fps)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Platform.Bridge;
@@ -6,6 +7,7 @@ namespace Platform.Bridge;
 /// A listener object implementing a Java interface, passed as an argument; the Java side calls back through
 /// <see cref="Invoke"/>. By default a call runs the subclass's public method of that name taking that many arguments.
 /// </summary>
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)]
 public abstract class JavaProxy
 {
     protected JavaProxy(string interfaceName)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Platform.Timing;
 
 namespace Platform.Scene;
@@ -27,6 +28,9 @@ namespace Platform.Scene;
 /// <see cref="OnApplicationQuit"/> before every object is destroyed on quitting. Within one step, components run by
 /// <see cref="ExecutionOrderAttribute"/> (lower first), then in creation order.
 /// </remarks>
+// The runtime finds a component class's callbacks and message handlers by name and creates components by class:
+// every component class keeps its methods and its parameterless constructor in a trimmed or native program.
+[DynamicallyAccessedMembers(ComponentType.ReflectedMembers)]
 public abstract class Component
 {
     private bool _enabled = true;

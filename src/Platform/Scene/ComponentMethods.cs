@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Platform.Scene;
@@ -30,7 +31,11 @@ internal static class ComponentMethods
             {
                 continue;
             }
-            var handler = Handlers.GetOrAdd((component.GetType(), methodName), static key => Find(key.Item1, key.Item2));
+            var type = component.GetType();
+            if (!Handlers.TryGetValue((type, methodName), out var handler))
+            {
+                handler = Handlers.GetOrAdd((type, methodName), Find(type, methodName));
+            }
             if (handler is null)
             {
                 continue;
@@ -52,7 +57,10 @@ internal static class ComponentMethods
         return handled;
     }
 
-    private static Action<Component, string>? Find(Type type, string name)
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Every class between a component's and Component is a component class, whose methods Component keeps.")]
+    [UnconditionalSuppressMessage("AOT", "IL3050", Justification = "Bind is made only for component classes, reference types, which share its one compiled form.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2060", Justification = "Bind asks nothing of its type argument; it is made only for component classes, which Component keeps.")]
+    private static Action<Component, string>? Find([DynamicallyAccessedMembers(ComponentType.ReflectedMembers)] Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)

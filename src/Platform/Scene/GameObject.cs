@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace Platform.Scene;
 
 /// <summary>A named object in the scene: a transform, an active flag, a tag and a list of components.</summary>
@@ -53,7 +54,7 @@ public sealed class GameObject
 
     public T AddComponent<T>() where T : Component, new() => (T)World.AddComponent(this, new T());
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(ComponentType.ReflectedMembers)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
         {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 using Tessel.Utility;
@@ -81,6 +82,8 @@ public sealed class ConsentStatusController
     /// <summary>Saves the general store (the advertising-identifier store keeps its own value).</summary>
     public Task<bool> SaveConsentStatuses() => consentStatusData?.SaveConsentStatuses() ?? Task.FromResult(false);
 
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
+    [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = "Classes named in configuration or found by scanning are in the program's assemblies, which a native program keeps whole.")]
     private static T? Create<T>(Type? type) where T : class
     {
         if (type is null || type.IsAbstract || !typeof(T).IsAssignableFrom(type) || type.GetConstructor(Type.EmptyTypes) is null)
