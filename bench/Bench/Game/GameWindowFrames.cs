@@ -11,7 +11,8 @@ namespace Bench.Game;
 /// <c>--workers N</c> (100 by default) carrying bricks, fixed 1/60 s of game time per frame, frames drawn as fast as
 /// they go after the warm-up. Prints the frame times and what each frame allocated: the frames in which the crew only
 /// walked (no event of any kind, <see cref="FrameEvents"/>) apart from the others, and for each kind of event the
-/// frames it happened in and what they allocated.
+/// frames it happened in and what they allocated; then the slowest frames with what happened in them
+/// (<c>--slowest N</c>, 12 by default).
 /// </summary>
 public static class GameWindowFrames
 {
@@ -34,6 +35,7 @@ public static class GameWindowFrames
         WindowFrameTimes times;
         FrameEvents sorting;
         int[][] occurrences;
+        SlowFrames slow;
         using (var window = DesktopWindow.Open(world, new WindowOptions { Paced = false }))
         {
             for (int i = 0; i < warmup; i++)
@@ -46,10 +48,12 @@ public static class GameWindowFrames
             var renderer = window.Renderer;
             sorting.Add("font made", () => renderer.FontsMade);
             occurrences = [.. Enumerable.Range(0, frames).Select(_ => new int[sorting.KindCount])];
+            slow = new SlowFrames(renderer, frames);
             sampler?.Counting = true;
             times = WindowFrameTimes.Measure(window, 0, frames, _ =>
             {
                 events[frame] = sorting.Read(occurrences[frame]);
+                slow.Record(frame);
                 frame++;
                 FrameParts.LeaveOut(world, without);
             });
@@ -90,6 +94,7 @@ public static class GameWindowFrames
             Console.WriteLine(string.Create(inv,
                 $"  event {names[k]}: {with.Sum(i => occurrences[i][k])} in {with.Length} frames, {Mean([.. with.Select(i => times.Allocated[i])]):0} B per frame; {aloneText}"));
         }
+        slow.Print(times.Times, events, names, BenchOptions.Int(args, "--slowest", 12));
         Console.WriteLine(times.ResultLine(shapes) + string.Create(inv, $" walking_allocated_per_frame={Mean(walking):0}"));
         foreach (var (type, samples) in sampler?.Samples ?? [])
         {

@@ -57,6 +57,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Fonts made for the interface's texts so far (a new size or new characters).</summary>
     public long FontsMade => _ui.FontsMade;
 
+    /// <summary>Textures made for the interface's images so far.</summary>
+    public long TexturesMade => _ui.TexturesMade;
+
+    /// <summary>Pixel uploads of the interface's textures so far (a video frame shown is one), and the bytes they sent.</summary>
+    public (long Count, long Bytes) TextureUploads => _ui.TextureUploads;
+
     /// <summary>Keeps the pixels of the next frame drawn, as the screen shows them.</summary>
     public void RequestCapture()
     {

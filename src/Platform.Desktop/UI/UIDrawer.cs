@@ -33,6 +33,12 @@ internal sealed class UIDrawer : IDisposable
     /// <summary>Fonts made for the texts so far (each made with the characters and at the pixel size drawn).</summary>
     public long FontsMade => _fonts.Loads;
 
+    /// <summary>Textures made for the images drawn so far.</summary>
+    public long TexturesMade => _textures.Made;
+
+    /// <summary>Pixel uploads of the images' textures so far, and the bytes they sent.</summary>
+    public (long Count, long Bytes) TextureUploads => _textures.Uploads;
+
     /// <summary>Texts drawn in the last frame.</summary>
     public int DrawnTexts { get; private set; }
 
