@@ -30,7 +30,7 @@ public static class GameWindowFrames
         int frame = 0;
         int shapes;
         int triangles;
-        (int Live, int Baked, int ShadeDraws, int WholeGround, int Patches) spots;
+        (int Live, int Baked, int ShadeDraws, int InPart, int WholeGround, int Patches) spots;
         int drawCalls;
         WindowFrameTimes times;
         FrameEvents sorting;
@@ -48,7 +48,7 @@ public static class GameWindowFrames
             var renderer = window.Renderer;
             sorting.Add("font made", () => renderer.FontsMade);
             occurrences = [.. Enumerable.Range(0, frames).Select(_ => new int[sorting.KindCount])];
-            slow = new SlowFrames(renderer, frames);
+            slow = new SlowFrames(renderer, world.Log, frames);
             sampler?.Counting = true;
             times = WindowFrameTimes.Measure(window, 0, frames, _ =>
             {
@@ -64,7 +64,7 @@ public static class GameWindowFrames
             }
             shapes = window.Renderer.DrawnShapes;
             triangles = window.Renderer.DrawnTriangles;
-            spots = (window.Renderer.LiveSpots, window.Renderer.BakedSpots, window.Renderer.ShadeDraws, window.Renderer.WholeGroundDraws, window.Renderer.GroundPatches);
+            spots = (window.Renderer.LiveSpots, window.Renderer.BakedSpots, window.Renderer.ShadeDraws, window.Renderer.ShadePartDraws, window.Renderer.WholeGroundDraws, window.Renderer.GroundPatches);
             drawCalls = window.Renderer.DrawCalls;
         }
         var walking = times.Allocated.Where((_, i) => events[i] == 0).ToArray();
@@ -73,7 +73,7 @@ public static class GameWindowFrames
         Console.WriteLine(string.Create(inv,
             $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles, {drawCalls} draw calls) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
         Console.WriteLine(string.Create(inv,
-            $"ground spots in the last frame: {spots.Live} drawn, {spots.Baked} in the ground's shade; the shade drawn {spots.ShadeDraws} times in {warmup + frames} frames; the whole ground drawn in {spots.WholeGround} of them (in the others only patches over what reaches below it, {spots.Patches} in the last)"));
+            $"ground spots in the last frame: {spots.Live} drawn, {spots.Baked} in the ground's shade; the shade drawn {spots.ShadeDraws} times in {warmup + frames} frames, {spots.InPart} of them only where spots came or went; the whole ground drawn in {spots.WholeGround} of them (in the others only patches over what reaches below it, {spots.Patches} in the last)"));
         Console.WriteLine(string.Create(inv,
             $"allocated: {times.AllocatedPerFrame:0} B per frame; {walking.Length} frames with workers only walking (no event): {Mean(walking):0} B per frame, {walking.Count(b => b == 0)} of them allocation-free, the most {(walking.Length > 0 ? walking.Max() : 0)} B; {eventful.Length} frames with events: {Mean(eventful):0} B per frame"));
         var names = sorting.Names;

@@ -43,6 +43,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>How often the ground's shade was drawn, the first time included.</summary>
     public int ShadeDraws => _scene.ShadeDraws;
 
+    /// <summary>How many of <see cref="ShadeDraws"/> drew only the texels of the spots that came or went.</summary>
+    public int ShadePartDraws => _scene.ShadePartDraws;
+
     /// <summary>Frames so far whose ground was drawn whole; in the others it filled the view and was drawn in patches.</summary>
     public int WholeGroundDraws => _scene.WholeGroundDraws;
 
