@@ -94,7 +94,7 @@ public static class GameWindowFrames
             Console.WriteLine(string.Create(inv,
                 $"  event {names[k]}: {with.Sum(i => occurrences[i][k])} in {with.Length} frames, {Mean([.. with.Select(i => times.Allocated[i])]):0} B per frame; {aloneText}"));
         }
-        slow.Print(times.Times, events, names, BenchOptions.Int(args, "--slowest", 12));
+        slow.Print(times.Times, times.Allocated, events, names, BenchOptions.Int(args, "--slowest", 12));
         Console.WriteLine(times.ResultLine(shapes) + string.Create(inv, $" walking_allocated_per_frame={Mean(walking):0}"));
         foreach (var (type, samples) in sampler?.Samples ?? [])
         {

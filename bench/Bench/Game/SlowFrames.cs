@@ -43,7 +43,7 @@ internal sealed class SlowFrames
     }
 
     /// <summary>Prints the <paramref name="count"/> slowest frames, slowest first, with their events' names.</summary>
-    public void Print(double[] times, long[] events, IReadOnlyList<string> names, int count)
+    public void Print(double[] times, long[] allocated, long[] events, IReadOnlyList<string> names, int count)
     {
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"the {count} slowest frames (frame: wall time = update + 3-D + interface + present; what happened in it):"));
@@ -69,7 +69,7 @@ internal sealed class SlowFrames
             Append(what, c.Gen2, "gen-2 GC");
             string text = what.Length == 0 ? "nothing but walking" : what.ToString(0, what.Length - 2);
             double update = times[i] - f.Scene - f.Interface - f.Present;
-            Console.WriteLine(string.Create(inv, $"  {i,4}: {times[i],6:0.00} ms = {update:0.00} + {f.Scene:0.00} + {f.Interface:0.00} + {f.Present:0.00}; {text}"));
+            Console.WriteLine(string.Create(inv, $"  {i,4}: {times[i],6:0.00} ms = {update:0.00} + {f.Scene:0.00} + {f.Interface:0.00} + {f.Present:0.00}, {allocated[i] / 1024.0:0.0} KB allocated; {text}"));
             foreach (string line in _logged[i])
             {
                 Console.WriteLine($"        logged: {line.Split('\n')[0]}");
