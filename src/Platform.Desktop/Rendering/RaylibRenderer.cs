@@ -76,6 +76,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public void Draw(World world)
     {
         long start = Stopwatch.GetTimestamp();
+        _ui.Prepare(world);
+        long prepared = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var camera = world.MainCamera;
         Raylib.ClearBackground((camera?.ClearColor ?? world.RenderSettings.SkyColor).ToRaylib());
@@ -94,7 +96,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         long ui = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long end = Stopwatch.GetTimestamp();
-        LastTimings = (Stopwatch.GetElapsedTime(start, scene).TotalMilliseconds, Stopwatch.GetElapsedTime(scene, ui).TotalMilliseconds, Stopwatch.GetElapsedTime(ui, end).TotalMilliseconds);
+        LastTimings = (
+            Stopwatch.GetElapsedTime(prepared, scene).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(start, prepared).TotalMilliseconds + Stopwatch.GetElapsedTime(scene, ui).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(ui, end).TotalMilliseconds);
     }
 
     public void Dispose()
