@@ -171,6 +171,39 @@ public class GroundShadeWindowTests
         Assert.True(Differing(settled, expected) == 0, $"{change}: {Differing(settled, expected)} pixels differ once settled");
         Assert.True(window.Renderer.ShadeDraws - draws <= 2, $"{change}: the shade was drawn {window.Renderer.ShadeDraws - draws} times for one change");
     }
+
+    [WindowFact]
+    public void A_brick_that_leaves_the_shade_and_comes_back_redraws_only_its_part_and_the_picture_stays_right()
+    {
+        var live = Reference("none");
+        var withoutMiddle = Reference("brick hidden");
+        using var t = new TestWorld();
+        Build(t.World);
+        using var window = DesktopWindow.Open(t.World, new WindowOptions { Paced = false });
+        var middle = t.World.Find("Middle")!.GetComponent<Renderable>()!;
+        for (int i = 0; i < Settled; i++)
+        {
+            window.RunFrame();
+        }
+        int parts = window.Renderer.ShadePartDraws;
+
+        middle.Visible = false;
+        var hidden = window.CaptureFrame();
+        int partsWhileHidden = window.Renderer.ShadePartDraws - parts;
+        middle.Visible = true;
+        for (int i = 0; i < Settled; i++)
+        {
+            window.RunFrame();
+        }
+        var back = window.CaptureFrame();
+
+        Assert.Equal(1, partsWhileHidden);
+        Assert.Equal(2, window.Renderer.ShadePartDraws - parts);
+        Assert.Equal(3, window.Renderer.BakedSpots);
+        Assert.Equal(0, Differing(hidden, withoutMiddle));
+        Assert.Equal(0, Differing(back, live));
+    }
+
     [WindowFact]
     public void Drawing_the_shade_again_allocates_nothing()
     {

@@ -11,7 +11,8 @@ namespace Bench.Game;
 /// <c>--workers N</c> (100 by default) carrying bricks, fixed 1/60 s of game time per frame, frames drawn as fast as
 /// they go after the warm-up. Prints the frame times and what each frame allocated: the frames in which the crew only
 /// walked (no event of any kind, <see cref="FrameEvents"/>) apart from the others, and for each kind of event the
-/// frames it happened in and what they allocated.
+/// frames it happened in and what they allocated; then the slowest frames with what happened in them
+/// (<c>--slowest N</c>, 12 by default).
 /// </summary>
 public static class GameWindowFrames
 {
@@ -29,11 +30,12 @@ public static class GameWindowFrames
         int frame = 0;
         int shapes;
         int triangles;
-        (int Live, int Baked, int ShadeDraws, int WholeGround, int Patches) spots;
+        (int Live, int Baked, int ShadeDraws, int InPart, int WholeGround, int Patches) spots;
         int drawCalls;
         WindowFrameTimes times;
         FrameEvents sorting;
         int[][] occurrences;
+        SlowFrames slow;
         using (var window = DesktopWindow.Open(world, new WindowOptions { Paced = false }))
         {
             for (int i = 0; i < warmup; i++)
@@ -46,10 +48,12 @@ public static class GameWindowFrames
             var renderer = window.Renderer;
             sorting.Add("font made", () => renderer.FontsMade);
             occurrences = [.. Enumerable.Range(0, frames).Select(_ => new int[sorting.KindCount])];
+            slow = new SlowFrames(renderer, world.Log, frames);
             sampler?.Counting = true;
             times = WindowFrameTimes.Measure(window, 0, frames, _ =>
             {
                 events[frame] = sorting.Read(occurrences[frame]);
+                slow.Record(frame);
                 frame++;
                 FrameParts.LeaveOut(world, without);
             });
@@ -60,7 +64,7 @@ public static class GameWindowFrames
             }
             shapes = window.Renderer.DrawnShapes;
             triangles = window.Renderer.DrawnTriangles;
-            spots = (window.Renderer.LiveSpots, window.Renderer.BakedSpots, window.Renderer.ShadeDraws, window.Renderer.WholeGroundDraws, window.Renderer.GroundPatches);
+            spots = (window.Renderer.LiveSpots, window.Renderer.BakedSpots, window.Renderer.ShadeDraws, window.Renderer.ShadePartDraws, window.Renderer.WholeGroundDraws, window.Renderer.GroundPatches);
             drawCalls = window.Renderer.DrawCalls;
         }
         var walking = times.Allocated.Where((_, i) => events[i] == 0).ToArray();
@@ -69,7 +73,7 @@ public static class GameWindowFrames
         Console.WriteLine(string.Create(inv,
             $"Frozen castle, {crew} workers, {shapes} shapes ({triangles:N0} triangles, {drawCalls} draw calls) at {world.ScreenSize.X}x{world.ScreenSize.Y}, {frames} frames: {times.Summary()}"));
         Console.WriteLine(string.Create(inv,
-            $"ground spots in the last frame: {spots.Live} drawn, {spots.Baked} in the ground's shade; the shade drawn {spots.ShadeDraws} times in {warmup + frames} frames; the whole ground drawn in {spots.WholeGround} of them (in the others only patches over what reaches below it, {spots.Patches} in the last)"));
+            $"ground spots in the last frame: {spots.Live} drawn, {spots.Baked} in the ground's shade; the shade drawn {spots.ShadeDraws} times in {warmup + frames} frames, {spots.InPart} of them only where spots came or went; the whole ground drawn in {spots.WholeGround} of them (in the others only patches over what reaches below it, {spots.Patches} in the last)"));
         Console.WriteLine(string.Create(inv,
             $"allocated: {times.AllocatedPerFrame:0} B per frame; {walking.Length} frames with workers only walking (no event): {Mean(walking):0} B per frame, {walking.Count(b => b == 0)} of them allocation-free, the most {(walking.Length > 0 ? walking.Max() : 0)} B; {eventful.Length} frames with events: {Mean(eventful):0} B per frame"));
         var names = sorting.Names;
@@ -90,6 +94,7 @@ public static class GameWindowFrames
             Console.WriteLine(string.Create(inv,
                 $"  event {names[k]}: {with.Sum(i => occurrences[i][k])} in {with.Length} frames, {Mean([.. with.Select(i => times.Allocated[i])]):0} B per frame; {aloneText}"));
         }
+        slow.Print(times.Times, times.Allocated, events, names, BenchOptions.Int(args, "--slowest", 12));
         Console.WriteLine(times.ResultLine(shapes) + string.Create(inv, $" walking_allocated_per_frame={Mean(walking):0}"));
         foreach (var (type, samples) in sampler?.Samples ?? [])
         {

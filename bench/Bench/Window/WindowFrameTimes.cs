@@ -17,6 +17,7 @@ internal sealed class WindowFrameTimes
     private WindowFrameTimes(double[] times, long[] allocated, (double Scene, double Interface, double Present) parts, double processorPerFrame, double mainThreadPerFrame)
     {
         MainThreadPerFrame = mainThreadPerFrame;
+        Times = times;
         Allocated = allocated;
         Parts = parts;
         ProcessorPerFrame = processorPerFrame;
@@ -32,6 +33,9 @@ internal sealed class WindowFrameTimes
 
     /// <summary>Frames that took longer than a 60 FPS frame.</summary>
     public int Slow => _sorted.Count(t => t > FrameBudgetMs);
+
+    /// <summary>Wall-clock time of each measured frame in milliseconds, in frame order.</summary>
+    public double[] Times { get; }
 
     /// <summary>Bytes allocated in each measured frame, in frame order.</summary>
     public long[] Allocated { get; }

@@ -43,6 +43,9 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>How often the ground's shade was drawn, the first time included.</summary>
     public int ShadeDraws => _scene.ShadeDraws;
 
+    /// <summary>How many of <see cref="ShadeDraws"/> drew only the texels of the spots that came or went.</summary>
+    public int ShadePartDraws => _scene.ShadePartDraws;
+
     /// <summary>Frames so far whose ground was drawn whole; in the others it filled the view and was drawn in patches.</summary>
     public int WholeGroundDraws => _scene.WholeGroundDraws;
 
@@ -57,6 +60,12 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Fonts made for the interface's texts so far (a new size or new characters).</summary>
     public long FontsMade => _ui.FontsMade;
 
+    /// <summary>Textures made for the interface's images so far.</summary>
+    public long TexturesMade => _ui.TexturesMade;
+
+    /// <summary>Pixel uploads of the interface's textures so far (a video frame shown is one), and the bytes they sent.</summary>
+    public (long Count, long Bytes) TextureUploads => _ui.TextureUploads;
+
     /// <summary>Keeps the pixels of the next frame drawn, as the screen shows them.</summary>
     public void RequestCapture()
     {
@@ -67,6 +76,8 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
     public void Draw(World world)
     {
         long start = Stopwatch.GetTimestamp();
+        _ui.Prepare(world);
+        long prepared = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
         var camera = world.MainCamera;
         Raylib.ClearBackground((camera?.ClearColor ?? world.RenderSettings.SkyColor).ToRaylib());
@@ -85,7 +96,10 @@ public sealed class RaylibRenderer : IFrameRenderer, IDisposable
         long ui = Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
         long end = Stopwatch.GetTimestamp();
-        LastTimings = (Stopwatch.GetElapsedTime(start, scene).TotalMilliseconds, Stopwatch.GetElapsedTime(scene, ui).TotalMilliseconds, Stopwatch.GetElapsedTime(ui, end).TotalMilliseconds);
+        LastTimings = (
+            Stopwatch.GetElapsedTime(prepared, scene).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(start, prepared).TotalMilliseconds + Stopwatch.GetElapsedTime(scene, ui).TotalMilliseconds,
+            Stopwatch.GetElapsedTime(ui, end).TotalMilliseconds);
     }
 
     public void Dispose()

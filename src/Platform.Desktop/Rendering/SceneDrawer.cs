@@ -48,6 +48,9 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>How often the ground's shade was drawn.</summary>
     public int ShadeDraws => _shade.Draws;
 
+    /// <summary>How many of <see cref="ShadeDraws"/> drew only the part of the shade that changed.</summary>
+    public int ShadePartDraws => _shade.PartDraws;
+
     /// <summary>Frames whose ground was drawn whole; in the others it filled the view and was drawn in patches (<see cref="GroundCover"/>).</summary>
     public int WholeGroundDraws { get; private set; }
 

@@ -12,6 +12,12 @@ internal sealed class TextureCache : IDisposable
     private readonly List<Platform.Rendering.Texture> _idle = new(16);
     private long _frame;
 
+    /// <summary>Textures made on the GPU so far.</summary>
+    public long Made { get; private set; }
+
+    /// <summary>Pixel uploads so far (a texture's first one or its pixels changed), and the bytes they sent.</summary>
+    public (long Count, long Bytes) Uploads { get; private set; }
+
     public void BeginFrame()
     {
         _frame++;
@@ -43,6 +49,7 @@ internal sealed class TextureCache : IDisposable
             Raylib.UnloadImage(blank);
             Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
             entry = new Entry { Gpu = gpu, Version = -1 };
+            Made++;
             _textures.Add(texture, entry);
         }
         if (entry.Version != texture.Version)
@@ -52,6 +59,7 @@ internal sealed class TextureCache : IDisposable
                 Raylib.UpdateTexture(entry.Gpu, pixels);
             }
             entry.Version = texture.Version;
+            Uploads = (Uploads.Count + 1, Uploads.Bytes + texture.Pixels.Length);
         }
         entry.LastUsed = _frame;
         return entry.Gpu;

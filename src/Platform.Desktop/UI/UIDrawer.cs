@@ -33,15 +33,38 @@ internal sealed class UIDrawer : IDisposable
     /// <summary>Fonts made for the texts so far (each made with the characters and at the pixel size drawn).</summary>
     public long FontsMade => _fonts.Loads;
 
+    /// <summary>Textures made for the images drawn so far.</summary>
+    public long TexturesMade => _textures.Made;
+
+    /// <summary>Pixel uploads of the images' textures so far, and the bytes they sent.</summary>
+    public (long Count, long Bytes) TextureUploads => _textures.Uploads;
+
     /// <summary>Texts drawn in the last frame.</summary>
     public int DrawnTexts { get; private set; }
 
+    /// <summary>
+    /// Collects the frame's graphics and uploads the textures of the raw images to be drawn whose pixels changed (a
+    /// video's new frame): done before the 3-D pass is queued, the upload does not wait for the renderer to finish
+    /// what it was handed.
+    /// </summary>
+    public void Prepare(Platform.Scene.World world)
+    {
+        _textures.BeginFrame();
+        world.EventSystem.CollectGraphics(_items);
+        foreach (var item in _items)
+        {
+            if (item.Graphic is UIRawImage raw && Shown(raw, item.Frame) is { } texture)
+            {
+                _textures.Get(texture);
+            }
+        }
+    }
+
+    /// <summary>Draws the graphics <see cref="Prepare"/> collected, in order.</summary>
     public void Draw(Platform.Scene.World world)
     {
         _fonts.BeginFrame();
-        _textures.BeginFrame();
         _screenHeight = world.ScreenSize.Y;
-        world.EventSystem.CollectGraphics(_items);
         Rlgl.DisableBackfaceCulling();
         int texts = 0;
         foreach (var item in _items)
@@ -161,15 +184,22 @@ internal sealed class UIDrawer : IDisposable
 
     private void DrawRawImage(UIRawImage raw, UIFrame frame)
     {
-        var rect = frame.ScreenRect;
-        if (raw.Texture is not { } texture || raw.DrawColor.A <= 0f || rect.Width <= 0f || rect.Height <= 0f)
+        if (Shown(raw, frame) is not { } texture)
         {
             return;
         }
+        var rect = frame.ScreenRect;
         var gpu = _textures.Get(texture);
         var uv = raw.UvRect;
         var source = new Rectangle(uv.X * gpu.Width, (1f - uv.YMax) * gpu.Height, uv.Width * gpu.Width, uv.Height * gpu.Height);
         Raylib.DrawTexturePro(gpu, source, ToRaylib(rect), Vector2.Zero, 0f, raw.DrawColor.ToRaylib());
+    }
+
+    /// <summary>The raw image's texture when it is drawn at all (visible, with an area).</summary>
+    private static Platform.Rendering.Texture? Shown(UIRawImage raw, UIFrame frame)
+    {
+        var rect = frame.ScreenRect;
+        return raw.DrawColor.A <= 0f || rect.Width <= 0f || rect.Height <= 0f ? null : raw.Texture;
     }
 
     private void DrawText(UIText text, UIFrame frame)
