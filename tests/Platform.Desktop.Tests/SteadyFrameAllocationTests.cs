@@ -61,7 +61,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         var renderer = window.Renderer;
         events.Add("font made", () => renderer.FontsMade);
         // On a heavily loaded machine one steady window frame in a few runs has been seen to allocate once (7 KB, cause
-        // not yet found: something that follows the wall clock rather than game time). A path that allocates every
+        // not yet found, probably something that follows the wall clock rather than game time). A path that allocates every
         // frame still fails here; a single frame is allowed.
         AssertSteadyFramesAllocateNothing(events, 300, 60, window.RunFrame, allowedAllocating: 1);
     }
