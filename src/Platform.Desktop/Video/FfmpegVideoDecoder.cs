@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Platform.Video;
 
@@ -49,50 +48,13 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         using var output = new MemoryStream();
         try
         {
-            Run("ffmpeg", ["-v", "error", "-nostdin", "-i", path, "-an", "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"], output, cancellation);
+            ToolRun.Run(Tool("ffmpeg"), ["-v", "error", "-nostdin", "-i", path, "-an", "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"], output, cancellation);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
             throw new VideoDecodeException($"\"{path}\" could not be decoded: {FirstLine(ex.Message)}", ex);
         }
         return Split(path, output.GetBuffer().AsSpan(0, (int)output.Length), width, height, fps);
-    }
-
-    /// <summary>Runs a tool to its end with its standard output copied to <paramref name="output"/>; a failure's message is what it wrote on its error output.</summary>
-    private void Run(string tool, IReadOnlyList<string> arguments, Stream output, CancellationToken cancellation)
-    {
-        var start = new ProcessStartInfo(Tool(tool))
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            RedirectStandardInput = false,
-            UseShellExecute = false,
-        };
-        foreach (string argument in arguments)
-        {
-            start.ArgumentList.Add(argument);
-        }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{tool} could not be started");
-        using var stop = cancellation.Register(() =>
-        {
-            try
-            {
-                process.Kill(entireProcessTree: true);
-            }
-            catch (InvalidOperationException)
-            {
-                // Already gone.
-            }
-        });
-        var errors = process.StandardError.ReadToEndAsync(CancellationToken.None);
-        process.StandardOutput.BaseStream.CopyTo(output);
-        process.WaitForExit();
-        cancellation.ThrowIfCancellationRequested();
-        if (process.ExitCode != 0)
-        {
-            string message = errors.Result.Trim();
-            throw new InvalidOperationException(message.Length > 0 ? message : $"{tool} exited with code {process.ExitCode}");
-        }
     }
 
     private string Tool(string name) => _folder.Length == 0 ? name : Path.Combine(_folder, name);

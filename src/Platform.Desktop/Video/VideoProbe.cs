@@ -1,12 +1,12 @@
-using System.Diagnostics;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace Platform.Desktop.Video;
 
 /// <summary>
-/// The first video stream of a file as ffprobe reports it: its size and average frame rate. ffprobe is started with
-/// its arguments as a list (the path is never read by a shell) and its JSON answer is read element by element.
+/// The first video stream of a file as ffprobe reports it: its size and average frame rate. ffprobe is run with
+/// <see cref="ToolRun"/> and its JSON answer is read element by element.
 /// </summary>
 internal static class VideoProbe
 {
@@ -14,27 +14,9 @@ internal static class VideoProbe
     /// <exception cref="InvalidDataException">ffprobe cannot read the file (the message is its reason), or its answer is not what it writes.</exception>
     public static (int Width, int Height, double FrameRate) Read(string ffprobe, string path, CancellationToken cancellation)
     {
-        var start = new ProcessStartInfo(ffprobe)
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        foreach (string argument in (string[])["-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height,avg_frame_rate", "-of", "json", path])
-        {
-            start.ArgumentList.Add(argument);
-        }
-        using var process = Process.Start(start) ?? throw new InvalidDataException($"{ffprobe} did not start");
-        using var stop = cancellation.Register(() => Kill(process));
-        var output = process.StandardOutput.ReadToEndAsync(CancellationToken.None);
-        var error = process.StandardError.ReadToEndAsync(CancellationToken.None);
-        process.WaitForExit();
-        cancellation.ThrowIfCancellationRequested();
-        if (process.ExitCode != 0)
-        {
-            throw new InvalidDataException(error.Result.Trim() is { Length: > 0 } reason ? reason : $"ffprobe ended with code {process.ExitCode}");
-        }
-        return Parse(output.Result);
+        using var output = new MemoryStream();
+        ToolRun.Run(ffprobe, ["-v", "error", "-select_streams", "v:0", "-show_entries", "stream=width,height,avg_frame_rate", "-of", "json", path], output, cancellation);
+        return Parse(Encoding.UTF8.GetString(output.GetBuffer(), 0, (int)output.Length));
     }
 
     public static (int Width, int Height, double FrameRate) Parse(string json)
@@ -75,17 +57,5 @@ internal static class VideoProbe
         return double.TryParse(text.AsSpan(0, slash), style, culture, out double frames) && double.TryParse(text.AsSpan(slash + 1), style, culture, out double seconds) && seconds != 0
             ? frames / seconds
             : double.NaN;
-    }
-
-    private static void Kill(Process process)
-    {
-        try
-        {
-            process.Kill();
-        }
-        catch (InvalidOperationException)
-        {
-            // Already ended.
-        }
     }
 }
