@@ -11,7 +11,8 @@ namespace MinimalRaylib;
 /// <c>cubes --count N [--single] [--frames F] [--warmup W]</c> draws N lit cubes, all in one instanced call or one
 /// call each, as fast as frames go, and prints the mean and 99th-percentile frame and the managed bytes allocated per
 /// frame and the processor time of all its threads per frame, with a last line
-/// <c>result mean_ms=… p99_ms=… processor_ms=… allocated_per_frame=…</c> for the comparing benchmark.
+/// <c>result mean_ms=… p99_ms=… p99_ahead_ms=… processor_ms=… allocated_per_frame=…</c> for the comparing benchmark
+/// (p99_ahead_ms: less the time the main thread spent compiling in each frame).
 /// </summary>
 public static class Program
 {
@@ -111,6 +112,7 @@ public static class Program
         var camera = new Camera3D(new Vector3(0f, side * 0.9f, side * 1.1f), Vector3.Zero, Vector3.UnitY, 45f, CameraProjection.Perspective);
 
         var times = new double[frames];
+        var ahead = new double[frames];
         long allocated = 0;
         var processor = TimeSpan.Zero;
         for (int f = -warmup; f < frames; f++)
@@ -120,6 +122,7 @@ public static class Program
                 processor = Process.GetCurrentProcess().TotalProcessorTime;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var compiled = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             long start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.SkyBlue);
@@ -140,6 +143,7 @@ public static class Program
             if (f >= 0)
             {
                 times[f] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                ahead[f] = times[f] - (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiled).TotalMilliseconds;
                 allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
             }
         }
@@ -149,13 +153,15 @@ public static class Program
         Raylib.CloseWindow();
 
         Array.Sort(times);
+        Array.Sort(ahead);
         double mean = times.Average();
         double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
+        double p99Ahead = ahead[Math.Min(ahead.Length - 1, (int)Math.Ceiling(ahead.Length * 0.99) - 1)];
         double perFrame = allocated / (double)frames;
         double processorPerFrame = processor.TotalMilliseconds / frames;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"{count} lit cubes, {(single ? "one draw call each" : "one instanced call")}, {Width}x{Height}, {frames} frames: mean {mean:0.00} ms, p99 {p99:0.00} ms, {perFrame:0} B allocated per frame, processor time over all threads {processorPerFrame:0.00} ms a frame"));
-        Console.WriteLine(string.Create(inv, $"result mean_ms={mean:0.000} p99_ms={p99:0.000} processor_ms={processorPerFrame:0.000} allocated_per_frame={perFrame:0}"));
+        Console.WriteLine(string.Create(inv, $"result mean_ms={mean:0.000} p99_ms={p99:0.000} p99_ahead_ms={p99Ahead:0.000} processor_ms={processorPerFrame:0.000} allocated_per_frame={perFrame:0}"));
         return 0;
     }
 

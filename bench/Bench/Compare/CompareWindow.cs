@@ -5,7 +5,8 @@ namespace Bench.Compare;
 /// <summary>
 /// The game's window frame against the minimal raylib program drawing as many lit cubes in one instanced call, run in
 /// turn, <c>--rounds</c> times (run it under xvfb-run): the castle with <c>--workers N</c> (default 100), then the cubes
-/// with the count of shapes the game drew. Prints the mean and 99th-percentile frame of each, the processor time a frame
+/// with the count of shapes the game drew. Prints the mean and 99th-percentile frame of each (also less the time the
+/// main thread spent compiling methods met for the first time, which the shipped program compiled ahead never does), the processor time a frame
 /// takes over all threads (the software renderer's work, which the machine's load moves less), and the ratio of each pair.
 /// </summary>
 public static class CompareWindow
@@ -17,6 +18,7 @@ public static class CompareWindow
         string frames = BenchOptions.Int(args, "--frames", 600).ToString(CultureInfo.InvariantCulture);
         var mean = new RatioTable("mean frame", "ms");
         var p99 = new RatioTable("p99 frame", "ms");
+        var p99Ahead = new RatioTable("p99 frame less the main thread's compiling (the shipped program is compiled ahead)", "ms");
         var processor = new RatioTable("processor time a frame, all threads", "ms");
         for (int round = 1; round <= rounds; round++)
         {
@@ -27,10 +29,12 @@ public static class CompareWindow
                 $"round {round}: castle with {workers} workers, {shapes} shapes ({game["allocated_per_frame"]:0} B a frame, {game["walking_allocated_per_frame"]:0} B in frames where workers only walk); {shapes} instanced cubes"));
             mean.Add(game["mean_ms"], cubes["mean_ms"]);
             p99.Add(game["p99_ms"], cubes["p99_ms"]);
+            p99Ahead.Add(game["p99_ahead_ms"], cubes["p99_ahead_ms"]);
             processor.Add(game["processor_ms"], cubes["processor_ms"]);
         }
         mean.PrintSummary();
         p99.PrintSummary();
+        p99Ahead.PrintSummary();
         processor.PrintSummary();
         return 0;
     }

@@ -7,7 +7,8 @@ namespace Bench.Game;
 /// <summary>
 /// What happened in each measured window frame beyond the runtime's events, read after the frame: the 3-D, interface
 /// and present parts, the ground's shade drawn again, the interface's textures made and uploaded (a video frame shown
-/// is one upload), fonts made, garbage collections and the lines logged; <see cref="Print"/> lists the slowest frames with it.
+/// is one upload), fonts made, garbage collections, the methods the main thread had to compile first (and how long
+/// that took) and the lines logged; <see cref="Print"/> lists the slowest frames with it.
 /// </summary>
 internal sealed class SlowFrames
 {
@@ -67,6 +68,7 @@ internal sealed class SlowFrames
             Append(what, c.Gen0, "gen-0 GC");
             Append(what, c.Gen1, "gen-1 GC");
             Append(what, c.Gen2, "gen-2 GC");
+            Append(what, c.JitMethods, string.Create(inv, $"method compiled on the main thread ({TimeSpan.FromTicks(c.JitTicks).TotalMilliseconds:0.0} ms in all)"));
             string text = what.Length == 0 ? "nothing but walking" : what.ToString(0, what.Length - 2);
             double update = times[i] - f.Scene - f.Interface - f.Present;
             Console.WriteLine(string.Create(inv, $"  {i,4}: {times[i],6:0.00} ms = {update:0.00} + {f.Scene:0.00} + {f.Interface:0.00} + {f.Present:0.00}, {allocated[i] / 1024.0:0.0} KB allocated; {text}"));
@@ -87,14 +89,15 @@ internal sealed class SlowFrames
 
     private Counts Read() => new(
         _renderer.ShadeDraws, _renderer.ShadePartDraws, _renderer.TexturesMade, _renderer.TextureUploads.Count, _renderer.TextureUploads.Bytes, _renderer.FontsMade,
-        GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2),
+        System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true), System.Runtime.JitInfo.GetCompilationTime(currentThread: true).Ticks);
 
     private readonly record struct Frame(double Scene, double Interface, double Present, Counts Happened);
 
-    private readonly record struct Counts(long ShadeDraws, long ShadePartDraws, long TexturesMade, long Uploads, long UploadBytes, long FontsMade, long Gen0, long Gen1, long Gen2)
+    private readonly record struct Counts(long ShadeDraws, long ShadePartDraws, long TexturesMade, long Uploads, long UploadBytes, long FontsMade, long Gen0, long Gen1, long Gen2, long JitMethods, long JitTicks)
     {
         public static Counts operator -(Counts a, Counts b) => new(
             a.ShadeDraws - b.ShadeDraws, a.ShadePartDraws - b.ShadePartDraws, a.TexturesMade - b.TexturesMade, a.Uploads - b.Uploads, a.UploadBytes - b.UploadBytes,
-            a.FontsMade - b.FontsMade, a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2);
+            a.FontsMade - b.FontsMade, a.Gen0 - b.Gen0, a.Gen1 - b.Gen1, a.Gen2 - b.Gen2, a.JitMethods - b.JitMethods, a.JitTicks - b.JitTicks);
     }
 }
