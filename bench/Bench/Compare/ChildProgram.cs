@@ -34,6 +34,21 @@ internal sealed class ChildProgram
     /// <summary>This benchmark program, for runs that need a process of their own (raylib has one window per process).</summary>
     public static ChildProgram Bench => new(Path.Combine(AppContext.BaseDirectory, "Bench"));
 
+    /// <summary>
+    /// The window benchmark's castle run compiled natively like the shipped program, where
+    /// <c>dotnet publish bench/NativeFrames -c Release -o bench/NativeFrames/bin/native</c> put it.
+    /// </summary>
+    public static ChildProgram NativeFrames
+    {
+        get
+        {
+            string path = Path.Combine(RepositoryRoot(), "bench/NativeFrames/bin/native/NativeFrames");
+            return File.Exists(path)
+                ? new ChildProgram(path)
+                : throw new FileNotFoundException($"'{path}' is not made; run `dotnet publish bench/NativeFrames -c Release -o bench/NativeFrames/bin/native` first.", path);
+        }
+    }
+
     /// <summary>Runs the program to its end; its wall time from start to exit and what it printed.</summary>
     public (double Seconds, string Output) Run(params string[] arguments)
     {
