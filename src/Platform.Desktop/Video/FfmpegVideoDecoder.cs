@@ -5,8 +5,8 @@ namespace Platform.Desktop.Video;
 
 /// <summary>
 /// Decodes videos with the system's ffmpeg: the file is probed first with ffprobe (a file that is no video is refused
-/// with its path), then decoded by ffmpeg, started with its arguments as a list, to raw RGBA frames read from its
-/// output pipe. A clip is capped at
+/// with its path), then decoded by ffmpeg on one thread, started with its arguments as a list, to raw RGBA frames read
+/// from its output pipe. A clip is capped at
 /// <see cref="MaximumBytes"/> of frames (a creative is a short loop); frames past the cap are left out.
 /// </summary>
 public sealed class FfmpegVideoDecoder : IVideoDecoder
@@ -48,7 +48,10 @@ public sealed class FfmpegVideoDecoder : IVideoDecoder
         using var output = new MemoryStream();
         try
         {
-            ToolRun.Run(Tool("ffmpeg"), ["-v", "error", "-nostdin", "-i", path, "-an", "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"], output, cancellation);
+            // One decoding thread: a creative is a small clip decoded while the game plays, and ffmpeg's default of a
+            // thread per core takes the cores the software renderer draws with (bench/README.md); alone, one thread is
+            // no slower for such a clip.
+            ToolRun.Run(Tool("ffmpeg"), ["-v", "error", "-nostdin", "-threads", "1", "-i", path, "-an", "-pix_fmt", "rgba", "-f", "rawvideo", "pipe:1"], output, cancellation);
         }
         catch (Exception ex) when (ex is not OperationCanceledException)
         {
