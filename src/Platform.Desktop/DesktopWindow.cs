@@ -194,6 +194,15 @@ public sealed class DesktopWindow : IDisposable
         }
     }
 
+    /// <summary>Runs <paramref name="frames"/> frames (<see cref="RunFrame"/>), fewer if the world quits.</summary>
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !_world.HasQuit; i++)
+        {
+            RunFrame();
+        }
+    }
+
     /// <summary>
     /// One frame: the window's size and focus, the pointer, then the world's frame, which draws and presents. While
     /// the application is paused (unfocused or minimised) the world does not step; the last state is drawn again.

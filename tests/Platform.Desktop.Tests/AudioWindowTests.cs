@@ -21,10 +21,7 @@ public class AudioWindowTests
             audio.Load(new AudioClip("Loop", samples, 22050));
             audio.Play("Blip");
             audio.PlayMusic("Loop");
-            for (int i = 0; i < 30; i++)
-            {
-                window.RunFrame();
-            }
+            window.RunFrames(30);
             audio.StopMusic();
             window.RunFrame();
             int silentLines = t.Log.Count(line => line.Contains("without sound", StringComparison.Ordinal));

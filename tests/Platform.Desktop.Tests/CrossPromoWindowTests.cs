@@ -57,7 +57,7 @@ public sealed class CrossPromoWindowTests : IDisposable
         QXSDK.ShowInterstitial(InterstitialPlacement);
         var interstitial = ShownView(window, world, DesktopWebViewInterstitial.JavaClassName);
         RunUntil(window, () => interstitial.CloseButton!.GameObject.ActiveSelf, 600);
-        Run(window, 10);
+        window.RunFrames(10);
         Save(window, directory, "crosspromo-interstitial.png");
         interstitial.Close();
         RunUntil(window, () => events.Contains("interstitial closed"), 120);

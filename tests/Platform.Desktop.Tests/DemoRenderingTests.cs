@@ -17,10 +17,7 @@ public class DemoRenderingTests
         t.World.LoadSceneImmediately(DemoScene.Name);
         adjust?.Invoke(t.World.MainCamera!);
         using var window = DesktopWindow.Open(t.World, new WindowOptions { Paced = false });
-        for (int i = 0; i < frames - 1; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(frames - 1);
         return window.CaptureFrame();
     }
 

@@ -131,10 +131,7 @@ public class GroundShadeWindowTests
         using var t = new TestWorld();
         Build(t.World);
         using var window = DesktopWindow.Open(t.World, new WindowOptions { Paced = false });
-        for (int i = 0; i < Settled; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(Settled);
 
         var shaded = window.CaptureFrame();
 
@@ -151,19 +148,13 @@ public class GroundShadeWindowTests
         using var t = new TestWorld();
         Build(t.World);
         using var window = DesktopWindow.Open(t.World, new WindowOptions { Paced = false });
-        for (int i = 0; i < Settled; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(Settled);
         var before = window.CaptureFrame();
         int draws = window.Renderer.ShadeDraws;
 
         Apply(t.World, change, window);
         var next = window.CaptureFrame();
-        for (int i = 0; i < Settled; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(Settled);
         var settled = window.CaptureFrame();
 
         Assert.True(Differing(before, expected) > 100, $"{change}: the change shows too little to be checked");
@@ -181,20 +172,14 @@ public class GroundShadeWindowTests
         Build(t.World);
         using var window = DesktopWindow.Open(t.World, new WindowOptions { Paced = false });
         var middle = t.World.Find("Middle")!.GetComponent<Renderable>()!;
-        for (int i = 0; i < Settled; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(Settled);
         int parts = window.Renderer.ShadePartDraws;
 
         middle.Visible = false;
         var hidden = window.CaptureFrame();
         int partsWhileHidden = window.Renderer.ShadePartDraws - parts;
         middle.Visible = true;
-        for (int i = 0; i < Settled; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(Settled);
         var back = window.CaptureFrame();
 
         Assert.Equal(1, partsWhileHidden);

@@ -19,10 +19,7 @@ public class HapticIndicatorTests
 
         t.World.Services.Haptics.Play("LightImpact");
         var during = window.CaptureFrame();
-        for (int i = 0; i < 30; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(30);
         var after = window.CaptureFrame();
 
         Assert.True(CornerDifference(before, during) > 20f, "the pulse drew nothing in the corner");

@@ -65,10 +65,7 @@ public sealed class MediationWindowTests : IDisposable
         provider.ShowVideo("FreeUpgrade");
         RunUntil(window, () => network.FullScreenAd is RewardedVideoView);
         var video = (RewardedVideoView)network.FullScreenAd!;
-        for (int i = 0; i < 30; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(30);
         Click(window, pointer, video.CloseButton.GetComponent<UIRect>()!);
         Assert.True(video.IsAskingToClose);
         float played = video.Played;
@@ -100,7 +97,7 @@ public sealed class MediationWindowTests : IDisposable
 
             provider.ShowBanner();
             RunUntil(window, () => provider.BannerArea is not null);
-            Run(window, 30);
+            window.RunFrames(30);
             var banner = provider.BannerArea!.Value;
             Assert.Equal(world.ScreenSize.X / 2f, banner.Center.X, 1f);
             Assert.Equal(0f, banner.Y, 1f);
@@ -108,12 +105,12 @@ public sealed class MediationWindowTests : IDisposable
 
             provider.ShowAdWithLocation("screenshot");
             RunUntil(window, () => network.FullScreenAd is InterstitialAdView);
-            Run(window, 20);
+            window.RunFrames(20);
             Save(window, directory, "interstitial.png");
             var card = (InterstitialAdView)network.FullScreenAd!;
             RunUntil(window, () => card.CanClose);
             card.Close();
-            Run(window, 5);
+            window.RunFrames(5);
 
             RunUntil(window, () => provider.IsVideoAvailable("p"));
             provider.ShowVideo("screenshot");
@@ -122,10 +119,10 @@ public sealed class MediationWindowTests : IDisposable
             RunUntil(window, () => video.Played >= network.Options.RewardedSeconds / 2f, 1200);
             Save(window, directory, "rewarded-video.png");
             video.Close();
-            Run(window, 2);
+            window.RunFrames(2);
             Save(window, directory, "rewarded-close.png");
             video.ConfirmClose();
-            Run(window, 80);
+            window.RunFrames(80);
             Assert.False(world.IsPaused);
         }
         finally
@@ -134,7 +131,7 @@ public sealed class MediationWindowTests : IDisposable
         }
 
         using var landscape = DesktopWindow.Open(world, new WindowOptions { Paced = false, Width = 960, Height = 540 });
-        Run(landscape, 30);
+        landscape.RunFrames(30);
         var provider2 = (MoPubProvider)QXSDK.Instance!.AdsProvider!;
         var area = provider2.BannerArea!.Value;
         Assert.Equal(world.ScreenSize.X / 2f, area.Center.X, 1f);

@@ -32,10 +32,7 @@ public sealed class QuickClickWindowTests : IDisposable
         t.World.LoadSceneImmediately(GamePlayManager.GameSceneName);
         var pointer = new ScriptedPointer();
         using var window = DesktopWindow.Open(t.World, new WindowOptions { Paced = false, Pointer = pointer });
-        for (int i = 0; i < 3; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(3);
         DataManager.Currency = 100;
         var panel = ButtonControllerScript.Instance!;
         panel.MoneyControl();
@@ -45,10 +42,7 @@ public sealed class QuickClickWindowTests : IDisposable
         int workers = t.World.FindObjectsOfType<WorkerBehaviour>().Count();
 
         pointer.Click(centre);
-        for (int i = 0; i < 3; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(3);
 
         Assert.Equal(2, DataManager.WorkerCounter);
         Assert.Equal(2, DataManager.HireLevel);
@@ -68,10 +62,7 @@ public sealed class QuickClickWindowTests : IDisposable
         var centre = new Vector2(rect.Center.X, t.World.ScreenSize.Y - rect.Center.Y);
         using var window = DesktopWindow.Open(t.World, new WindowOptions { Paced = false, Pointer = new TapScript([new ScriptedTap(centre, 5)]) });
 
-        for (int i = 0; i < 4; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(4);
         Assert.Equal(1, DataManager.HireLevel);
         window.RunFrame();
         window.RunFrame();

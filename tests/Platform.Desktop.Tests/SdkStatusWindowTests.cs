@@ -35,10 +35,7 @@ public sealed class SdkStatusWindowTests
             window.RunFrame();
         }
         QXSDK.ShowBanner();
-        for (int i = 0; i < 120; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(120);
         world.Keys.Press(KeyPresses.SdkStatus);
         window.RunFrame();
         var panel = world.FindObjectOfType<SdkStatusPanel>()!;

@@ -53,10 +53,7 @@ public sealed class SteadyFrameAllocationTests : IDisposable
         using var host = StartCrew(11, window: true);
         var world = host.World;
         using var window = DesktopWindow.Open(world, new WindowOptions { Paced = false });
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(WarmupFrames);
         var events = GameEvents(world);
         var renderer = window.Renderer;
         events.Add("font made", () => renderer.FontsMade);

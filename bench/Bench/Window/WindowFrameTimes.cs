@@ -70,10 +70,7 @@ internal sealed class WindowFrameTimes
     /// <summary>Runs the frames as fast as they go; <paramref name="afterFrame"/> sees the window after each measured frame.</summary>
     public static WindowFrameTimes Measure(DesktopWindow window, int warmup, int frames, Action<DesktopWindow>? afterFrame = null)
     {
-        for (int i = 0; i < warmup; i++)
-        {
-            window.RunFrame();
-        }
+        window.RunFrames(warmup);
         var times = new double[frames];
         var allocated = new long[frames];
         var compiling = new double[frames];

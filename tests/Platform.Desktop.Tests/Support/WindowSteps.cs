@@ -4,7 +4,7 @@ using Platform.UI;
 
 namespace Platform.Desktop.Tests.Support;
 
-/// <summary>Frames of an open window, run a given number of times, until a condition holds, or across a click; a frame saved as a screenshot.</summary>
+/// <summary>Frames of an open window run until a condition holds or across a click; a frame saved as a screenshot.</summary>
 internal static class WindowSteps
 {
     /// <summary>Presses the middle of <paramref name="rect"/> for one frame and releases it for the next.</summary>
@@ -16,14 +16,6 @@ internal static class WindowSteps
         window.RunFrame();
         pointer.Release();
         window.RunFrame();
-    }
-
-    public static void Run(DesktopWindow window, int frames)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            window.RunFrame();
-        }
     }
 
     public static void RunUntil(DesktopWindow window, Func<bool> condition, int maxFrames = 1200, Func<string>? state = null)
