@@ -152,17 +152,21 @@ public static class Program
         Raylib.UnloadMaterial(material);
         Raylib.CloseWindow();
 
-        Array.Sort(times);
-        Array.Sort(ahead);
         double mean = times.Average();
-        double p99 = times[Math.Min(times.Length - 1, (int)Math.Ceiling(times.Length * 0.99) - 1)];
-        double p99Ahead = ahead[Math.Min(ahead.Length - 1, (int)Math.Ceiling(ahead.Length * 0.99) - 1)];
+        double p99 = Percentile99(times);
+        double p99Ahead = Percentile99(ahead);
         double perFrame = allocated / (double)frames;
         double processorPerFrame = processor.TotalMilliseconds / frames;
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv, $"{count} lit cubes, {(single ? "one draw call each" : "one instanced call")}, {Width}x{Height}, {frames} frames: mean {mean:0.00} ms, p99 {p99:0.00} ms, {perFrame:0} B allocated per frame, processor time over all threads {processorPerFrame:0.00} ms a frame"));
         Console.WriteLine(string.Create(inv, $"result mean_ms={mean:0.000} p99_ms={p99:0.000} p99_ahead_ms={p99Ahead:0.000} processor_ms={processorPerFrame:0.000} allocated_per_frame={perFrame:0}"));
         return 0;
+    }
+
+    private static double Percentile99(double[] values)
+    {
+        Array.Sort(values);
+        return values[Math.Min(values.Length - 1, (int)Math.Ceiling(values.Length * 0.99) - 1)];
     }
 
     private static string? Option(string[] args, string name)
